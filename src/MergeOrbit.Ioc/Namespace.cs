@@ -1,0 +1,3 @@
+namespace MergeOrbit.Ioc;
+
+internal static class NamespaceMarker { }

@@ -1,0 +1,3 @@
+namespace MergeOrbit.Platform;
+
+internal static class NamespaceMarker { }

@@ -1,0 +1,3 @@
+namespace MergeOrbit.Testing;
+
+internal static class NamespaceMarker { }
