@@ -1,0 +1,31 @@
+using System.Globalization;
+using System.Text;
+
+namespace MergeOrbit.Platform;
+
+/// <summary>Appends log lines to one file, flushed per line so a crash keeps everything before it.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly object _gate = new();
+    private readonly StreamWriter _writer;
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+        {
+            AutoFlush = true,
+        };
+    }
+
+    public void Write(LogLevel level, string message, Exception? exception)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        lock (_gate) _writer.WriteLine($"{stamp} {level,-9} {message}");
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) _writer.Dispose();
+    }
+}

@@ -1,3 +1,0 @@
-namespace MergeOrbit.Platform;
-
-internal static class NamespaceMarker { }
