@@ -1,0 +1,19 @@
+namespace MergeOrbit.Platform;
+
+/// <summary>A system stepped in every fixed step, after the fixed-step callbacks (physics).</summary>
+public interface IFixedStepSystem
+{
+    void FixedStep(double deltaTime);
+}
+
+/// <summary>A system stepped once per frame after the updates and late updates (tweens).</summary>
+public interface IFrameSystem
+{
+    void FrameUpdate(GameClock clock);
+}
+
+/// <summary>A system told when objects leave the world, so it can drop what it keeps for them.</summary>
+public interface IObjectLifecycleListener
+{
+    void OnObjectDestroyed(SceneObject obj);
+}

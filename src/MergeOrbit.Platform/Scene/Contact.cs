@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace MergeOrbit.Platform;
+
+/// <summary>One contact as seen from one of the two objects: the other object, its tag and the touching points.</summary>
+public sealed class Contact
+{
+    public Contact(SceneObject other, IReadOnlyList<ContactPoint> points, Vector3 relativeVelocity = default)
+    {
+        Other = other;
+        Points = points;
+        RelativeVelocity = relativeVelocity;
+    }
+
+    public SceneObject Other { get; }
+
+    public string OtherTag => Other.Tag;
+
+    /// <summary>The touching points, the deepest (first found) first; never empty.</summary>
+    public IReadOnlyList<ContactPoint> Points { get; }
+
+    public Vector3 RelativeVelocity { get; }
+}
