@@ -1,0 +1,73 @@
+using MergeOrbit.Frame;
+using MergeOrbit.Platform;
+
+namespace MergeOrbit.Desktop;
+
+/// <summary>
+/// One run of the game, independent of the window: the data folder, the log sinks, the stored settings, the world
+/// and the first scene. Both the window and the headless mode start the game through it.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly FileLogSink? _fileSink;
+
+    public GameSession(DesktopOptions options, bool isDebugBuild)
+    {
+        DataDir = Path.GetFullPath(options.DataDir ?? AppInfo.DefaultDataPath());
+        Directory.CreateDirectory(DataDir);
+
+        Log.ClearSinks();
+        Log.AddSink(new StdoutLogSink());
+        Log.AddSink(new StderrExceptionSink());
+        try
+        {
+            _fileSink = new FileLogSink(Path.Combine(DataDir, "logs", "mergeorbit.log"));
+            Log.AddSink(_fileSink);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Desktop] could not open the log file ({e.Message}); logging to the console only");
+        }
+
+        App = new AppInfo
+        {
+            IsDebugBuild = isDebugBuild,
+            PersistentDataPath = DataDir,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            CommandLine = options.All,
+        };
+        Settings = new FileStoredSettings(Path.Combine(DataDir, "settings.json"));
+        World = new EngineWorld(App, Settings, new FileResources(System.AppContext.BaseDirectory));
+        World.MakeCurrent();
+    }
+
+    public string DataDir { get; }
+
+    public AppInfo App { get; }
+
+    public FileStoredSettings Settings { get; }
+
+    public EngineWorld World { get; }
+
+    /// <summary>Builds the first scene: the context wakes, binds and launches inside this call.</summary>
+    public void Start() => GameBootstrap.BuildFirstScene(World);
+
+    /// <summary>The application goes away: pause, quit, and one last write of the stored settings.</summary>
+    public void Stop()
+    {
+        if (World.HasQuit) return;
+        World.SendPause(true);
+        World.SendQuit();
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        if (_fileSink is not null)
+        {
+            Log.RemoveSink(_fileSink);
+            _fileSink.Dispose();
+        }
+    }
+}

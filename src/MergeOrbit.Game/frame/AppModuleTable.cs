@@ -1,0 +1,13 @@
+namespace MergeOrbit.Frame;
+
+/// <summary>
+/// The module configurations in their fixed order. The order matters: an event heard by several modules reaches
+/// the earlier module's listeners first (the player before the gameplay, the gameplay before the missions).
+/// </summary>
+public static class AppModuleTable
+{
+    public static IEnumerable<ConfigurationSupport> Create()
+    {
+        return Array.Empty<ConfigurationSupport>();
+    }
+}

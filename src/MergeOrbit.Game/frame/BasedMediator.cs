@@ -1,0 +1,18 @@
+namespace MergeOrbit.Frame;
+
+/// <summary>
+/// Base of the modules' mediators. <see cref="OnViewAttached"/> runs once the mediator is attached to its view and
+/// injected; mediators add their view and context listeners there and never remove them.
+/// </summary>
+public abstract class BasedMediator : EventMediator
+{
+    public EventDispatcher contextDispatcher => dispatcher;
+
+    public sealed override void OnRegister() => OnViewAttached();
+
+    public sealed override void OnRemove() => OnViewDetached();
+
+    public virtual void OnViewAttached() { }
+
+    public virtual void OnViewDetached() { }
+}

@@ -1,0 +1,7 @@
+namespace MergeOrbit.Frame;
+
+/// <summary>A module configuration: binds the module into the context.</summary>
+public interface IConfiguration
+{
+    void DoConfig();
+}

@@ -1,3 +1,0 @@
-namespace MergeOrbit.Ioc;
-
-internal static class NamespaceMarker { }

@@ -1,0 +1,118 @@
+using MergeOrbit.Frame;
+using MergeOrbit.Ioc;
+using MergeOrbit.Platform;
+
+namespace MergeOrbit.Testing;
+
+/// <summary>
+/// The whole game on the headless host, started the way the Desktop host starts it. Stored settings live in a
+/// temporary data folder (or one given, to restart a game on the same data), the log is captured in memory, and
+/// resources are the build output's with per-test replacements.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    private readonly bool _ownsDataDir;
+    private bool _disposed;
+
+    public GameFixture(string? dataDir = null, double frameDelta = 1.0 / 30.0, bool isDebugBuild = true)
+    {
+        _ownsDataDir = dataDir is null;
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("mergeorbit-test-").FullName;
+        Ioc.Context.ResetForTests();
+        Log.ClearSinks();
+        LogSink = new MemoryLogSink();
+        Log.AddSink(LogSink);
+        Settings = new FileStoredSettings(Path.Combine(DataDir, "settings.json"));
+        Resources = new LayeredResources(new FileResources(System.AppContext.BaseDirectory));
+        App = new AppInfo { IsDebugBuild = isDebugBuild, PersistentDataPath = DataDir, Version = "1.0.0" };
+        World = new EngineWorld(App, Settings, Resources);
+        Host = new HeadlessHost(World, frameDelta);
+    }
+
+    public string DataDir { get; }
+
+    public HeadlessHost Host { get; }
+
+    public EngineWorld World { get; }
+
+    public AppInfo App { get; }
+
+    public FileStoredSettings Settings { get; }
+
+    public LayeredResources Resources { get; }
+
+    public MemoryLogSink LogSink { get; }
+
+    public IReadOnlyList<string> LogLines => LogSink.Lines;
+
+    public SceneObject? ContextObject { get; private set; }
+
+    public Frame.AppContext Context =>
+        ContextObject?.GetComponent<AppContextView>()?.appContext ?? throw new InvalidOperationException("The game has not started (or its context failed to bind).");
+
+    public EventDispatcher Dispatcher => Context.Dispatcher;
+
+    /// <summary>Replaces the module table before start (a module of the test's own).</summary>
+    public Func<IEnumerable<ConfigurationSupport>>? Configurations { get; set; }
+
+    /// <summary>Builds the first scene, which creates, binds and launches the context during its wake.</summary>
+    public GameFixture Start()
+    {
+        var root = World.CreateObject(GameBootstrap.ContextObjectName);
+        root.MarkPersistent();
+        root.SetActive(false);
+        var view = root.AddComponent<AppContextView>();
+        view.configurationsOverride = Configurations;
+        ContextObject = root;
+        root.SetActive(true);
+        return this;
+    }
+
+    public T Get<T>() => Context.InjectionBinder.GetInstance<T>();
+
+    public void Raise(object key, object? data = null) => Dispatcher.Dispatch(key, data);
+
+    /// <summary>Index of the first log line that starts with <paramref name="prefix"/>, or -1.</summary>
+    public int IndexOfLine(string prefix, int from = 0)
+    {
+        var lines = LogLines;
+        for (var i = from; i < lines.Count; i++)
+        {
+            if (lines[i].StartsWith(prefix, StringComparison.Ordinal)) return i;
+        }
+
+        return -1;
+    }
+
+    /// <summary>Ends this game as the application would (pause, quit, settings flushed) and starts a new one on the same data.</summary>
+    public GameFixture Restart()
+    {
+        World.SendPause(true);
+        World.SendQuit();
+        var next = new GameFixture(DataDir, Host.FrameDelta, App.IsDebugBuild) { Configurations = Configurations };
+        next._inheritedCleanup = _ownsDataDir;
+        _disposed = true;
+        return next;
+    }
+
+    private bool _inheritedCleanup;
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Log.RemoveSink(LogSink);
+        if (EngineWorld.Ambient == World) EngineWorld.Ambient = null;
+        Ioc.Context.ResetForTests();
+        if (_ownsDataDir || _inheritedCleanup)
+        {
+            try
+            {
+                Directory.Delete(DataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

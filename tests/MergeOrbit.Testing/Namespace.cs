@@ -1,3 +1,0 @@
-namespace MergeOrbit.Testing;
-
-internal static class NamespaceMarker { }
