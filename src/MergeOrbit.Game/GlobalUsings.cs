@@ -11,3 +11,4 @@ global using MergeOrbit.Rewards;
 global using MergeOrbit.Screens;
 global using MergeOrbit.Analytics;
 global using Vesk;
+global using Commons;
