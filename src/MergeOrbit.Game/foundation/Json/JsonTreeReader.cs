@@ -1,0 +1,105 @@
+using System.Text.Json;
+
+namespace MergeOrbit.Foundation;
+
+/// <summary>Builds a <see cref="JsonData"/> tree from UTF-8 JSON with the platform's forward-only reader.</summary>
+internal static class JsonTreeReader
+{
+    internal const int MaxDepth = 64;
+
+    private static readonly JsonReaderOptions Options = new()
+    {
+        MaxDepth = MaxDepth,
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = false,
+    };
+
+    public static JsonData? Read(ReadOnlySpan<byte> utf8Json)
+    {
+        if (utf8Json.StartsWith("\uFEFF"u8))
+        {
+            utf8Json = utf8Json[3..];
+        }
+
+        var reader = new Utf8JsonReader(utf8Json, Options);
+        try
+        {
+            if (!reader.Read())
+            {
+                throw new JsonDataException("The JSON text is empty.");
+            }
+
+            var root = ReadValue(ref reader);
+            if (reader.Read())
+            {
+                throw new JsonDataException(
+                    $"Unexpected content after the JSON value at byte {reader.TokenStartIndex}.");
+            }
+
+            return root;
+        }
+        catch (JsonException e)
+        {
+            throw new JsonDataException("Malformed JSON: " + e.Message, e);
+        }
+    }
+
+    private static JsonData? ReadValue(ref Utf8JsonReader reader)
+    {
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.StartObject:
+            {
+                var node = JsonData.NewObject(8);
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                {
+                    var key = reader.GetString()!;
+                    reader.Read();
+                    node.Set(key, ReadValue(ref reader));
+                }
+
+                return node;
+            }
+
+            case JsonTokenType.StartArray:
+            {
+                var node = JsonData.NewArray(8);
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                {
+                    node.Add(ReadValue(ref reader));
+                }
+
+                return node;
+            }
+
+            case JsonTokenType.String:
+                return new JsonData(reader.GetString()!);
+            case JsonTokenType.Number:
+                if (reader.TryGetInt32(out var i))
+                {
+                    return new JsonData(i);
+                }
+
+                if (reader.TryGetInt64(out var l))
+                {
+                    return new JsonData(l);
+                }
+
+                if (reader.TryGetDouble(out var d) && double.IsFinite(d))
+                {
+                    return new JsonData(d);
+                }
+
+                throw new JsonDataException(
+                    $"The number at byte {reader.TokenStartIndex} is outside the range of a double.");
+            case JsonTokenType.True:
+                return new JsonData(true);
+            case JsonTokenType.False:
+                return new JsonData(false);
+            case JsonTokenType.Null:
+                return null;
+            default:
+                throw new JsonDataException($"Unexpected JSON token {reader.TokenType} at byte {reader.TokenStartIndex}.");
+        }
+    }
+}
