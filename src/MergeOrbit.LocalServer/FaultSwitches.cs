@@ -1,0 +1,85 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+
+namespace MergeOrbit.LocalServer;
+
+/// <summary>
+/// Fault injection per opcode, for tests of how the client copes with a misbehaving server. Switches may be
+/// changed from any thread while the server runs; a batch reads each opcode's switches once, when it reaches
+/// that envelope. Several switches of one opcode combine: the delay comes first, then the reply (or the injected
+/// error in its place), then the drop, then the extra envelope; the status and the malformed body apply to the
+/// whole reply of a batch that holds the opcode.
+/// </summary>
+public sealed class FaultSwitches
+{
+    private readonly ConcurrentDictionary<string, FaultPlan> _plans = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Answers the opcode with a "system_error" envelope {code, message, rawMessage} in place of its reply; the
+    /// request itself is not carried out.
+    /// </summary>
+    public void ReplyWithError(string opcode, string code, string message, string rawMessage = "")
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        ArgumentNullException.ThrowIfNull(message);
+        ArgumentNullException.ThrowIfNull(rawMessage);
+        Update(opcode, plan => plan with { Error = (code, message, rawMessage) });
+    }
+
+    /// <summary>Answers a batch holding the opcode with HTTP status 500 and its normal, valid body.</summary>
+    public void ReplyWithStatus500(string opcode) => Update(opcode, plan => plan with { Status500 = true });
+
+    /// <summary>
+    /// Cuts the reply body of a batch holding the opcode off halfway, so that it is no longer JSON (status 200;
+    /// the requests are carried out).
+    /// </summary>
+    public void ReplyMalformed(string opcode) => Update(opcode, plan => plan with { Malformed = true });
+
+    /// <summary>Waits this long, on the server's clock, before carrying out each envelope of the opcode.</summary>
+    public void DelayReply(string opcode, TimeSpan delay)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(delay, TimeSpan.Zero);
+        Update(opcode, plan => plan with { Delay = delay });
+    }
+
+    /// <summary>
+    /// Carries out the request but leaves its reply envelope out of the answer: the batch is answered with the
+    /// other envelopes, or with an empty array when the opcode was alone. The client sees a reply that never came.
+    /// </summary>
+    public void DropReply(string opcode) => Update(opcode, plan => plan with { Drop = true });
+
+    /// <summary>Appends an unasked envelope {"type": type, "data": the JSON of dataJson} after the opcode's reply.</summary>
+    public void AppendEnvelope(string opcode, string type, string dataJson)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(dataJson);
+        try
+        {
+            using var _ = JsonDocument.Parse(dataJson);
+        }
+        catch (JsonException e)
+        {
+            throw new ArgumentException("The envelope's data must be JSON text.", nameof(dataJson), e);
+        }
+
+        Update(opcode, plan => plan with { Extra = (type, dataJson) });
+    }
+
+    /// <summary>Switches every fault of the opcode off.</summary>
+    public void Clear(string opcode)
+    {
+        ArgumentNullException.ThrowIfNull(opcode);
+        _plans.TryRemove(opcode, out _);
+    }
+
+    /// <summary>Switches every fault of every opcode off.</summary>
+    public void ClearAll() => _plans.Clear();
+
+    internal FaultPlan For(string opcode) => _plans.TryGetValue(opcode, out var plan) ? plan : FaultPlan.None;
+
+    private void Update(string opcode, Func<FaultPlan, FaultPlan> change)
+    {
+        ArgumentNullException.ThrowIfNull(opcode);
+        _plans.AddOrUpdate(opcode, (_, c) => c(FaultPlan.None), (_, plan, c) => c(plan), change);
+    }
+}

@@ -1,0 +1,237 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace MergeOrbit.LocalServer;
+
+/// <summary>
+/// The one HTTP endpoint: POST {service path}?accessToken=...&amp;msgtype=... with a JSON array of envelopes
+/// {"type", "data"}, answered by a JSON array of reply envelopes in request order. The body is what counts;
+/// msgtype only mirrors its opcodes for people reading request logs and is not read.
+/// </summary>
+internal sealed class GameRequestHandler(
+    OpcodeHandlers handlers,
+    GameStore store,
+    FaultSwitches faults,
+    TimeProvider time,
+    ILogger logger,
+    CancellationToken stopping)
+{
+    private static readonly JsonWriterOptions s_writerOptions = new()
+    {
+        // Replies go to a JSON reader, never into a page, so Chinese texts can travel as themselves.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    public async Task HandleAsync(HttpContext context)
+    {
+        if (context.Request.Path != LocalGameServer.ServicePath)
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+
+        if (!HttpMethods.IsPost(context.Request.Method))
+        {
+            context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+            context.Response.Headers.Allow = HttpMethods.Post;
+            return;
+        }
+
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
+        var ct = linked.Token;
+        try
+        {
+            await HandlePostAsync(context, ct).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested)
+        {
+            // The caller went away or the server is stopping: there is nobody left to answer.
+            context.Abort();
+        }
+    }
+
+    private async Task HandlePostAsync(HttpContext context, CancellationToken ct)
+    {
+        byte[] body;
+        try
+        {
+            using var buffer = new MemoryStream();
+            await context.Request.Body.CopyToAsync(buffer, ct).ConfigureAwait(false);
+            body = buffer.ToArray();
+        }
+        catch (BadHttpRequestException e)
+        {
+            logger.LogWarning("[LocalServer] request body refused: {Reason}", e.Message);
+            await WriteAsync(context, e.StatusCode, [ServerErrors.MalformedRequest()], malformed: false, ct)
+                .ConfigureAwait(false);
+            return;
+        }
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(body);
+        }
+        catch (JsonException)
+        {
+            await RefuseMalformedAsync(context, body.Length, ct).ConfigureAwait(false);
+            return;
+        }
+
+        using (document)
+        {
+            var envelopes = ReadEnvelopes(document.RootElement);
+            if (envelopes is null)
+            {
+                await RefuseMalformedAsync(context, body.Length, ct).ConfigureAwait(false);
+                return;
+            }
+
+            await using var scope = new BatchScope(store);
+            List<Envelope> replies;
+            bool status500;
+            bool malformed;
+            try
+            {
+                scope.AccountId = await ResolveAccountAsync(context, scope, ct).ConfigureAwait(false);
+                logger.LogDebug("[LocalServer] batch [{Opcodes}] for account {Account}",
+                    string.Join(",", envelopes.Select(e => e.Type)), scope.AccountId);
+                (replies, status500, malformed) = await RunBatchAsync(envelopes, scope, ct).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                logger.LogError(e, "[LocalServer] batch failed");
+                await WriteAsync(context, StatusCodes.Status500InternalServerError, [ServerErrors.Internal()],
+                    malformed: false, ct).ConfigureAwait(false);
+                return;
+            }
+
+            var status = status500 ? StatusCodes.Status500InternalServerError : StatusCodes.Status200OK;
+            await WriteAsync(context, status, replies, malformed, ct).ConfigureAwait(false);
+        }
+    }
+
+    private async Task<(List<Envelope> Replies, bool Status500, bool Malformed)> RunBatchAsync(
+        List<(string Type, JsonElement Data)> envelopes, BatchScope scope, CancellationToken ct)
+    {
+        var replies = new List<Envelope>(envelopes.Count);
+        var status500 = false;
+        var malformed = false;
+        foreach (var (type, data) in envelopes)
+        {
+            var plan = faults.For(type);
+            if (plan.Delay > TimeSpan.Zero)
+            {
+                await Task.Delay(plan.Delay, time, ct).ConfigureAwait(false);
+            }
+
+            var reply = plan.Error is { } error
+                ? ServerErrors.Create(error.Code, error.Message, error.RawMessage)
+                : await HandleOneAsync(type, data, scope, ct).ConfigureAwait(false);
+            if (!plan.Drop)
+            {
+                replies.Add(reply);
+            }
+
+            if (plan.Extra is { } extra)
+            {
+                replies.Add(new Envelope(extra.Type, JsonNode.Parse(extra.DataJson)));
+            }
+
+            status500 |= plan.Status500;
+            malformed |= plan.Malformed;
+        }
+
+        return (replies, status500, malformed);
+    }
+
+    private async Task<Envelope> HandleOneAsync(string type, JsonElement data, BatchScope scope, CancellationToken ct)
+    {
+        try
+        {
+            return await handlers.HandleAsync(type, data, scope, ct).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // One failing envelope must not cost the others of the batch their replies.
+            logger.LogError(e, "[LocalServer] {Opcode} failed", type);
+            return ServerErrors.Internal();
+        }
+    }
+
+    private async Task<long?> ResolveAccountAsync(HttpContext context, BatchScope scope, CancellationToken ct)
+    {
+        var tokens = context.Request.Query["accessToken"];
+        if (tokens.Count != 1 || string.IsNullOrWhiteSpace(tokens[0]))
+        {
+            return null;
+        }
+
+        var connection = await scope.ConnectionAsync(ct).ConfigureAwait(false);
+        return await store.FindAccountByTokenHashAsync(connection, AccessTokens.Hash(tokens[0]!), ct)
+            .ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// The envelopes of a request body, or null when the body is not an array of objects each with a text
+    /// "type" and a "data" member. A body that is wrong in part is refused as a whole, so a request is never
+    /// half carried out.
+    /// </summary>
+    private static List<(string Type, JsonElement Data)>? ReadEnvelopes(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Array)
+        {
+            return null;
+        }
+
+        var envelopes = new List<(string, JsonElement)>(root.GetArrayLength());
+        foreach (var element in root.EnumerateArray())
+        {
+            if (element.ValueKind != JsonValueKind.Object
+                || !element.TryGetProperty("type", out var type)
+                || type.ValueKind != JsonValueKind.String
+                || !element.TryGetProperty("data", out var data))
+            {
+                return null;
+            }
+
+            envelopes.Add((type.GetString()!, data));
+        }
+
+        return envelopes;
+    }
+
+    private async Task RefuseMalformedAsync(HttpContext context, int length, CancellationToken ct)
+    {
+        logger.LogWarning("[LocalServer] malformed request body ({Length} bytes) refused", length);
+        await WriteAsync(context, StatusCodes.Status400BadRequest, [ServerErrors.MalformedRequest()], malformed: false, ct)
+            .ConfigureAwait(false);
+    }
+
+    private static async Task WriteAsync(HttpContext context, int status, IReadOnlyList<Envelope> replies,
+        bool malformed, CancellationToken ct)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, s_writerOptions))
+        {
+            writer.WriteStartArray();
+            foreach (var reply in replies)
+            {
+                reply.WriteTo(writer);
+            }
+
+            writer.WriteEndArray();
+        }
+
+        // Every proper beginning of a JSON array text is itself no JSON, so half of the reply is a malformed one.
+        var bytes = malformed ? buffer.WrittenMemory[..(buffer.WrittenCount / 2)] : buffer.WrittenMemory;
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "application/json; charset=utf-8";
+        context.Response.ContentLength = bytes.Length;
+        await context.Response.Body.WriteAsync(bytes, ct).ConfigureAwait(false);
+    }
+}

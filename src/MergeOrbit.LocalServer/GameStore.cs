@@ -1,0 +1,208 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace MergeOrbit.LocalServer;
+
+/// <summary>
+/// The server's SQLite database ("localserver.db" in the data folder), in WAL mode so that the readers of one
+/// batch never wait for the writer of another. Every statement takes its values as parameters.
+/// </summary>
+internal sealed class GameStore
+{
+    public const string FileName = "localserver.db";
+
+    private const int SchemaVersion = 1;
+
+    private readonly string _connectionString;
+
+    public GameStore(string dataDirectory)
+    {
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(dataDirectory, FileName),
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+        }.ToString();
+    }
+
+    public void Initialize()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText =
+            """
+            PRAGMA journal_mode = WAL;
+            CREATE TABLE IF NOT EXISTS accounts (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                provider_id TEXT NOT NULL,
+                provider_user_id TEXT NOT NULL,
+                created_at TEXT NOT NULL,
+                UNIQUE (provider_id, provider_user_id));
+            CREATE TABLE IF NOT EXISTS access_tokens (
+                token_hash TEXT PRIMARY KEY,
+                account_id INTEGER NOT NULL REFERENCES accounts (id),
+                created_at TEXT NOT NULL);
+            CREATE INDEX IF NOT EXISTS access_tokens_by_account ON access_tokens (account_id);
+            CREATE TABLE IF NOT EXISTS real_name_results (
+                account_id INTEGER PRIMARY KEY REFERENCES accounts (id),
+                birth_date TEXT NOT NULL,
+                verified_at TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS archived_data (
+                account_id INTEGER PRIMARY KEY REFERENCES accounts (id),
+                data_string TEXT NOT NULL,
+                signature TEXT NOT NULL,
+                saved_at TEXT NOT NULL);
+            """;
+        command.ExecuteNonQuery();
+
+        command.CommandText = $"PRAGMA user_version = {SchemaVersion.ToString(CultureInfo.InvariantCulture)};";
+        command.ExecuteNonQuery();
+    }
+
+    public async Task<SqliteConnection> OpenAsync(CancellationToken ct)
+    {
+        var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync(ct).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA foreign_keys = ON;";
+        await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        return connection;
+    }
+
+    /// <summary>Lets go of the pooled connections, so the files are closed once the server has stopped.</summary>
+    public void ReleaseConnections()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
+    /// <summary>
+    /// Finds or creates the account of (provider, provider user id) and makes <paramref name="tokenHash"/> its
+    /// only valid token: an account is signed in from one place at a time, and a new sign-in retires the token
+    /// handed out before it.
+    /// </summary>
+    public async Task<long> SignInSocialAsync(SqliteConnection connection, string providerId, string providerUserId,
+        string tokenHash, DateTimeOffset now, CancellationToken ct)
+    {
+        await using var transaction = connection.BeginTransaction(deferred: false);
+        var nowText = Timestamp(now);
+
+        // Looked up before inserting: an insert that meets the unique key would still use up an id, and the
+        // ids are the players' user ids. The transaction takes the write lock at once, so no other sign-in of
+        // the same device can slip in between.
+        long accountId;
+        await using (var select = connection.CreateCommand())
+        {
+            select.Transaction = transaction;
+            select.CommandText = "SELECT id FROM accounts WHERE provider_id = $provider AND provider_user_id = $user;";
+            select.Parameters.AddWithValue("$provider", providerId);
+            select.Parameters.AddWithValue("$user", providerUserId);
+            accountId = await select.ExecuteScalarAsync(ct).ConfigureAwait(false) is long found ? found : 0;
+        }
+
+        if (accountId == 0)
+        {
+            await using var insert = connection.CreateCommand();
+            insert.Transaction = transaction;
+            insert.CommandText =
+                """
+                INSERT INTO accounts (provider_id, provider_user_id, created_at) VALUES ($provider, $user, $now)
+                RETURNING id;
+                """;
+            insert.Parameters.AddWithValue("$provider", providerId);
+            insert.Parameters.AddWithValue("$user", providerUserId);
+            insert.Parameters.AddWithValue("$now", nowText);
+            accountId = (long)(await insert.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
+        }
+
+        await using (var replace = connection.CreateCommand())
+        {
+            replace.Transaction = transaction;
+            replace.CommandText =
+                """
+                DELETE FROM access_tokens WHERE account_id = $account;
+                INSERT INTO access_tokens (token_hash, account_id, created_at) VALUES ($hash, $account, $now);
+                """;
+            replace.Parameters.AddWithValue("$account", accountId);
+            replace.Parameters.AddWithValue("$hash", tokenHash);
+            replace.Parameters.AddWithValue("$now", nowText);
+            await replace.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+
+        await transaction.CommitAsync(ct).ConfigureAwait(false);
+        return accountId;
+    }
+
+    public async Task<long?> FindAccountByTokenHashAsync(SqliteConnection connection, string tokenHash, CancellationToken ct)
+    {
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT account_id FROM access_tokens WHERE token_hash = $hash;";
+        command.Parameters.AddWithValue("$hash", tokenHash);
+        return await command.ExecuteScalarAsync(ct).ConfigureAwait(false) is long id ? id : null;
+    }
+
+    /// <summary>The birth date of a passed real-name check of the account; null when it has none.</summary>
+    public async Task<DateOnly?> FindRealNameBirthDateAsync(SqliteConnection connection, long accountId, CancellationToken ct)
+    {
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT birth_date FROM real_name_results WHERE account_id = $account;";
+        command.Parameters.AddWithValue("$account", accountId);
+        return await command.ExecuteScalarAsync(ct).ConfigureAwait(false) is string text
+            ? DateOnly.ParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture)
+            : null;
+    }
+
+    /// <summary>
+    /// Keeps the outcome of a passed real-name check. Only the birth date is kept, not the name or the number:
+    /// it is all the age gate needs, and the age is worked out again at every sign-in.
+    /// </summary>
+    public async Task SaveRealNameResultAsync(SqliteConnection connection, long accountId, DateOnly birthDate,
+        DateTimeOffset now, CancellationToken ct)
+    {
+        await using var command = connection.CreateCommand();
+        command.CommandText =
+            """
+            INSERT INTO real_name_results (account_id, birth_date, verified_at) VALUES ($account, $birth, $now)
+            ON CONFLICT (account_id) DO UPDATE SET birth_date = excluded.birth_date, verified_at = excluded.verified_at;
+            """;
+        command.Parameters.AddWithValue("$account", accountId);
+        command.Parameters.AddWithValue("$birth", birthDate.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+        command.Parameters.AddWithValue("$now", Timestamp(now));
+        await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
+
+    public async Task SaveArchivedDataAsync(SqliteConnection connection, long accountId, string dataString,
+        string signature, DateTimeOffset now, CancellationToken ct)
+    {
+        await using var command = connection.CreateCommand();
+        command.CommandText =
+            """
+            INSERT INTO archived_data (account_id, data_string, signature, saved_at) VALUES ($account, $data, $signature, $now)
+            ON CONFLICT (account_id) DO UPDATE SET data_string = excluded.data_string, signature = excluded.signature,
+                saved_at = excluded.saved_at;
+            """;
+        command.Parameters.AddWithValue("$account", accountId);
+        command.Parameters.AddWithValue("$data", dataString);
+        command.Parameters.AddWithValue("$signature", signature);
+        command.Parameters.AddWithValue("$now", Timestamp(now));
+        await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
+
+    public async Task<(string DataString, string Signature)?> LoadArchivedDataAsync(SqliteConnection connection,
+        long accountId, CancellationToken ct)
+    {
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT data_string, signature FROM archived_data WHERE account_id = $account;";
+        command.Parameters.AddWithValue("$account", accountId);
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        if (!await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            return null;
+        }
+
+        return (reader.GetString(0), reader.GetString(1));
+    }
+
+    private static string Timestamp(DateTimeOffset now) => now.UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
+}

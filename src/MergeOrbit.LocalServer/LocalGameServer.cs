@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace MergeOrbit.LocalServer;
+
+/// <summary>
+/// The game server on loopback: started in-process by the Desktop host (when "game.service-url" is "embedded"),
+/// by the stand-alone run and by test fixtures. It listens on 127.0.0.1 only and keeps its data in SQLite in the
+/// data folder, so stopping and starting it again on the same folder finds every account and record again.
+/// </summary>
+public sealed class LocalGameServer : IAsyncDisposable
+{
+    /// <summary>The path of the one endpoint, part of <see cref="ServiceUrl"/>.</summary>
+    public const string ServicePath = "/game";
+
+    private readonly WebApplication _app;
+    private readonly GameStore _store;
+    private readonly ILoggerFactory _loggerFactory;
+    private readonly ILogger _logger;
+    private readonly CancellationTokenSource _stopping;
+    private readonly Lock _stopLock = new();
+    private Task? _stopTask;
+
+    private LocalGameServer(WebApplication app, GameStore store, ILoggerFactory loggerFactory, ILogger logger,
+        CancellationTokenSource stopping, FaultSwitches faults, Uri serviceUrl)
+    {
+        _app = app;
+        _store = store;
+        _loggerFactory = loggerFactory;
+        _logger = logger;
+        _stopping = stopping;
+        Faults = faults;
+        ServiceUrl = serviceUrl;
+    }
+
+    /// <summary>The full URL the client POSTs to; the client appends "?accessToken=...&amp;msgtype=...".</summary>
+    public Uri ServiceUrl { get; }
+
+    /// <summary>Per-opcode fault injection; may be changed while the server runs.</summary>
+    public FaultSwitches Faults { get; }
+
+    /// <summary>
+    /// Opens (or creates) the data folder's database and settings and starts listening. Fails when the data
+    /// folder cannot be used or the port is taken.
+    /// </summary>
+    public static async Task<LocalGameServer> StartAsync(LocalServerOptions options, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (string.IsNullOrWhiteSpace(options.DataDirectory))
+        {
+            throw new ArgumentException("A data directory is required.", nameof(options));
+        }
+
+        if (options.Port is < 0 or > IPEndPoint.MaxPort)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), options.Port, "The port must be 0 to 65535.");
+        }
+
+        var dataDirectory = Path.GetFullPath(options.DataDirectory);
+        Directory.CreateDirectory(dataDirectory);
+        var time = options.TimeProvider ?? TimeProvider.System;
+
+        var loggerFactory = LoggerFactory.Create(logging =>
+        {
+            options.ConfigureLogging?.Invoke(logging);
+
+            // The framework's request lines print the URL with its access token; keep them out of every log.
+            logging.AddFilter("Microsoft", LogLevel.Warning);
+        });
+        var logger = loggerFactory.CreateLogger("MergeOrbit.LocalServer");
+        var stopping = new CancellationTokenSource();
+        WebApplication? app = null;
+        try
+        {
+            var store = new GameStore(dataDirectory);
+            store.Initialize();
+            var gameOptions = options.GameOptions is { } given
+                ? given.ToList()
+                : GameOptionsSettings.Load(dataDirectory, logger);
+
+            var faults = new FaultSwitches();
+            var handlers = new OpcodeHandlers(store, time, gameOptions, options.AllowTypedAccounts, logger);
+            var requestHandler = new GameRequestHandler(handlers, store, faults, time, logger, stopping.Token);
+
+            var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+            {
+                ApplicationName = typeof(LocalGameServer).Assembly.GetName().Name,
+                ContentRootPath = dataDirectory,
+            });
+            builder.Services.AddSingleton(loggerFactory);
+
+            // Embedded in the game's process, the server must not take over Ctrl+C and SIGTERM: its owner stops it.
+            builder.Services.AddSingleton<IHostLifetime, OwnerControlledLifetime>();
+            builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+            {
+                kestrel.AddServerHeader = false;
+                kestrel.Listen(IPAddress.Loopback, options.Port);
+            });
+
+            app = builder.Build();
+            app.Run(requestHandler.HandleAsync);
+            await app.StartAsync(ct).ConfigureAwait(false);
+
+            var serviceUrl = new Uri(ListeningAddress(app), ServicePath);
+            logger.LogInformation("[LocalServer] listening on {Url} (data in {Directory})", serviceUrl, dataDirectory);
+            return new LocalGameServer(app, store, loggerFactory, logger, stopping, faults, serviceUrl);
+        }
+        catch
+        {
+            if (app is not null)
+            {
+                await app.DisposeAsync().ConfigureAwait(false);
+            }
+
+            stopping.Dispose();
+            loggerFactory.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Stops listening, ends requests still waiting on an injected delay, and closes the database. Safe to call
+    /// more than once; every call waits for the one stop.
+    /// </summary>
+    public Task StopAsync()
+    {
+        lock (_stopLock)
+        {
+            return _stopTask ??= StopCoreAsync();
+        }
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+
+    private async Task StopCoreAsync()
+    {
+        await _stopping.CancelAsync().ConfigureAwait(false);
+        try
+        {
+            await _app.StopAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            await _app.DisposeAsync().ConfigureAwait(false);
+            _store.ReleaseConnections();
+            _logger.LogInformation("[LocalServer] stopped");
+            _stopping.Dispose();
+            _loggerFactory.Dispose();
+        }
+    }
+
+    private static Uri ListeningAddress(WebApplication app)
+    {
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
+        var address = addresses?.FirstOrDefault()
+            ?? throw new InvalidOperationException("The server reported no listening address.");
+
+        // Kestrel reports the bound address; name it by its number so the client never resolves "localhost".
+        var bound = new Uri(address);
+        return new Uri(string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{bound.Port}"));
+    }
+}

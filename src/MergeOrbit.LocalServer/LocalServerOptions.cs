@@ -1,0 +1,39 @@
+using Microsoft.Extensions.Logging;
+
+namespace MergeOrbit.LocalServer;
+
+/// <summary>
+/// Settings of one <see cref="LocalGameServer"/>. Filled by the Desktop host (embedded mode), by the command line
+/// of the stand-alone run, and by test fixtures; read once by <see cref="LocalGameServer.StartAsync"/>.
+/// </summary>
+public sealed class LocalServerOptions
+{
+    /// <summary>Folder holding the SQLite database and the settings file; created when missing.</summary>
+    public required string DataDirectory { get; set; }
+
+    /// <summary>Loopback port to listen on; 0 picks a free ephemeral port.</summary>
+    public int Port { get; set; }
+
+    /// <summary>
+    /// The options answered to "system_getKezGameOptions" (option id as decimal text to value text), in the order
+    /// given. Null reads them from the settings file in <see cref="DataDirectory"/>, which is created with the
+    /// defaults (option 5012 "0", the real-name gate off) when it does not exist.
+    /// </summary>
+    public IDictionary<string, string>? GameOptions { get; set; }
+
+    /// <summary>
+    /// Development setting: lets the typed-account provider ("1") sign in. Off by default, because a typed name
+    /// proves nothing about who is signing in.
+    /// </summary>
+    public bool AllowTypedAccounts { get; set; }
+
+    /// <summary>The server's clock: sign-in times, keep-alive replies, ages and injected delays.</summary>
+    public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
+
+    /// <summary>
+    /// Adds log providers (the stand-alone run adds the console, the Desktop host its own log). Null logs nothing.
+    /// The framework's own logging is held at warning level whatever is added here, since its request
+    /// lines would print the access token of the URL.
+    /// </summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
+}

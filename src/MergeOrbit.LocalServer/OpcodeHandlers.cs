@@ -1,0 +1,252 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+
+namespace MergeOrbit.LocalServer;
+
+/// <summary>
+/// Carries out one request envelope and builds its reply. Reply members carry the names of the client's reply
+/// records exactly; a request the server cannot serve is answered with a "system_error" envelope.
+/// </summary>
+internal sealed class OpcodeHandlers(
+    GameStore store,
+    TimeProvider time,
+    IReadOnlyList<KeyValuePair<string, string>> gameOptions,
+    bool allowTypedAccounts,
+    ILogger logger)
+{
+    /// <summary>The token sign-in's result for a token the server does not know (0 is success).</summary>
+    public const int TokenRefusedResultCode = 1;
+
+    public const int RealNamePassedResultCode = 1;
+    public const int RealNameFailedResultCode = 0;
+    public const int AdultAge = 18;
+
+    private const string TypedAccountProvider = "1";
+
+    // The device providers of the client's sign-in (Android and iOS device ids). WeChat ("7") is refused: this
+    // server cannot redeem a WeChat authorisation code, and a sign-in it cannot check must not make an account.
+    private static readonly HashSet<string> s_deviceProviders = new(StringComparer.Ordinal) { "80", "81" };
+
+    public Task<Envelope> HandleAsync(string opcode, JsonElement data, BatchScope scope, CancellationToken ct) =>
+        opcode switch
+        {
+            GameOpcodes.SystemGetKezGameOptions => Task.FromResult(GameOptionsReply()),
+            GameOpcodes.SystemKeepAlive => Task.FromResult(KeepAliveReply(data)),
+            GameOpcodes.AccountSignInSocial => SignInSocialAsync(data, scope, ct),
+            GameOpcodes.AccountSignInAccessToken => SignInAccessTokenAsync(data, scope, ct),
+            GameOpcodes.AccountSubmitRealNameAuth => SubmitRealNameAsync(data, scope, ct),
+            GameOpcodes.GoldGiftSaveArchivedData => SaveArchivedDataAsync(data, scope, ct),
+            GameOpcodes.GoldGiftLoadArchivedData => LoadArchivedDataAsync(scope, ct),
+            GameOpcodes.GoldGiftGetWallet => Task.FromResult(WalletReply(scope)),
+            GameOpcodes.GoldGiftGetGoldQuestList => Task.FromResult(QuestListReply(scope)),
+            _ => Task.FromResult(ServerErrors.UnknownOpcode()),
+        };
+
+    private Envelope GameOptionsReply()
+    {
+        var items = new JsonArray();
+        foreach (var (optionId, value) in gameOptions)
+        {
+            items.Add(new JsonObject { ["optionId"] = optionId, ["value1"] = value, ["value2"] = string.Empty });
+        }
+
+        return new Envelope(GameOpcodes.SystemGetKezGameOptions, new JsonObject { ["items"] = items });
+    }
+
+    private Envelope KeepAliveReply(JsonElement data) =>
+        new(GameOpcodes.SystemKeepAlive, new JsonObject
+        {
+            ["clientTimeMillis"] = JsonFields.Text(data, "clientTimeMillis"),
+            ["serverTime"] = time.GetUtcNow().ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture),
+        });
+
+    private async Task<Envelope> SignInSocialAsync(JsonElement data, BatchScope scope, CancellationToken ct)
+    {
+        var providerId = JsonFields.Text(data, "providerId");
+        var providerUserId = JsonFields.Text(data, "providerUserId");
+        if (string.IsNullOrWhiteSpace(providerId))
+        {
+            return ServerErrors.InvalidData();
+        }
+
+        var allowed = s_deviceProviders.Contains(providerId)
+            || (allowTypedAccounts && providerId == TypedAccountProvider);
+        if (!allowed)
+        {
+            logger.LogWarning("[LocalServer] social sign-in refused: provider {Provider} is not served", providerId);
+            return ServerErrors.UnsupportedProvider();
+        }
+
+        if (string.IsNullOrWhiteSpace(providerUserId))
+        {
+            return ServerErrors.InvalidData();
+        }
+
+        var token = AccessTokens.NewToken();
+        var connection = await scope.ConnectionAsync(ct).ConfigureAwait(false);
+        var accountId = await store.SignInSocialAsync(connection, providerId, providerUserId,
+            AccessTokens.Hash(token), time.GetUtcNow(), ct).ConfigureAwait(false);
+        var (realName, age) = await StateCodesAsync(accountId, scope, ct).ConfigureAwait(false);
+        logger.LogInformation("[LocalServer] account {Account} signed in by provider {Provider}", accountId, providerId);
+
+        return new Envelope(GameOpcodes.AccountSignInSocial, new JsonObject
+        {
+            ["accessToken"] = token,
+            ["userId"] = accountId,
+            ["realNameAuthStateCode"] = realName,
+            ["ageStateCode"] = age,
+        });
+    }
+
+    private async Task<Envelope> SignInAccessTokenAsync(JsonElement data, BatchScope scope, CancellationToken ct)
+    {
+        var token = JsonFields.Text(data, "accessToken");
+        long? accountId = null;
+        if (!string.IsNullOrWhiteSpace(token))
+        {
+            var connection = await scope.ConnectionAsync(ct).ConfigureAwait(false);
+            accountId = await store.FindAccountByTokenHashAsync(connection, AccessTokens.Hash(token), ct)
+                .ConfigureAwait(false);
+        }
+
+        if (accountId is not { } id)
+        {
+            logger.LogInformation("[LocalServer] token sign-in refused: unknown token");
+            return new Envelope(GameOpcodes.AccountSignInAccessToken, new JsonObject
+            {
+                ["resultCode"] = TokenRefusedResultCode,
+                ["accessToken"] = string.Empty,
+                ["userId"] = 0,
+                ["realNameAuthStateCode"] = 0,
+                ["ageStateCode"] = 0,
+            });
+        }
+
+        var (realName, age) = await StateCodesAsync(id, scope, ct).ConfigureAwait(false);
+        logger.LogInformation("[LocalServer] account {Account} signed in by token", id);
+        return new Envelope(GameOpcodes.AccountSignInAccessToken, new JsonObject
+        {
+            ["resultCode"] = 0,
+            ["accessToken"] = token,
+            ["userId"] = id,
+            ["realNameAuthStateCode"] = realName,
+            ["ageStateCode"] = age,
+        });
+    }
+
+    private async Task<Envelope> SubmitRealNameAsync(JsonElement data, BatchScope scope, CancellationToken ct)
+    {
+        if (scope.AccountId is not { } accountId)
+        {
+            return ServerErrors.NotSignedIn();
+        }
+
+        // The name and the number are personal data: they are checked here and then forgotten, never logged.
+        var realName = JsonFields.Text(data, "realName");
+        var birthDate = string.IsNullOrWhiteSpace(realName)
+            ? null
+            : ResidentIdentityNumber.TryGetBirthDate(JsonFields.Text(data, "idCardNo"), Today());
+
+        int resultCode;
+        if (birthDate is { } date)
+        {
+            var connection = await scope.ConnectionAsync(ct).ConfigureAwait(false);
+            await store.SaveRealNameResultAsync(connection, accountId, date, time.GetUtcNow(), ct).ConfigureAwait(false);
+            resultCode = RealNamePassedResultCode;
+            logger.LogInformation("[LocalServer] real-name check of account {Account} passed", accountId);
+        }
+        else
+        {
+            resultCode = RealNameFailedResultCode;
+            logger.LogInformation("[LocalServer] real-name check of account {Account} failed", accountId);
+        }
+
+        return new Envelope(GameOpcodes.AccountSubmitRealNameAuth, new JsonObject { ["resultCode"] = resultCode });
+    }
+
+    private async Task<Envelope> SaveArchivedDataAsync(JsonElement data, BatchScope scope, CancellationToken ct)
+    {
+        if (scope.AccountId is not { } accountId)
+        {
+            return ServerErrors.NotSignedIn();
+        }
+
+        var archived = JsonFields.Object(data, "archivedData");
+        var dataString = archived is { } a ? JsonFields.Text(a, "dataString") : null;
+        var signature = archived is { } b ? JsonFields.Text(b, "signature") : null;
+        if (dataString is null || signature is null)
+        {
+            return ServerErrors.InvalidData();
+        }
+
+        var expected = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(dataString)));
+        if (!string.Equals(signature, expected, StringComparison.Ordinal))
+        {
+            logger.LogWarning("[LocalServer] archived data of account {Account} refused: signature mismatch", accountId);
+            return ServerErrors.SignatureMismatch();
+        }
+
+        var connection = await scope.ConnectionAsync(ct).ConfigureAwait(false);
+        await store.SaveArchivedDataAsync(connection, accountId, dataString, signature, time.GetUtcNow(), ct)
+            .ConfigureAwait(false);
+        return new Envelope(GameOpcodes.GoldGiftSaveArchivedData, new JsonObject());
+    }
+
+    private async Task<Envelope> LoadArchivedDataAsync(BatchScope scope, CancellationToken ct)
+    {
+        if (scope.AccountId is not { } accountId)
+        {
+            return ServerErrors.NotSignedIn();
+        }
+
+        var connection = await scope.ConnectionAsync(ct).ConfigureAwait(false);
+        var stored = await store.LoadArchivedDataAsync(connection, accountId, ct).ConfigureAwait(false);
+        var reply = new JsonObject();
+        if (stored is { } record)
+        {
+            reply["archivedData"] = new JsonObject
+            {
+                ["dataString"] = record.DataString,
+                ["signature"] = record.Signature,
+            };
+        }
+
+        return new Envelope(GameOpcodes.GoldGiftLoadArchivedData, reply);
+    }
+
+    // The reward economy is not served yet: a signed-in player has empty balances and no withdrawal tiers.
+    private static Envelope WalletReply(BatchScope scope) =>
+        scope.AccountId is null
+            ? ServerErrors.NotSignedIn()
+            : new Envelope(GameOpcodes.GoldGiftGetWallet, new JsonObject
+            {
+                ["wallet"] = new JsonObject { ["coinAngel"] = 0, ["coinBeauty"] = 0 },
+            });
+
+    private static Envelope QuestListReply(BatchScope scope) =>
+        scope.AccountId is null
+            ? ServerErrors.NotSignedIn()
+            : new Envelope(GameOpcodes.GoldGiftGetGoldQuestList, new JsonObject { ["quests"] = new JsonArray() });
+
+    /// <summary>
+    /// The two state codes of the sign-in replies: 1 once a real-name check has passed, and 1 while the person
+    /// of that check is of age today (worked out from the birth date, so a player comes of age without a new check).
+    /// </summary>
+    private async Task<(int RealName, int Age)> StateCodesAsync(long accountId, BatchScope scope, CancellationToken ct)
+    {
+        var connection = await scope.ConnectionAsync(ct).ConfigureAwait(false);
+        var birthDate = await store.FindRealNameBirthDateAsync(connection, accountId, ct).ConfigureAwait(false);
+        if (birthDate is not { } date)
+        {
+            return (0, 0);
+        }
+
+        return (1, ResidentIdentityNumber.AgeOn(date, Today()) >= AdultAge ? 1 : 0);
+    }
+
+    private DateOnly Today() => DateOnly.FromDateTime(time.GetLocalNow().DateTime);
+}
