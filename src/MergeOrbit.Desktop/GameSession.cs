@@ -38,7 +38,10 @@ public sealed class GameSession : IDisposable
             CommandLine = options.All,
         };
         Settings = new FileStoredSettings(Path.Combine(DataDir, "settings.json"));
-        World = new EngineWorld(App, Settings, new FileResources(System.AppContext.BaseDirectory));
+        // The data folder comes first so that a player's local settings (app keys, secrets) can sit beside the
+        // shipped resources without being part of them.
+        var resources = new ChainedResources(new FileResources(DataDir), new FileResources(System.AppContext.BaseDirectory));
+        World = new EngineWorld(App, Settings, resources);
         World.MakeCurrent();
     }
 

@@ -19,6 +19,7 @@ public sealed class GameFixture : IDisposable
         _ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("mergeorbit-test-").FullName;
         Ioc.Context.ResetForTests();
+        Vesk.Env.ResetForTests();
         Log.ClearSinks();
         LogSink = new MemoryLogSink();
         Log.AddSink(LogSink);

@@ -34,17 +34,20 @@ public sealed class AppContext : Context
     /// <summary>Prepares the process before anything is bound: profiles, JSON importers, input and frame rate.</summary>
     public void BeforeMapBindings()
     {
-        if (Engine.IsRunning)
-        {
-            Engine.App.MultiTouchEnabled = true;
-            Engine.App.TargetFrameRate = 30;
-        }
+        Env.activeProfiles = EnvCfg.GetProfiles();
+        JsonMapperUtils.RegisterCustomImporter();
+        Engine.App.MultiTouchEnabled = true;
+        Engine.App.TargetFrameRate = 30;
     }
 
     /// <summary>The composition root: every step in its fixed order, on the main thread.</summary>
     public void BindAll()
     {
         BeforeMapBindings();
+
+        var environment = Env.sharedInstance;
+        InjectionBinder.Bind<IEnvironment>().ToValue(environment);
+        InjectionBinder.Bind<AppProperties>().ToValue(AppPropertiesCfg.CreateAppProperties(environment));
 
         Log.Info("[AppContext] Bind StartCommand");
         CommandBinder.Bind(ContextEvent.Start).To<StartCommand>().Once();

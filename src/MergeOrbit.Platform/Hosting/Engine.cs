@@ -18,6 +18,9 @@ public static class Engine
 
     public static IResources Resources => World.Resources;
 
+    /// <summary>The calendar clock of the running world, or the system's when none runs.</summary>
+    public static TimeProvider WallClock => EngineWorld.Ambient?.WallClock ?? TimeProvider.System;
+
     public static SceneObject? Find(string path) => World.Find(path);
 
     public static SceneObject? Instantiate(string templatePath, SceneObject? parent = null) => World.Instantiate(templatePath, parent);

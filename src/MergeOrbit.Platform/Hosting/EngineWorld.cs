@@ -51,6 +51,12 @@ public sealed class EngineWorld
 
     public TemplateRegistry Templates { get; } = new();
 
+    /// <summary>
+    /// The calendar clock (local day, epoch milliseconds) for the few rules that follow the real date: daily
+    /// counters and reminders. Tests install a clock of their own; game time is <see cref="Clock"/>.
+    /// </summary>
+    public TimeProvider WallClock { get; set; } = TimeProvider.System;
+
     public RoutineRunner Routines { get; }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
