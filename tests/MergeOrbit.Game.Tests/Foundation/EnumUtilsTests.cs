@@ -1,4 +1,5 @@
 using Vesk;
+using Assert = Xunit.Assert;
 
 namespace MergeOrbit.Game.Tests.Foundation;
 

@@ -1,5 +1,6 @@
 using MergeOrbit.Foundation;
 using MergeOrbit.Platform;
+using static MergeOrbit.Game.Tests.Foundation.MappedRecords;
 
 namespace MergeOrbit.Game.Tests.Foundation;
 

@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+
+namespace Vesk;
+
+/// <summary>
+/// Builds the reflective text form of one object; one use per text. Records print themselves through it from their
+/// ToString, so nested records recurse through it too: the objects being printed on the current thread are tracked,
+/// and an object met again (a cycle) or a nesting deeper than <see cref="MaxDepth"/> prints a marker.
+/// </summary>
+public sealed class ReflectionToStringBuilder
+{
+    public const int MaxDepth = 32;
+
+    private const string EntryFormat = "{0} = {1}";
+
+    [ThreadStatic]
+    private static List<object>? _path;
+
+    private readonly object _object;
+    private readonly StringBuilder _buffer = new();
+    private int _count;
+
+    public ReflectionToStringBuilder(object o)
+    {
+        ArgumentNullException.ThrowIfNull(o);
+        _object = o;
+    }
+
+    /// <summary>Entries appended so far.</summary>
+    public int Count => _count;
+
+    /// <summary>The text of an object already being printed further up the same text.</summary>
+    public static string CycleMarker(object o) => "{ " + o.GetType().Name + " <cycle> }";
+
+    public static string DepthMarker(object o) => "{ " + o.GetType().Name + " <too deep> }";
+
+    /// <summary>Appends ", name = value" with the value's null-safe text.</summary>
+    public ReflectionToStringBuilder Append(string name, object? value)
+    {
+        _buffer.Append(", ");
+        _buffer.AppendFormat(CultureInfo.InvariantCulture, EntryFormat, name, ObjectUtils.NullSafeToString(value, true));
+        _count++;
+        return this;
+    }
+
+    public override string ToString() => Guarded(_object, Build);
+
+    /// <summary>Runs a nested text (a collection's) with the object on the path, so cycles through collections end too.</summary>
+    internal static string Guarded(object o, Func<string> build)
+    {
+        var path = _path ??= new List<object>();
+        if (path.Exists(p => ReferenceEquals(p, o)))
+        {
+            return CycleMarker(o);
+        }
+
+        if (path.Count >= MaxDepth)
+        {
+            return DepthMarker(o);
+        }
+
+        path.Add(o);
+        try
+        {
+            return build();
+        }
+        finally
+        {
+            path.RemoveAt(path.Count - 1);
+        }
+    }
+
+    private string Build()
+    {
+        _buffer.Clear();
+        _count = 0;
+        var type = _object.GetType();
+        var chain = new List<Type>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            chain.Add(t);
+        }
+
+        const BindingFlags declared = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        foreach (var t in chain)
+        {
+            foreach (var field in t.GetFields(declared).OrderBy(f => f.MetadataToken))
+            {
+                Append(field.Name, field.GetValue(_object));
+            }
+        }
+
+        var printed = new HashSet<MethodInfo>();
+        foreach (var t in chain)
+        {
+            foreach (var property in t.GetProperties(declared).OrderBy(p => p.MetadataToken))
+            {
+                // An overridden property is printed once, where the most derived class declares it.
+                if (property.GetMethod is { IsPublic: true } getter && property.GetIndexParameters().Length == 0
+                    && printed.Add(getter.GetBaseDefinition()))
+                {
+                    // A failing getter fails the whole text with its own error, not a reflection wrapper.
+                    Append(property.Name, getter.Invoke(_object, BindingFlags.DoNotWrapExceptions, null, null, null));
+                }
+            }
+        }
+
+        var body = _buffer.ToString();
+        return "{" + string.Format(CultureInfo.InvariantCulture, " {0} ", type.Name) + body + "}";
+    }
+}
