@@ -9,7 +9,7 @@ public sealed class FileResources : IResources
     private static readonly string[] Extensions = { ".json", ".txt", "" };
     private readonly string _root;
 
-    public FileResources(string root) => _root = Path.GetFullPath(root);
+    public FileResources(string root) => _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
 
     public string? LoadText(string path)
     {

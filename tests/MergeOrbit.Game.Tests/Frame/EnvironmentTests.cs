@@ -2,6 +2,7 @@ using MergeOrbit.Frame;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
 using Vesk;
+using Assert = Xunit.Assert;
 
 namespace MergeOrbit.Game.Tests.Frame;
 
@@ -90,9 +91,7 @@ public sealed class EnvironmentTests : IDisposable
     [InlineData("nonsense", AppChannelType.demo)]
     public void Enumeration_properties_parse_their_text_or_keep_their_first_value(string text, AppChannelType expected)
     {
-        Build($$"""{"default":{"app-channel-type":"{{text}}","n":"7","url":"embedded"}}""");
-        Env.ResetForTests();
-        _game.Resources.Set(Env.ResourcePath, $$"""{"default":{"app-channel-type":"{{text}}","n":"7","url":"embedded"}}""");
+        _game.Resources.Set(Env.ResourcePath, "{\"default\":{\"app-channel-type\":\"" + text + "\",\"n\":\"7\",\"url\":\"embedded\"}}");
         var r = Env.GetProperties<Record>();
         Assert.Equal(expected, r.channel);
         Assert.Equal(7, r.number);

@@ -3,6 +3,7 @@ using MergeOrbit.Frame;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
 using Vesk;
+using Assert = Xunit.Assert;
 
 namespace MergeOrbit.Game.Tests.Frame;
 
