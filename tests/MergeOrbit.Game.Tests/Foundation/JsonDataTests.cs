@@ -82,6 +82,18 @@ public class JsonDataTests
         Assert.Equal("k0", node.Keys.Last());
     }
 
+    [Fact]
+    public void Member_names_are_read_alike_in_every_form()
+    {
+        var longName = new string('k', 100);
+        var root = JsonData.Parse("{\"a\\u0062\":1,\"名字\":2,\"" + longName + "\":3,\"ab\":4}")!;
+
+        Assert.Equal(new[] { "ab", "名字", longName }, root.Keys);
+        Assert.Equal(4, root["ab"]!.GetInt());
+        Assert.Throws<JsonDataException>(() => JsonData.Parse(new byte[] { (byte)'{', (byte)'"', 0xC3, (byte)'"', (byte)':', (byte)'1', (byte)'}' }));
+        Assert.Throws<JsonDataException>(() => JsonData.Parse(new byte[] { (byte)'"', 0xFF, (byte)'"' }));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("   ")]

@@ -22,64 +22,68 @@ public sealed class JsonData
     // Small objects are searched by scanning; larger ones get a key index so that mapping stays linear.
     private const int IndexThreshold = 8;
 
-    private readonly string? _string;
-    private readonly long _integer;
-    private readonly double _number;
-    private readonly List<KeyValuePair<string, JsonData?>>? _entries;
-    private readonly List<JsonData?>? _items;
+    // One reference (text, entry list or element list) and one 64-bit slot (whole number, boolean or the bits of a
+    // double) keep every node small; a reply holds thousands of them.
+    private readonly object? _ref;
+    private readonly long _bits;
     private Dictionary<string, int>? _index;
 
     public JsonData(string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         Kind = JsonKind.String;
-        _string = value;
+        _ref = value;
     }
 
     public JsonData(int value)
     {
         Kind = JsonKind.Int;
-        _integer = value;
+        _bits = value;
     }
 
     public JsonData(long value)
     {
         Kind = JsonKind.Long;
-        _integer = value;
+        _bits = value;
     }
 
     public JsonData(double value)
     {
         Kind = JsonKind.Double;
-        _number = value;
+        _bits = BitConverter.DoubleToInt64Bits(value);
     }
 
     public JsonData(float value)
     {
         Kind = JsonKind.Float;
-        _number = value;
+        _bits = BitConverter.DoubleToInt64Bits(value);
     }
 
     public JsonData(bool value)
     {
         Kind = JsonKind.Boolean;
-        _integer = value ? 1 : 0;
+        _bits = value ? 1 : 0;
     }
 
     private JsonData(JsonKind kind, int capacity)
     {
         Kind = kind;
-        if (kind == JsonKind.Object)
-        {
-            _entries = new List<KeyValuePair<string, JsonData?>>(capacity);
-        }
-        else
-        {
-            _items = new List<JsonData?>(capacity);
-        }
+        _ref = kind == JsonKind.Object
+            ? new List<KeyValuePair<string, JsonData?>>(capacity)
+            : new List<JsonData?>(capacity);
     }
 
     public JsonKind Kind { get; }
+
+    private List<KeyValuePair<string, JsonData?>>? EntryList => Kind == JsonKind.Object ? (List<KeyValuePair<string, JsonData?>>)_ref! : null;
+
+    private List<JsonData?>? ItemList => Kind == JsonKind.Array ? (List<JsonData?>)_ref! : null;
+
+    private string? TextValue => _ref as string;
+
+    private long IntegerValue => _bits;
+
+    private double NumberValue => BitConverter.Int64BitsToDouble(_bits);
 
     public bool IsObject => Kind == JsonKind.Object;
 
@@ -93,7 +97,7 @@ public sealed class JsonData
     public bool IsNumber => Kind is JsonKind.Int or JsonKind.Long or JsonKind.Double or JsonKind.Float;
 
     /// <summary>Entries of an object, elements of an array; 0 for a scalar.</summary>
-    public int Count => _entries?.Count ?? _items?.Count ?? 0;
+    public int Count => (_ref as List<KeyValuePair<string, JsonData?>>)?.Count ?? (_ref as List<JsonData?>)?.Count ?? 0;
 
     public static JsonData NewObject() => new(JsonKind.Object, 4);
 
@@ -159,7 +163,7 @@ public sealed class JsonData
             return false;
         }
 
-        value = _entries![i].Value;
+        value = EntryList![i].Value;
         return true;
     }
 
@@ -193,9 +197,9 @@ public sealed class JsonData
             return false;
         }
 
-        _entries!.RemoveAt(i);
+        EntryList!.RemoveAt(i);
         _index = null;
-        if (_entries.Count > IndexThreshold)
+        if (EntryList.Count > IndexThreshold)
         {
             BuildIndex();
         }
@@ -206,24 +210,24 @@ public sealed class JsonData
     /// <summary>Appends an element to an array.</summary>
     public void Add(JsonData? value) => RequireArray().Add(value);
 
-    public string GetString() => Kind == JsonKind.String ? _string! : throw WrongKind(JsonKind.String);
+    public string GetString() => Kind == JsonKind.String ? TextValue! : throw WrongKind(JsonKind.String);
 
-    public bool GetBoolean() => Kind == JsonKind.Boolean ? _integer != 0 : throw WrongKind(JsonKind.Boolean);
+    public bool GetBoolean() => Kind == JsonKind.Boolean ? IntegerValue != 0 : throw WrongKind(JsonKind.Boolean);
 
-    public int GetInt() => Kind == JsonKind.Int ? (int)_integer : throw WrongKind(JsonKind.Int);
+    public int GetInt() => Kind == JsonKind.Int ? (int)IntegerValue : throw WrongKind(JsonKind.Int);
 
     /// <summary>The value of an int or long node.</summary>
-    public long GetLong() => Kind is JsonKind.Int or JsonKind.Long ? _integer : throw WrongKind(JsonKind.Long);
+    public long GetLong() => Kind is JsonKind.Int or JsonKind.Long ? IntegerValue : throw WrongKind(JsonKind.Long);
 
     /// <summary>The value of any number node as a double.</summary>
     public double GetDouble() => Kind switch
     {
-        JsonKind.Double or JsonKind.Float => _number,
-        JsonKind.Int or JsonKind.Long => _integer,
+        JsonKind.Double or JsonKind.Float => NumberValue,
+        JsonKind.Int or JsonKind.Long => IntegerValue,
         _ => throw WrongKind(JsonKind.Double),
     };
 
-    public float GetFloat() => Kind == JsonKind.Float ? (float)_number : throw WrongKind(JsonKind.Float);
+    public float GetFloat() => Kind == JsonKind.Float ? (float)NumberValue : throw WrongKind(JsonKind.Float);
 
     /// <summary>
     /// The scalar as its runtime value (string, int, long, double, float or bool), the form importers receive;
@@ -231,12 +235,12 @@ public sealed class JsonData
     /// </summary>
     public object? ToScalar() => Kind switch
     {
-        JsonKind.String => _string,
-        JsonKind.Int => (int)_integer,
-        JsonKind.Long => _integer,
-        JsonKind.Double => _number,
-        JsonKind.Float => (float)_number,
-        JsonKind.Boolean => _integer != 0,
+        JsonKind.String => TextValue,
+        JsonKind.Int => (int)IntegerValue,
+        JsonKind.Long => IntegerValue,
+        JsonKind.Double => NumberValue,
+        JsonKind.Float => (float)NumberValue,
+        JsonKind.Boolean => IntegerValue != 0,
         _ => null,
     };
 
@@ -247,11 +251,11 @@ public sealed class JsonData
     /// </summary>
     public override string ToString() => Kind switch
     {
-        JsonKind.String => _string!,
-        JsonKind.Int or JsonKind.Long => _integer.ToString(CultureInfo.InvariantCulture),
-        JsonKind.Double => NumberText.Format(_number),
-        JsonKind.Float => NumberText.Format((float)_number),
-        JsonKind.Boolean => _integer != 0 ? bool.TrueString : bool.FalseString,
+        JsonKind.String => TextValue!,
+        JsonKind.Int or JsonKind.Long => IntegerValue.ToString(CultureInfo.InvariantCulture),
+        JsonKind.Double => NumberText.Format(NumberValue),
+        JsonKind.Float => NumberText.Format((float)NumberValue),
+        JsonKind.Boolean => IntegerValue != 0 ? bool.TrueString : bool.FalseString,
         JsonKind.Object => ObjectPlaceholder,
         _ => ArrayPlaceholder,
     };
@@ -286,7 +290,7 @@ public sealed class JsonData
         {
             case JsonKind.Object:
                 writer.WriteStartObject();
-                foreach (var entry in _entries!)
+                foreach (var entry in EntryList!)
                 {
                     writer.WritePropertyName(entry.Key);
                     WriteNode(writer, entry.Value);
@@ -296,7 +300,7 @@ public sealed class JsonData
                 break;
             case JsonKind.Array:
                 writer.WriteStartArray();
-                foreach (var item in _items!)
+                foreach (var item in ItemList!)
                 {
                     WriteNode(writer, item);
                 }
@@ -304,20 +308,20 @@ public sealed class JsonData
                 writer.WriteEndArray();
                 break;
             case JsonKind.String:
-                writer.WriteStringValue(_string);
+                writer.WriteStringValue(TextValue);
                 break;
             case JsonKind.Int:
             case JsonKind.Long:
-                writer.WriteNumberValue(_integer);
+                writer.WriteNumberValue(IntegerValue);
                 break;
             case JsonKind.Double:
-                JsonOutput.WriteDouble(writer, _number);
+                JsonOutput.WriteDouble(writer, NumberValue);
                 break;
             case JsonKind.Float:
-                JsonOutput.WriteFloat(writer, (float)_number);
+                JsonOutput.WriteFloat(writer, (float)NumberValue);
                 break;
             default:
-                writer.WriteBooleanValue(_integer != 0);
+                writer.WriteBooleanValue(IntegerValue != 0);
                 break;
         }
     }
@@ -338,15 +342,15 @@ public sealed class JsonData
         switch (a.Kind)
         {
             case JsonKind.Object:
-                if (a._entries!.Count != b._entries!.Count)
+                if (a.EntryList!.Count != b.EntryList!.Count)
                 {
                     return false;
                 }
 
-                for (var i = 0; i < a._entries.Count; i++)
+                for (var i = 0; i < a.EntryList.Count; i++)
                 {
-                    if (!string.Equals(a._entries[i].Key, b._entries[i].Key, StringComparison.Ordinal)
-                        || !DeepEquals(a._entries[i].Value, b._entries[i].Value))
+                    if (!string.Equals(a.EntryList[i].Key, b.EntryList[i].Key, StringComparison.Ordinal)
+                        || !DeepEquals(a.EntryList[i].Value, b.EntryList[i].Value))
                     {
                         return false;
                     }
@@ -354,14 +358,14 @@ public sealed class JsonData
 
                 return true;
             case JsonKind.Array:
-                if (a._items!.Count != b._items!.Count)
+                if (a.ItemList!.Count != b.ItemList!.Count)
                 {
                     return false;
                 }
 
-                for (var i = 0; i < a._items.Count; i++)
+                for (var i = 0; i < a.ItemList.Count; i++)
                 {
-                    if (!DeepEquals(a._items[i], b._items[i]))
+                    if (!DeepEquals(a.ItemList[i], b.ItemList[i]))
                     {
                         return false;
                     }
@@ -369,12 +373,12 @@ public sealed class JsonData
 
                 return true;
             case JsonKind.String:
-                return string.Equals(a._string, b._string, StringComparison.Ordinal);
+                return string.Equals(a.TextValue, b.TextValue, StringComparison.Ordinal);
             case JsonKind.Double:
             case JsonKind.Float:
-                return a._number.Equals(b._number);
+                return a.NumberValue.Equals(b.NumberValue);
             default:
-                return a._integer == b._integer;
+                return a.IntegerValue == b.IntegerValue;
         }
     }
 
@@ -411,18 +415,18 @@ public sealed class JsonData
 
     private void BuildIndex()
     {
-        var index = new Dictionary<string, int>(_entries!.Count * 2, StringComparer.Ordinal);
-        for (var i = 0; i < _entries.Count; i++)
+        var index = new Dictionary<string, int>(EntryList!.Count * 2, StringComparer.Ordinal);
+        for (var i = 0; i < EntryList.Count; i++)
         {
-            index[_entries[i].Key] = i;
+            index[EntryList[i].Key] = i;
         }
 
         _index = index;
     }
 
-    private List<KeyValuePair<string, JsonData?>> RequireObject() => _entries ?? throw WrongKind(JsonKind.Object);
+    private List<KeyValuePair<string, JsonData?>> RequireObject() => EntryList ?? throw WrongKind(JsonKind.Object);
 
-    private List<JsonData?> RequireArray() => _items ?? throw WrongKind(JsonKind.Array);
+    private List<JsonData?> RequireArray() => ItemList ?? throw WrongKind(JsonKind.Array);
 
     private InvalidOperationException WrongKind(JsonKind wanted) =>
         new($"The JSON node is {Kind}, not {wanted}.");

@@ -157,7 +157,8 @@ public static class JsonMapper
                 foreach (var entry in entries)
                 {
                     var member = model.FindMember(entry.Key);
-                    if (member is null)
+                    if (member is null
+                        || (entry.Value is not null && member.DirectRead is not null && member.DirectRead(record, entry.Value)))
                     {
                         continue;
                     }
@@ -165,7 +166,7 @@ public static class JsonMapper
                     object? value;
                     try
                     {
-                        value = Read(entry.Value, JsonTypeModel.Of(member.Type), importers);
+                        value = Read(entry.Value, member.TypeModel, importers);
                     }
                     catch (JsonDataException e)
                     {
@@ -352,7 +353,14 @@ public static class JsonMapper
         foreach (var member in model.Members)
         {
             writer.WritePropertyName(member.EncodedName);
-            Write(writer, member.Getter(value), depth + 1);
+            if (member.DirectWrite is not null)
+            {
+                member.DirectWrite(writer, value);
+            }
+            else
+            {
+                Write(writer, member.Getter(value), depth + 1);
+            }
         }
 
         writer.WriteEndObject();

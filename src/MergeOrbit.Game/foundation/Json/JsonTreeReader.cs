@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace MergeOrbit.Foundation;
@@ -13,6 +14,15 @@ internal static class JsonTreeReader
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = false,
     };
+
+    // Replies repeat the same few member names thousands of times; each thread keeps one string per name.
+    private const int MaxCachedNameLength = 64;
+    private const int MaxCachedNames = 4096;
+
+    private static readonly Encoding Utf8Strict = new UTF8Encoding(false, throwOnInvalidBytes: true);
+
+    [ThreadStatic]
+    private static Dictionary<string, string>? _names;
 
     public static JsonData? Read(ReadOnlySpan<byte> utf8Json)
     {
@@ -42,6 +52,47 @@ internal static class JsonTreeReader
         {
             throw new JsonDataException("Malformed JSON: " + e.Message, e);
         }
+        catch (InvalidOperationException e)
+        {
+            // Texts that are not valid UTF-8 surface when a string is taken from the reader.
+            throw new JsonDataException("Malformed JSON: " + e.Message, e);
+        }
+    }
+
+    private static string PropertyName(ref Utf8JsonReader reader)
+    {
+        if (reader.ValueIsEscaped || reader.HasValueSequence || reader.ValueSpan.Length > MaxCachedNameLength)
+        {
+            return reader.GetString()!;
+        }
+
+        Span<char> chars = stackalloc char[MaxCachedNameLength];
+        int length;
+        try
+        {
+            length = Utf8Strict.GetChars(reader.ValueSpan, chars);
+        }
+        catch (DecoderFallbackException)
+        {
+            // Let the reader report ill-formed text as it always does.
+            return reader.GetString()!;
+        }
+
+        var names = _names ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        var lookup = names.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(chars[..length], out var name))
+        {
+            return name;
+        }
+
+        if (names.Count >= MaxCachedNames)
+        {
+            names.Clear();
+        }
+
+        name = new string(chars[..length]);
+        names[name] = name;
+        return name;
     }
 
     private static JsonData? ReadValue(ref Utf8JsonReader reader)
@@ -53,7 +104,7 @@ internal static class JsonTreeReader
                 var node = JsonData.NewObject(8);
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    var key = reader.GetString()!;
+                    var key = PropertyName(ref reader);
                     reader.Read();
                     node.Set(key, ReadValue(ref reader));
                 }
