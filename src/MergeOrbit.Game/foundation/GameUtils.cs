@@ -23,13 +23,16 @@ public static class GameUtils
 
     public static readonly DateTime Jan1st1970 = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    private static TimeProvider _clock = TimeProvider.System;
+    private static TimeProvider? _clock;
 
-    /// <summary>The source of "now" for every time helper of the foundation library.</summary>
+    /// <summary>
+    /// The source of "now" for every time helper of the foundation library: the running world's calendar clock
+    /// unless one is set here (null goes back to the world's).
+    /// </summary>
     public static TimeProvider Clock
     {
-        get => Volatile.Read(ref _clock);
-        set => Volatile.Write(ref _clock, value ?? throw new ArgumentNullException(nameof(value)));
+        get => Volatile.Read(ref _clock) ?? Engine.WallClock;
+        set => Volatile.Write(ref _clock, value);
     }
 
     /// <summary>Milliseconds from 1970-01-01 00:00:00 UTC to now, the fraction cut off; independent of the time zone.</summary>
