@@ -314,6 +314,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IObjectLifecycleListener, I
         var dt = (float)_engine.Clock.FixedDeltaTime;
         j.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
         ApplyMass(body);
+        if (motion == MotionType.Dynamic && !j.IsActive) j.SetActivationState(true);
     }
 
     internal void ApplyMass(PhysicsBody body)

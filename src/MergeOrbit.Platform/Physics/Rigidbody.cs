@@ -73,8 +73,13 @@ public sealed class Rigidbody : Component
         get => _useGravity;
         set
         {
+            if (_useGravity == value) return;
             _useGravity = value;
-            if (Body is { } b) b.Jitter.AffectedByGravity = value;
+            if (Body is not { } b) return;
+            b.Jitter.AffectedByGravity = value;
+
+            // A body that came to rest while weightless would otherwise hang in the air until touched.
+            if (value && !_isKinematic) b.Jitter.SetActivationState(true);
         }
     }
 
