@@ -72,6 +72,28 @@ public sealed class SyncTests
     }
 
     [Fact]
+    public void Moving_an_ancestor_to_another_parent_moves_the_bodies_below_it()
+    {
+        // Regression: the transform's version was a sum of change counts up the chain, which a move between two
+        // parents changed the same number of times left equal, so the body below never heard of the move.
+        var host = Host();
+        var left = new SceneObject("left");
+        left.Transform.Position = new Vector3(-5, 0, 0);
+        var right = new SceneObject("right");
+        right.Transform.Position = new Vector3(5, 0, 0);
+        var board = new SceneObject("board", left);
+        var cube = Cube("cube", new Vector3(-5, 2, 0), parent: board);
+        cube.Body().UseGravity = false;
+        host.Step();
+
+        board.SetParent(right, worldPositionStays: false);
+        Assert.Equal(new Vector3(5, 2, 0), cube.Transform.Position);
+        host.Step();
+
+        Assert.True(Vector3.Distance(new Vector3(5, 2, 0), cube.Transform.Position) < 1e-4f, $"the cube went back to {cube.Transform.Position}");
+    }
+
+    [Fact]
     public void A_scaled_object_collides_with_its_scaled_size()
     {
         var host = Host();
