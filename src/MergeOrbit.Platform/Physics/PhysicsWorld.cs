@@ -67,7 +67,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IObjectLifecycleListener, I
     ~PhysicsWorld()
     {
         // Jitter2 keeps its bodies and contacts in unmanaged memory; a world nobody disposed must not leak it.
-        _world.Dispose();
+        // (Null only when the constructor failed before making it.)
+        _world?.Dispose();
     }
 
     /// <summary>The physics of <paramref name="world"/>, added to it as a system on first use.</summary>

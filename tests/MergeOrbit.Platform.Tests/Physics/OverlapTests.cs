@@ -10,7 +10,9 @@ public sealed class OverlapTests
     public void The_sphere_finds_the_colliders_it_overlaps_in_the_order_they_entered_the_world()
     {
         var host = Host();
+        Assert.Null(host.World.GetSystem<PhysicsWorld>());
         var ground = Ground();
+        Assert.NotNull(host.World.GetSystem<PhysicsWorld>());
         var touching = Cube("touching", new Vector3(2.4f, 0.5f, 0));
         var outside = Cube("outside", new Vector3(3.6f, 0.5f, 0));
         var inside = Cube("inside", new Vector3(-1, 0.5f, 0.5f));

@@ -77,6 +77,26 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_body_put_to_sleep_hangs_still_until_woken()
+    {
+        var host = Host();
+        var body = Cube("cube", new Vector3(0, 3, 0)).Body();
+        host.Step();
+        body.Sleep();
+        host.Step();
+        var y = body.Position.Y;
+
+        host.RunFor(1);
+        Assert.True(body.IsSleeping);
+        Assert.Equal(y, body.Position.Y);
+
+        body.WakeUp();
+        host.RunFor(0.5);
+        Assert.False(body.IsSleeping);
+        Assert.True(body.Position.Y < y - 0.5f, $"at {body.Position}");
+    }
+
+    [Fact]
     public void A_kinematic_body_follows_its_transform_and_pushes_dynamic_bodies_aside()
     {
         var host = Host();

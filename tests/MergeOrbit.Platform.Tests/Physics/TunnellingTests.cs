@@ -53,7 +53,10 @@ public sealed class TunnellingTests
         }
 
         Assert.True(furthest > -1, "the shot must have reached the obstacle");
-        Assert.Contains(log.Entries, e => e.Phase == "Begin" && blockers.Any(b => b.Name == e.Other));
+        var hitReport = log.Entries.First(e => e.Phase == "Begin" && blockers.Any(b => b.Name == e.Other));
+        // Seen from the shot, slowed a little by the ground's friction, the obstacle comes at it head on.
+        Assert.InRange(hitReport.RelativeVelocity.Z, -10f, -8.5f);
+        Assert.True(MathF.Abs(hitReport.RelativeVelocity.X) + MathF.Abs(hitReport.RelativeVelocity.Y) < 0.05f, $"relative velocity {hitReport.RelativeVelocity}");
     }
 
     [Fact]
