@@ -24,15 +24,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IObjectLifecycleListener, I
 {
     /// <summary>
     /// Solver substeps per physics step. One is both the cheapest and the steadiest for piles pressed together by
-    /// a constant pull: with more, the contact points (found once per step) go stale between substeps and the
-    /// pile creeps. Jitter2's continuous detection is not used either: it stops bodies just short of each other,
-    /// so touching cubes would never report a contact.
+    /// a constant pull: with two or four, whose contacts are still found once per step, a settled pile kept
+    /// creeping by centimetres a second. Jitter2's continuous detection is not used either: it stops bodies just
+    /// short of each other, so touching cubes would never report a contact.
     /// </summary>
     public const int DefaultSubsteps = 1;
 
     private readonly EngineWorld _engine;
     private readonly World _world;
-    private readonly ContactRecorder _recorder;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly Dictionary<SceneObject, PhysicsBody> _bodyByObject = new();
     private readonly List<PhysicsBody> _writeOrder = new();
@@ -54,13 +53,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IObjectLifecycleListener, I
     public PhysicsWorld(EngineWorld engine)
     {
         _engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        // The regular solver, even single-threaded, gave different piles in different processes; the
+        // deterministic one costs little more here and replays a run exactly.
         _world = new World
         {
             SolveMode = SolveMode.Deterministic,
             SubstepCount = DefaultSubsteps,
         };
-        _recorder = new ContactRecorder(this, _world.NarrowPhaseFilter);
-        _world.NarrowPhaseFilter = _recorder;
+        _world.NarrowPhaseFilter = new ContactRecorder(this, _world.NarrowPhaseFilter);
         _world.PreSubStep += OnPreSubStep;
     }
 
@@ -211,10 +211,36 @@ public sealed class PhysicsWorld : IFixedStepSystem, IObjectLifecycleListener, I
         if (body.Rigidbody is { } rb) Detach(rb);
     }
 
+    /// <summary>
+    /// Frees the engine's memory. The components are let go first (they keep their settings and velocity), since
+    /// Jitter2's bodies are invalid afterwards; nothing joins this physics world again.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        foreach (var body in _bodies)
+        {
+            foreach (var c in body.Colliders)
+            {
+                c.Body = null;
+                c.Shape = null;
+            }
+
+            if (body.Rigidbody is { } rb)
+            {
+                rb.RememberMotion(body.Jitter);
+                rb.Body = null;
+            }
+        }
+
+        _bodies.Clear();
+        _bodyByObject.Clear();
+        _colliders.Clear();
+        _colliderByShape.Clear();
+        _pairs.Clear();
+        _activePairs.Clear();
+        _pendingEnds.Clear();
         _world.Dispose();
         GC.SuppressFinalize(this);
     }
