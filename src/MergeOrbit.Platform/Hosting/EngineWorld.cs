@@ -219,9 +219,10 @@ public sealed class EngineWorld
             if (c.IsActiveAndEnabled && c.IsStarted) Guard(c, "OnFixedUpdate", c.OnFixedUpdate);
         }
 
-        foreach (var s in _systems)
+        // By index: a callback inside a system's step (a contact starting the first tween) may add a system.
+        for (var i = 0; i < _systems.Count; i++)
         {
-            if (s is IFixedStepSystem f) GuardSystem(s, () => f.FixedStep(dt));
+            if (_systems[i] is IFixedStepSystem f) GuardSystem(f, () => f.FixedStep(dt));
         }
     }
 

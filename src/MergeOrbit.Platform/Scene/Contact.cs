@@ -19,5 +19,6 @@ public sealed class Contact
     /// <summary>The touching points, the deepest (first found) first; never empty.</summary>
     public IReadOnlyList<ContactPoint> Points { get; }
 
-    public Vector3 RelativeVelocity { get; }
+    /// <summary>The other object's velocity minus this one's when the contact was found in the step, in world space.</summary>
+    public Vector3 RelativeVelocity { get; internal set; }
 }

@@ -48,9 +48,6 @@ public sealed class SceneObject
 
     internal bool DestroyPending { get; set; }
 
-    /// <summary>Grows when the object moves to another parent, so world poses mirrored elsewhere are refreshed.</summary>
-    internal long HierarchyVersion { get; private set; }
-
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy => !IsDestroyed && _activeSelf && (Parent?.ActiveInHierarchy ?? true);
@@ -97,7 +94,7 @@ public sealed class SceneObject
             World?.AddRoot(this);
         }
 
-        HierarchyVersion++;
+        Transform.MarkChanged();
         if (worldPositionStays) Transform.SetWorldPose(pos, rot, scale, parent?.Transform);
         PropagateActiveChange();
     }

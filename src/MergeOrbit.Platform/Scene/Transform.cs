@@ -12,7 +12,11 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private long _ownVersion;
+    // Every change anywhere takes the next number; an object's version is the newest number up its chain, so any
+    // change to it or an ancestor (also a move to another parent) gives a version it never had before. A sum of
+    // counts could come out equal after a move between two parents.
+    private static long _lastStamp;
+    private long _stamp;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -20,14 +24,14 @@ public sealed class Transform
 
     public Transform? Parent => SceneObject.Parent?.Transform;
 
-    /// <summary>Sum of own and ancestors' change counts: differs after any change that moves this object in the world.</summary>
+    /// <summary>The newest change stamp of this object and its ancestors: differs after any change that moves it in the world.</summary>
     public long Version
     {
         get
         {
-            long v = _ownVersion;
-            for (var p = SceneObject.Parent; p is not null; p = p.Parent) v += p.Transform._ownVersion;
-            return v + SceneObject.HierarchyVersion;
+            var v = _stamp;
+            for (var p = SceneObject.Parent; p is not null; p = p.Parent) v = Math.Max(v, p.Transform._stamp);
+            return v;
         }
     }
 
@@ -38,7 +42,7 @@ public sealed class Transform
         {
             if (_localPosition == value) return;
             _localPosition = value;
-            _ownVersion++;
+            MarkChanged();
         }
     }
 
@@ -50,7 +54,7 @@ public sealed class Transform
             var q = Quaternion.Normalize(value);
             if (_localRotation == q) return;
             _localRotation = q;
-            _ownVersion++;
+            MarkChanged();
         }
     }
 
@@ -61,7 +65,7 @@ public sealed class Transform
         {
             if (_localScale == value) return;
             _localScale = value;
-            _ownVersion++;
+            MarkChanged();
         }
     }
 
@@ -156,6 +160,9 @@ public sealed class Transform
         var ps = newParent.LossyScale;
         LocalScale = new Vector3(Div(lossyScale.X, ps.X), Div(lossyScale.Y, ps.Y), Div(lossyScale.Z, ps.Z));
     }
+
+    /// <summary>Stamps a change of this pose, or of where the object hangs in the hierarchy.</summary>
+    internal void MarkChanged() => _stamp = Interlocked.Increment(ref _lastStamp);
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 }
