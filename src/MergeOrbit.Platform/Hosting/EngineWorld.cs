@@ -191,7 +191,7 @@ public sealed class EngineWorld
         Snapshot();
         foreach (var c in _frameBuffer)
         {
-            if (c.IsActiveAndEnabled && c.IsStarted) Guard(c, "OnUpdate", c.OnUpdate);
+            if (c.IsActiveAndEnabled && c.IsStarted) Call(c, Callback.Update);
         }
 
         Routines.Tick();
@@ -199,12 +199,20 @@ public sealed class EngineWorld
         Snapshot();
         foreach (var c in _frameBuffer)
         {
-            if (c.IsActiveAndEnabled && c.IsStarted) Guard(c, "OnLateUpdate", c.OnLateUpdate);
+            if (c.IsActiveAndEnabled && c.IsStarted) Call(c, Callback.LateUpdate);
         }
 
-        foreach (var s in _systems.OfType<IFrameSystem>().ToArray())
+        for (var i = 0; i < _systems.Count; i++)
         {
-            GuardSystem(s, () => s.FrameUpdate(clock));
+            if (_systems[i] is not IFrameSystem fs) continue;
+            try
+            {
+                fs.FrameUpdate(clock);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{fs.GetType().Name} threw");
+            }
         }
 
         EndOfFrame();
@@ -216,13 +224,21 @@ public sealed class EngineWorld
         Snapshot();
         foreach (var c in _frameBuffer)
         {
-            if (c.IsActiveAndEnabled && c.IsStarted) Guard(c, "OnFixedUpdate", c.OnFixedUpdate);
+            if (c.IsActiveAndEnabled && c.IsStarted) Call(c, Callback.FixedUpdate);
         }
 
         // By index: a callback inside a system's step (a contact starting the first tween) may add a system.
         for (var i = 0; i < _systems.Count; i++)
         {
-            if (_systems[i] is IFixedStepSystem f) GuardSystem(f, () => f.FixedStep(dt));
+            if (_systems[i] is not IFixedStepSystem f) continue;
+            try
+            {
+                f.FixedStep(dt);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{f.GetType().Name} threw");
+            }
         }
     }
 
@@ -294,6 +310,37 @@ public sealed class EngineWorld
         catch (Exception e)
         {
             Log.Exception(e, $"{callback} of {c} threw");
+        }
+    }
+
+    private enum Callback
+    {
+        Update,
+        LateUpdate,
+        FixedUpdate,
+    }
+
+    /// <summary>The per-frame callbacks without a delegate per call, so a steady frame allocates nothing.</summary>
+    private static void Call(Component c, Callback callback)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case Callback.Update:
+                    c.OnUpdate();
+                    break;
+                case Callback.LateUpdate:
+                    c.OnLateUpdate();
+                    break;
+                case Callback.FixedUpdate:
+                    c.OnFixedUpdate();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"On{callback} of {c} threw");
         }
     }
 
