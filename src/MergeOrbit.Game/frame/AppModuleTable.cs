@@ -8,6 +8,9 @@ public static class AppModuleTable
 {
     public static IEnumerable<ConfigurationSupport> Create()
     {
-        return Array.Empty<ConfigurationSupport>();
+        return new ConfigurationSupport[]
+        {
+            new MetadataCfg(),
+        };
     }
 }

@@ -1,0 +1,12 @@
+namespace MergeOrbit.Definitions;
+
+/// <summary>Locale codes. Only Simplified Chinese and English receive messages from the definitions.</summary>
+public static class Locale
+{
+    public const string SIMPLIFIED_CHINESE = "zh_CN";
+    public const string TRADITIONAL_CHINESE = "zh_TW";
+    public const string CHINESE = "zh";
+    public const string FRENCH = "fr";
+    public const string ENGLISH = "en";
+    public const string JAPANESE = "ja";
+}

@@ -1,0 +1,36 @@
+namespace MergeOrbit.Definitions;
+
+/// <summary>The fixed player-facing texts compiled into the game.</summary>
+public static class R
+{
+#pragma warning disable CS8981 // the holder keeps the lower-case name the modules use: R.strings.X
+    /// <summary>Hint, toast and label texts of the server messages, sign-in, real-name check and rewards.</summary>
+    public static class strings
+#pragma warning restore CS8981
+    {
+        public const string RewardVideoCdNotReady = "广告播放太频繁，请稍后再试";
+        public const string RewardVideoOverMaxTime = "今日广告次数已达上限，请明日再来";
+        public const string RewardVideoNotReady = "广告加载中请稍候";
+        public const string RewardPacketNotReady = "请稍后再试";
+        public const string RewardCoinBeautyMax = "系统错误";
+        public const string WithdrawVictory = "提现成功，请注意查收";
+        public const string WithdrawMaxCount = "今日提现次数已达上限，请明天再提";
+
+        /// <summary>Follows the condition it confirms, hence the leading blank.</summary>
+        public const string WithdrawSatisfy = " 条件已满足，请提现";
+        public const string WithdrawDissatisfy = "未满足提现条件";
+        public const string WithdrawMoneyDissatisfy = "余额不足，无法提现";
+        public const string WithdrawHintDissatisfy_1 = "请先完成前置档位的提现";
+        public const string WithdrawHintDissatisfy_2 = "任务进行中";
+        public const string LotteryMaxCount = "今日次数已用完，请明天再来";
+        public const string LotteryDefeated = "启动转盘失败，请检查网络";
+        public const string LoginHint = "请先阅读并同意用户协议和隐私政策";
+        public const string CoinBankHint = "请明日再来";
+
+        public static readonly string login_inputWrongAccount = "请选择账号";
+        public static readonly string auth_nameError = "认证失败";
+        public static readonly string auth_idError = "认证失败";
+        public static readonly string auth_ageError = "未满18岁不能进入游戏";
+        public static readonly string auth_success = "认证成功";
+    }
+}

@@ -1,0 +1,175 @@
+#!/usr/bin/env python3
+"""Writes src/MergeOrbit.Game/Config/metadata.json, the game definitions, from the tunables below.
+
+Run from anywhere: python3 tools/metadata/generate.py [--summary]
+--summary also prints, per mission, the shots an ideal player needs (every equal pair merges at once), from a
+seeded simulation that carries the surviving cubes from mission to mission as the game does.
+"""
+import colorsys
+import json
+import random
+import statistics
+import sys
+from pathlib import Path
+
+OUT = Path(__file__).resolve().parents[2] / "src" / "MergeOrbit.Game" / "Config" / "metadata.json"
+
+CHAIN = 24                 # balls 1..24: 2 .. 16M; BallDef.FaceTextureCount is 24, one face texture each
+MISSIONS = 60
+MAX_LEVEL = 100            # option 5013 (playerMaxLevel) is set to the top level defined
+FIRST_CUBES = (1, 2, 3)    # a new profile starts mission 1 with these on the board
+
+
+def display(n):
+    v = 2 ** n
+    if v < 4096:
+        return str(v)
+    if v < 2 ** 20:
+        return f"{v // 1024}K"
+    return f"{v // 2 ** 20}M"
+
+
+def colour(n):
+    # Twelve hues 30 degrees apart (5 is coprime with 12, so neighbours in the chain differ strongly), bright for
+    # balls 1-12 and deep for 13-24.
+    hue = ((n - 1) * 5 % 12) / 12
+    sat, val = (0.72, 0.95) if n <= 12 else (0.85, 0.68)
+    r, g, b = colorsys.hsv_to_rgb(hue, sat, val)
+    return "".join(f"{round(c * 255):02X}" for c in (r, g, b))
+
+
+def size_ratio(i):
+    # The first 14 continue the engine's built-in table; beyond it the largest cubes grow slowly.
+    if i <= 5:
+        return round(0.5 + 0.1 * i, 3)
+    if i <= 13:
+        return round(1.0 + 0.075 * (i - 5), 3)
+    return round(1.6 + 0.025 * (i - 13), 3)
+
+
+def smallest_start(m):
+    return 1 + (m - 1) // 5
+
+
+# Missions come in blocks of five with the same smallest start ball; within a block the goal climbs, and the
+# next block starts one ball higher with a shorter climb, so the goal never falls and every block opens with a
+# breather. Per block: the climbs (goal minus smallest start ball) and the start-ball weights, lowest ball first.
+BLOCKS = [
+    ((4, 4, 5, 5, 5), (60, 30, 10)),
+    ((5, 5, 6, 6, 6), (50, 30, 20)),
+    ((5, 6, 6, 6, 6), (45, 30, 17, 8)),
+    ((6, 6, 7, 7, 7), (45, 30, 17, 8)),
+    ((6, 7, 7, 7, 7), (40, 30, 18, 12)),
+    ((6, 7, 7, 7, 7), (40, 30, 18, 12)),
+]
+LATE_BLOCK = ((7, 7, 7, 8, 8), (35, 28, 20, 12, 5))  # more kinds of cube: more clutter on the board
+
+
+def block(m):
+    b = (m - 1) // 5
+    return BLOCKS[b] if b < len(BLOCKS) else LATE_BLOCK
+
+
+def span(m):
+    return block(m)[0][(m - 1) % 5]
+
+
+def start_weights(m):
+    return block(m)[1]
+
+
+def level_exp(level):
+    return round(20 * level ** 1.3)
+
+
+def missions():
+    result, last_goal = [], 0
+    for m in range(1, MISSIONS + 1):
+        s = smallest_start(m)
+        record = {"id": m, "goalBallId": s + span(m), "lowBallId": s}
+        assert record["goalBallId"] >= last_goal, f"mission {m}: the goal falls"
+        last_goal = record["goalBallId"]
+        for i, w in enumerate(start_weights(m), start=1):
+            record[f"ball_{i}_id"] = s + i - 1
+            record[f"ball_{i}_weight"] = w
+        result.append(record)
+    return result
+
+
+def document():
+    balls = [{"id": n, "value": 2 ** n, "displayValue": display(n), "rewardExp": n, "rewardScore": 2 ** (n + 1),
+              "meshImg": n, "meshColor": colour(n)} for n in range(1, CHAIN + 1)]
+    return {
+        "options": [{"id": 5013, "value": MAX_LEVEL}],
+        "props": [],
+        "npcs": [],
+        "missions": missions(),
+        "balls": balls,
+        "ballSizes": [{"id": i + 1, "sizeRatio": size_ratio(i)} for i in range(CHAIN)],
+        "playerLevels": [{"id": lv, "LevelUpExp": level_exp(lv)} for lv in range(1, MAX_LEVEL + 1)],
+        "strings": [
+            {"code": "game.title", "zhcnValue": "合成轨道", "enValue": "MergeOrbit"},
+            {"code": "mission.goal", "zhcnValue": "目标：{0}", "enValue": "Goal: {0}"},
+            {"code": "mission.complete", "zhcnValue": "第{0}关完成！", "enValue": "Mission {0} complete!"},
+            {"code": "mission.failed", "zhcnValue": "挑战失败", "enValue": "Mission failed"},
+        ],
+    }
+
+
+def to_text(doc):
+    """One record per line, so that a change of the numbers reads well in a diff."""
+    arrays = []
+    for key, records in doc.items():
+        body = ",\n".join("    " + json.dumps(r, ensure_ascii=False) for r in records)
+        arrays.append(f'  "{key}": [' + (f"\n{body}\n  ]" if records else "]"))
+    return "{\n" + ",\n".join(arrays) + "\n}\n"
+
+
+def simulate(doc, runs=400, seed=7):
+    """Ideal play: the board is the binary form of the total value, so a goal is made when the total reaches it."""
+    plays = []
+    rng = random.Random(seed)
+    for _ in range(runs):
+        board, shots, exp = list(FIRST_CUBES), [], 0
+        for mission in doc["missions"] + [None]:
+            if mission is None:
+                break
+            goal = mission["goalBallId"]
+            pairs = [(mission[f"ball_{i}_id"], mission[f"ball_{i}_weight"]) for i in range(1, 20) if f"ball_{i}_id" in mission]
+            count = 0
+            while goal not in board:
+                ball = rng.choices([b for b, _ in pairs], [w for _, w in pairs])[0]
+                count += 1
+                board.append(ball)
+                while True:
+                    dup = next((b for b in sorted(set(board)) if board.count(b) > 1 and b < goal), None)
+                    if dup is None:
+                        break
+                    board.remove(dup), board.remove(dup), board.append(dup + 1)
+                    exp += dup
+            board.remove(goal)
+            nxt = smallest_start(mission["id"] + 1) if mission["id"] < MISSIONS else 1
+            board = [b for b in board if b >= nxt]
+            shots.append((count, exp))
+        plays.append(shots)
+    return plays
+
+
+def main():
+    doc = document()
+    OUT.write_text(to_text(doc), encoding="utf-8")
+    print(f"wrote {OUT} ({len(doc['balls'])} balls, {len(doc['missions'])} missions, {len(doc['playerLevels'])} levels)")
+    if "--summary" in sys.argv:
+        plays = simulate(doc)
+        cumulative = [0] + [sum(level_exp(l) for l in range(1, k + 1)) for k in range(1, MAX_LEVEL + 1)]
+        for m in doc["missions"]:
+            i = m["id"] - 1
+            counts = [p[i][0] for p in plays]
+            exp = statistics.median(p[i][1] for p in plays)
+            level = max(k for k in range(MAX_LEVEL + 1) if cumulative[k] <= exp) + 1
+            print(f"mission {m['id']:2}: goal {display(m['goalBallId']):>4} shots median {statistics.median(counts):5.0f}"
+                  f" p90 {sorted(counts)[int(len(counts) * 0.9)]:4}  level after ~{level}")
+
+
+if __name__ == "__main__":
+    main()
