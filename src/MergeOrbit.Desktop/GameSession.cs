@@ -10,6 +10,7 @@ namespace MergeOrbit.Desktop;
 public sealed class GameSession : IDisposable
 {
     private readonly FileLogSink? _fileSink;
+    private readonly EmbeddedGameServer _embeddedServer;
 
     public GameSession(DesktopOptions options, bool isDebugBuild)
     {
@@ -43,6 +44,9 @@ public sealed class GameSession : IDisposable
         var resources = new ChainedResources(new FileResources(DataDir), new FileResources(System.AppContext.BaseDirectory));
         World = new EngineWorld(App, Settings, resources);
         World.MakeCurrent();
+
+        // Started only if the configuration asks for it ("game.service-url": "embedded"), when the context binds.
+        _embeddedServer = World.AddSystem(new EmbeddedGameServer(Path.Combine(DataDir, "server")));
     }
 
     public string DataDir { get; }
@@ -67,6 +71,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Stop();
+        _embeddedServer.Dispose();
         if (_fileSink is not null)
         {
             Log.RemoveSink(_fileSink);

@@ -52,6 +52,8 @@ public sealed class AppContext : Context
         Log.Info("[AppContext] Bind StartCommand");
         CommandBinder.Bind(ContextEvent.Start).To<StartCommand>().Once();
 
+        new NetworkCfg().DoContextConfig(this);
+
         var collected = new List<Type>();
         foreach (var configuration in _configurations?.Invoke() ?? AppModuleTable.Create())
         {

@@ -1,0 +1,172 @@
+using System.Net.Http.Headers;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using MergeOrbit.Foundation;
+using MergeOrbit.LocalServer;
+using MergeOrbit.Platform;
+using MergeOrbit.Server;
+
+namespace MergeOrbit.Bench.Server;
+
+/// <summary>
+/// One 20-record batch through the message channel's round trip against the local game server on loopback:
+/// encoded, logged (masked), POSTed through the platform's web-request seam, answered, handed back on the main
+/// thread by stepping a headless world, decoded into reply records and raised on the message bus. Beside it, in
+/// the same run and against the same server, a plain HttpClient POST of the very same bytes (the reference), and
+/// the channel's own work without the network.
+/// Run: dotnet run -c Release --project bench/MergeOrbit.Bench -- --filter '*ChannelBatch*'
+/// </summary>
+[Config(typeof(Settings))]
+public class ChannelBatchBenchmark
+{
+    public const int BatchSize = 20;
+
+    private const double FrameDelta = 1.0 / 30.0;
+
+    private readonly List<MessageObj> _batch = new();
+    private string _dataDirectory = null!;
+    private LocalGameServer _server = null!;
+    private HttpClient _http = null!;
+    private EngineWorld _world = null!;
+    private RoutineHost _host = null!;
+    private MessageExchange _exchange = null!;
+    private TwoWayMessageMapping _mapping = null!;
+    private string _url = null!;
+    private byte[] _body = null!;
+    private string _replyText = null!;
+    private int _raised;
+
+    private sealed class Settings : ManualConfig
+    {
+        public Settings()
+        {
+            AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(5).WithIterationCount(30));
+            AddColumn(StatisticColumn.Median, StatisticColumn.OperationsPerSecond);
+        }
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ClearSinks();
+        JsonMapperUtils.RegisterCustomImporter();
+        _dataDirectory = Directory.CreateTempSubdirectory("mergeorbit-bench-server-").FullName;
+        _server = LocalGameServer.StartAsync(new LocalServerOptions { DataDirectory = _dataDirectory }).GetAwaiter().GetResult();
+        _http = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+
+        _world = new EngineWorld();
+        _world.MakeCurrent();
+        _host = _world.CreateObject("bench").AddComponent<RoutineHost>();
+
+        _mapping = new TwoWayMessageMapping();
+        _mapping.AddMapping(AppMessageType.system_keepAlive, typeof(BenchKeepAlive), typeof(BenchKeepAliveReply));
+        _mapping.AddMapping(AppMessageType.system_getKezGameOptions, typeof(BenchOptions), typeof(BenchOptionsReply));
+        var bus = new MessageDispatcher();
+        bus.AddListener(AppMessageType.system_keepAlive, () => _raised++);
+        bus.AddListener(AppMessageType.system_getKezGameOptions, () => _raised++);
+        _exchange = new MessageExchange(_mapping, bus);
+
+        for (var i = 0; i < BatchSize; i++)
+        {
+            object record = i % 2 == 0
+                ? new BenchKeepAlive { clientTimeMillis = (1767225600000L + i).ToString(System.Globalization.CultureInfo.InvariantCulture) }
+                : new BenchOptions();
+            _batch.Add(new MessageObj(i % 2 == 0 ? AppMessageType.system_keepAlive : AppMessageType.system_getKezGameOptions, record));
+        }
+
+        _body = MessageCodec.EncodeBatch(_batch, new List<MessageObj>(), new LogMask());
+        _url = MessageExchange.BuildUrl(_server.ServiceUrl.AbsoluteUri, null, _batch.Select(m => m.type));
+        _replyText = PlainPost().GetAwaiter().GetResult();
+        if (ChannelRoundTrip() != BatchSize) throw new InvalidOperationException("The channel did not raise every reply envelope.");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _http.Dispose();
+        _server.StopAsync().GetAwaiter().GetResult();
+        EngineWorld.Ambient = null;
+        try
+        {
+            Directory.Delete(_dataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>The reference: the same bytes to the same URL, the reply read as text.</summary>
+    [Benchmark(Baseline = true)]
+    public async Task<string> PlainPost()
+    {
+        using var content = new ByteArrayContent(_body);
+        content.Headers.ContentType = MediaTypeHeaderValue.Parse(MessageExchange.ContentType);
+        using var response = await _http.PostAsync(_url, content).ConfigureAwait(false);
+        return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+    }
+
+    /// <summary>The channel's round trip, frames stepped until the reply has been raised.</summary>
+    [Benchmark]
+    public int ChannelRoundTrip()
+    {
+        _raised = 0;
+        var routine = _host.StartRoutine(_exchange.Run(_server.ServiceUrl.AbsoluteUri, _batch));
+        while (routine.IsRunning) _world.RunFrame(FrameDelta);
+        return _raised;
+    }
+
+    /// <summary>The channel's own work without the network: encode, mask and decode one batch and its reply.</summary>
+    [Benchmark]
+    public int CodecOnly()
+    {
+        var mask = new LogMask();
+        var sent = new List<MessageObj>(BatchSize);
+        var body = MessageCodec.EncodeBatch(_batch, sent, mask);
+        var logged = mask.RequestBody(JsonData.Parse(body)).Length + mask.JsonText(_replyText).Length;
+        return MessageCodec.Decode(_replyText, _mapping.ScMapping, mask).Count + logged;
+    }
+
+    private sealed class RoutineHost : Component
+    {
+    }
+}
+
+internal sealed class BenchKeepAlive : BasedProtoMsg
+{
+    public string? clientTimeMillis { get; set; }
+
+    public string? pingTimeMillis { get; set; } = "100";
+}
+
+internal sealed class BenchKeepAliveReply : BasedProtoMsg
+{
+    public string? clientTimeMillis { get; set; }
+
+    public string? serverTime { get; set; }
+}
+
+internal sealed class BenchOptions : BasedProtoMsg
+{
+    public string? gameId { get; set; } = "mergeorbit";
+
+    public string? runtimePlatform { get; set; } = "windows";
+
+    public string? versionName { get; set; } = "1.0.0";
+}
+
+internal sealed class BenchOptionsReply : BasedProtoMsg
+{
+    public List<BenchOption>? items { get; set; }
+}
+
+internal sealed class BenchOption : BasedProtoMsg
+{
+    public string? optionId { get; set; }
+
+    public string? value1 { get; set; }
+
+    public string? value2 { get; set; }
+}

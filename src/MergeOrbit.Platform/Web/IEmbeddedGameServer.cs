@@ -1,0 +1,15 @@
+namespace MergeOrbit.Platform;
+
+/// <summary>
+/// The game server that runs inside the game's own process, on loopback. A host that can run one registers it
+/// as a system of its world (<see cref="EngineWorld.AddSystem{T}"/>); the network configuration asks for it at
+/// start-up when the configured service URL is "embedded".
+/// </summary>
+public interface IEmbeddedGameServer
+{
+    /// <summary>
+    /// Starts the server unless it already runs and gives the full URL requests are POSTed to. Called on the main
+    /// thread while the context binds; throws when the server cannot start.
+    /// </summary>
+    Uri EnsureStarted();
+}

@@ -1,0 +1,129 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace MergeOrbit.Platform;
+
+/// <summary>
+/// The world's web requests: sends them with HttpClient off the main thread and hands every outcome over on the
+/// main thread, in the frame-system stage (after the updates and step routines), so a request is never seen done
+/// in the frame that sent it. A request's time-out runs on the world's <see cref="EngineWorld.WallClock"/>, so a
+/// test that installs a clock of its own decides when a hung request times out. Requests still in flight when the
+/// world quits are abandoned: their outcome is never handed over.
+/// </summary>
+public sealed class WebRequestSystem : IFrameSystem
+{
+    // One client for the process keeps connections pooled across requests (and across worlds in tests). Loopback
+    // requests go through a client without a proxy, so an HTTP_PROXY setting cannot route the embedded server's
+    // traffic off the machine.
+    private static readonly Lazy<HttpClient> s_client = new(() => NewClient(useProxy: true));
+    private static readonly Lazy<HttpClient> s_loopbackClient = new(() => NewClient(useProxy: false));
+
+    private readonly EngineWorld _world;
+    private readonly ConcurrentQueue<(WebRequest Request, Outcome Outcome)> _completed = new();
+    private int _inFlight;
+
+    public WebRequestSystem(EngineWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _world = world;
+    }
+
+    /// <summary>Requests sent whose outcome has not yet been handed over.</summary>
+    public int PendingCount => Volatile.Read(ref _inFlight);
+
+    /// <summary>The world's system, added on first use.</summary>
+    public static WebRequestSystem Of(EngineWorld world) => world.GetOrAddSystem(w => new WebRequestSystem(w));
+
+    /// <summary>Starts the request. Main thread; returns at once.</summary>
+    public WebRequest Send(WebRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (request.IsDone) throw new InvalidOperationException("A web request is sent only once.");
+        Interlocked.Increment(ref _inFlight);
+        if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            // Handed over like any other outcome, in a later frame, so callers have one path to handle.
+            _completed.Enqueue((request, Outcome.Failed(WebRequestResult.TransportError, "The request URL is not an absolute http or https address.")));
+            return request;
+        }
+
+        // The timer is made now, on the calling thread, so the time-out counts from the moment of sending.
+        var timeout = request.Timeout == Timeout.InfiniteTimeSpan
+            ? new CancellationTokenSource()
+            : new CancellationTokenSource(request.Timeout, _world.WallClock);
+        _ = TransferAsync(request, uri, timeout);
+        return request;
+    }
+
+    /// <summary>Hands the outcomes that arrived since the last frame to their requests.</summary>
+    public void FrameUpdate(GameClock clock)
+    {
+        while (_completed.TryDequeue(out var done))
+        {
+            Interlocked.Decrement(ref _inFlight);
+            var o = done.Outcome;
+            done.Request.Complete(o.Result, o.StatusCode, o.Text, o.Error);
+        }
+    }
+
+    private async Task TransferAsync(WebRequest request, Uri uri, CancellationTokenSource timeout)
+    {
+        Outcome outcome;
+        try
+        {
+            using var message = new HttpRequestMessage(new HttpMethod(request.Method), uri);
+            if (request.Body is not null)
+            {
+                var content = new ByteArrayContent(request.Body);
+                if (request.ContentType is not null) content.Headers.ContentType = MediaTypeHeaderValue.Parse(request.ContentType);
+                message.Content = content;
+            }
+
+            var client = uri.IsLoopback ? s_loopbackClient.Value : s_client.Value;
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
+            var bytes = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
+            var text = Encoding.UTF8.GetString(bytes);
+            var status = (int)response.StatusCode;
+            outcome = status is >= 200 and <= 299
+                ? new Outcome(WebRequestResult.Success, status, text, null)
+                : new Outcome(WebRequestResult.ProtocolError, status, text, StatusLine(response));
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            outcome = Outcome.Failed(WebRequestResult.TimedOut,
+                string.Create(CultureInfo.InvariantCulture, $"Request timeout: no reply within {request.Timeout.TotalSeconds:0.###} s"));
+        }
+        catch (Exception e)
+        {
+            outcome = Outcome.Failed(WebRequestResult.TransportError, e.Message);
+        }
+        finally
+        {
+            timeout.Dispose();
+        }
+
+        _completed.Enqueue((request, outcome));
+    }
+
+    private static string StatusLine(HttpResponseMessage response) =>
+        string.Create(CultureInfo.InvariantCulture, $"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}").TrimEnd();
+
+    private static HttpClient NewClient(bool useProxy) =>
+        new(new SocketsHttpHandler
+        {
+            UseProxy = useProxy,
+            // Pooled connections are renewed now and then so a changed DNS entry of a remote server is picked up.
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        })
+        {
+            // Every request brings its own time-out on the world's clock.
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+
+    private readonly record struct Outcome(WebRequestResult Result, long StatusCode, string Text, string? Error)
+    {
+        public static Outcome Failed(WebRequestResult result, string error) => new(result, 0, string.Empty, error);
+    }
+}

@@ -1,0 +1,78 @@
+using MergeOrbit.LocalServer;
+using MergeOrbit.Platform;
+
+namespace MergeOrbit.Testing;
+
+/// <summary>
+/// A real game server on loopback for one test, standing in for the Desktop host's embedded server: registered on
+/// a game's world, it is what "game.service-url": "embedded" reaches. Its data folder is a fresh temporary one
+/// (removed on dispose) unless one is given; <see cref="Faults"/> switches per-opcode faults on and off.
+/// </summary>
+public sealed class TestGameServer : IEmbeddedGameServer, IDisposable
+{
+    private readonly bool _ownsDataDir;
+    private bool _disposed;
+
+    private TestGameServer(LocalGameServer server, string dataDir, bool ownsDataDir)
+    {
+        Server = server;
+        DataDir = dataDir;
+        _ownsDataDir = ownsDataDir;
+    }
+
+    public LocalGameServer Server { get; }
+
+    public string DataDir { get; }
+
+    public FaultSwitches Faults => Server.Faults;
+
+    public Uri ServiceUrl => Server.ServiceUrl;
+
+    /// <summary>How often the game asked for the server.</summary>
+    public int StartRequests { get; private set; }
+
+    /// <summary>Starts a server on an ephemeral loopback port; the options can be adjusted before it starts.</summary>
+    public static TestGameServer Start(Action<LocalServerOptions>? configure = null, string? dataDir = null)
+    {
+        var owns = dataDir is null;
+        var directory = dataDir ?? Directory.CreateTempSubdirectory("mergeorbit-test-server-").FullName;
+        var options = new LocalServerOptions { DataDirectory = directory, Port = 0 };
+        configure?.Invoke(options);
+        // Test code may wait: the game's code never does.
+        var server = LocalGameServer.StartAsync(options).GetAwaiter().GetResult();
+        return new TestGameServer(server, directory, owns);
+    }
+
+    /// <summary>Starts a server and registers it on the game's world, before the game starts.</summary>
+    public static TestGameServer StartFor(GameFixture game, Action<LocalServerOptions>? configure = null) =>
+        Start(configure).RegisterWith(game);
+
+    /// <summary>Registers this server on the game's world (again after a <see cref="GameFixture.Restart"/>).</summary>
+    public TestGameServer RegisterWith(GameFixture game)
+    {
+        game.World.AddSystem<IEmbeddedGameServer>(this);
+        return this;
+    }
+
+    public Uri EnsureStarted()
+    {
+        StartRequests++;
+        return Server.ServiceUrl;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Server.StopAsync().GetAwaiter().GetResult();
+        if (!_ownsDataDir) return;
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temporary folder left behind is harmless.
+        }
+    }
+}
