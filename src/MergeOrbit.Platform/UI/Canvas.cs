@@ -1,0 +1,268 @@
+using System.Numerics;
+
+namespace MergeOrbit.Platform;
+
+/// <summary>
+/// The root of a screen-space interface: a reference size (750x1334) scaled to the window, with every widget below
+/// laid out by its <see cref="RectTransform"/>, drawn in sibling order and hit from the top down.
+/// <para>
+/// For renderers: call <see cref="UiSystem.BuildDrawList"/> (all canvases, lowest <see cref="SortOrder"/> first) or
+/// <see cref="BuildDrawList"/> once per frame after the frame has run, and draw the items in list order (back to
+/// front). Each <see cref="UiDrawItem"/> gives the <see cref="Graphic"/> (an <see cref="Image"/>: its
+/// <see cref="Image.Sprite"/> description, <see cref="Image.Type"/>, fill method, origin, amount and direction, and
+/// <see cref="Image.TryGetLinearFill"/>; or a <see cref="Text"/>: <see cref="Text.GetLayout"/> gives lines and
+/// coloured segments in widget units, placed on the screen with <see cref="UiQuad.ToScreen"/> and sized by the
+/// quad's axes), the screen <see cref="UiDrawItem.Quad"/> (corners, pivot, pixel size, rotation), the final
+/// <see cref="UiDrawItem.Color"/> and the optional clip rectangle. Inactive objects, disabled graphics and graphics
+/// whose colour is fully transparent are left out. Screen pixels have the origin at the top left and y down.
+/// Nothing here draws or loads anything: sprites are descriptions and fonts are names.
+/// </para>
+/// In the world, a canvas places its object at the screen's centre scaled by <see cref="ScaleFactor"/>, so world
+/// positions of widgets are screen pixels with y up from the bottom edge; move widgets with local positions or
+/// anchored positions, and tween them like any transform.
+/// </summary>
+public sealed class Canvas : Component
+{
+    private readonly List<UiDrawItem> _items = new();
+    private readonly List<UiDrawItem> _visible = new();
+    private RectTransform? _rect;
+    private UiSystem? _ui;
+    private float _screenHeight;
+
+    public Vector2 ReferenceResolution { get; set; } = new(750f, 1334f);
+
+    public CanvasMatchMode MatchMode { get; set; } = CanvasMatchMode.ByScreenShape;
+
+    /// <summary>Canvases with a higher order are drawn over and hit before lower ones.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>The window's size in pixels as last seen.</summary>
+    public Vector2 ScreenSize { get; private set; }
+
+    /// <summary>The canvas's own size in canvas units: the screen divided by the scale factor.</summary>
+    public Vector2 Size => ScaleFactor > 0 ? ScreenSize / ScaleFactor : ReferenceResolution;
+
+    public RectTransform RectTransform
+    {
+        get
+        {
+            if (_rect is { IsDestroyed: false }) return _rect;
+            _rect = SceneObject.GetOrAddComponent<RectTransform>();
+            _rect.RootOf = this;
+            return _rect;
+        }
+    }
+
+    internal int RegistrationOrder { get; set; }
+
+    internal IReadOnlyList<UiDrawItem> Items => _items;
+
+    public override void OnWake()
+    {
+        _ = RectTransform;
+        _ui = UiSystem.Of(World);
+        UpdatePlacement();
+    }
+
+    public override void OnEnable() => (_ui ??= UiSystem.Of(World)).Register(this);
+
+    public override void OnDisable() => _ui?.Unregister(this);
+
+    public override void OnDestroy()
+    {
+        _ui?.Unregister(this);
+        if (_rect is not null && ReferenceEquals(_rect.RootOf, this)) _rect.RootOf = null;
+    }
+
+    public override void OnUpdate() => _ui?.ProcessFrame();
+
+    /// <summary>A screen point (pixels, top left, y down) in canvas units from the canvas centre, y up.</summary>
+    public Vector2 ScreenToCanvasPoint(Vector2 screen)
+    {
+        UpdatePlacement();
+        return new Vector2(screen.X - ScreenSize.X * 0.5f, ScreenSize.Y * 0.5f - screen.Y) / ScaleFactor;
+    }
+
+    public Vector2 CanvasToScreenPoint(Vector2 canvasPoint)
+    {
+        UpdatePlacement();
+        var p = canvasPoint * ScaleFactor;
+        return new Vector2(p.X + ScreenSize.X * 0.5f, ScreenSize.Y * 0.5f - p.Y);
+    }
+
+    /// <summary>Lays the canvas out for the current window and returns what to draw, back to front.</summary>
+    public IReadOnlyList<UiDrawItem> BuildDrawList()
+    {
+        Rebuild();
+        return _visible;
+    }
+
+    /// <summary>Follows the window: scale factor, and the root's place and scale in the world.</summary>
+    internal void UpdatePlacement()
+    {
+        var app = (SceneObject.World ?? EngineWorld.Ambient)?.App;
+        if (app is null || app.ScreenWidth <= 0 || app.ScreenHeight <= 0) return;
+        var screen = new Vector2(app.ScreenWidth, app.ScreenHeight);
+        var reference = ReferenceResolution;
+        var byWidth = screen.X / reference.X;
+        var byHeight = screen.Y / reference.Y;
+        ScreenSize = screen;
+        _screenHeight = screen.Y;
+        ScaleFactor = MatchMode switch
+        {
+            CanvasMatchMode.Width => byWidth,
+            CanvasMatchMode.Height => byHeight,
+            _ => screen.X / screen.Y > reference.X / reference.Y ? byHeight : byWidth,
+        };
+
+        var t = Transform;
+        t.Position = new Vector3(screen.X * 0.5f, screen.Y * 0.5f, 0);
+        t.Rotation = Quaternion.Identity;
+        var parentScale = t.Parent?.LossyScale ?? Vector3.One;
+        t.LocalScale = new Vector3(Divide(ScaleFactor, parentScale.X), Divide(ScaleFactor, parentScale.Y), Divide(1f, parentScale.Z));
+    }
+
+    /// <summary>Walks the tree: layout first (anchors, stack layouts), then the graphics in painter's order.</summary>
+    internal void Rebuild()
+    {
+        _items.Clear();
+        _visible.Clear();
+        UpdatePlacement();
+        if (!SceneObject.ActiveInHierarchy) return;
+        var root = SceneObject;
+        var world = root.Transform.LocalToWorldMatrix;
+        var size = Size;
+        var pivot = new Vector2(0.5f);
+        var groupAlpha = 1f;
+        var blocks = true;
+        var interactable = true;
+        ApplyGroupsAbove(root, ref groupAlpha, ref blocks, ref interactable);
+        Visit(root, world, size, pivot, groupAlpha, blocks, interactable, false, default, isRoot: true);
+    }
+
+    private void Visit(
+        SceneObject o, Matrix4x4 parentWorld, Vector2 parentSize, Vector2 parentPivot,
+        float alpha, bool blocks, bool interactable, bool clipped, Rect clip, bool isRoot = false)
+    {
+        if (o.IsDestroyed || !o.ActiveSelf) return;
+        var comps = o.Components;
+        RectTransform? rt = null;
+        CanvasGroup? group = null;
+        StackLayout? stack = null;
+        var mask = false;
+        var needsRect = false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case { IsDestroyed: true }:
+                    break;
+                case RectTransform r:
+                    rt = r;
+                    break;
+                case CanvasGroup g when g.Enabled:
+                    group = g;
+                    break;
+                case RectMask m when m.Enabled:
+                    mask = true;
+                    break;
+                case StackLayout s when s.Enabled:
+                    stack = s;
+                    break;
+                case Graphic or Selectable:
+                    needsRect = true;
+                    break;
+            }
+        }
+
+        if (rt is null && needsRect) rt = o.GetOrAddComponent<RectTransform>();
+
+        if (group is not null)
+        {
+            if (group.IgnoreParentGroups)
+            {
+                alpha = group.Alpha;
+                blocks = group.BlocksRaycasts;
+                interactable = group.Interactable;
+            }
+            else
+            {
+                alpha *= group.Alpha;
+                blocks &= group.BlocksRaycasts;
+                interactable &= group.Interactable;
+            }
+        }
+
+        Vector2 size;
+        Vector2 pivot;
+        Matrix4x4 world;
+        if (isRoot)
+        {
+            size = parentSize;
+            pivot = parentPivot;
+            world = parentWorld;
+        }
+        else
+        {
+            if (rt is not null)
+            {
+                rt.SyncWith(parentSize, parentPivot);
+                stack?.Arrange(rt, parentSize);
+                size = rt.SizeIn(parentSize);
+                pivot = rt.Pivot;
+            }
+            else
+            {
+                size = Vector2.Zero;
+                pivot = new Vector2(0.5f);
+            }
+
+            world = o.Transform.LocalMatrix * parentWorld;
+        }
+
+        if (isRoot) stack?.Arrange(rt ?? RectTransform, parentSize);
+
+        var quad = UiQuad.FromWorld(world, RectTransform.LocalRect(size, pivot), pivot, _screenHeight);
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Graphic g || g.IsDestroyed || !g.Enabled) continue;
+            var color = g.BaseDrawColor;
+            if (g.TintSource is { IsDestroyed: false, Enabled: true } selectable) color *= selectable.CurrentTint(interactable);
+            color = color with { A = color.A * alpha };
+            var item = new UiDrawItem(g, quad, color, alpha, clipped, clip, g.RaycastTarget && blocks);
+            _items.Add(item);
+            if (color.A > 0f) _visible.Add(item);
+        }
+
+        if (mask)
+        {
+            clip = clipped ? clip.Intersect(quad.Bounds) : quad.Bounds;
+            clipped = true;
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i], world, size, pivot, alpha, blocks, interactable, clipped, clip);
+        }
+    }
+
+    // A canvas placed under other objects still feels the canvas groups of its ancestors.
+    private static void ApplyGroupsAbove(SceneObject root, ref float alpha, ref bool blocks, ref bool interactable)
+    {
+        for (var o = root.Parent; o is not null; o = o.Parent)
+        {
+            var g = o.GetComponent<CanvasGroup>();
+            if (g is null || !g.Enabled) continue;
+            alpha *= g.Alpha;
+            blocks &= g.BlocksRaycasts;
+            interactable &= g.Interactable;
+            if (g.IgnoreParentGroups) return;
+        }
+    }
+
+    private static float Divide(float a, float b) => b == 0 ? a : a / b;
+}
