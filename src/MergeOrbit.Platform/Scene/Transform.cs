@@ -26,13 +26,10 @@ public sealed class Transform
         get
         {
             long v = _ownVersion;
-            for (var p = SceneObject.Parent; p is not null; p = p.Parent) v += p.Transform._ownVersion + p.HierarchyVersion;
+            for (var p = SceneObject.Parent; p is not null; p = p.Parent) v += p.Transform._ownVersion;
             return v + SceneObject.HierarchyVersion;
         }
     }
-
-    /// <summary>Changes of this object's own local pose only (not its ancestors', not re-parenting).</summary>
-    internal long OwnVersion => _ownVersion;
 
     public Vector3 LocalPosition
     {

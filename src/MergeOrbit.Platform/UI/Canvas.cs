@@ -28,6 +28,8 @@ public sealed class Canvas : Component
     private RectTransform? _rect;
     private UiSystem? _ui;
     private float _screenHeight;
+    private float _scaleFactor = 1f;
+    private Vector2 _screenSize;
 
     public Vector2 ReferenceResolution { get; set; } = new(750f, 1334f);
 
@@ -36,14 +38,35 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order are drawn over and hit before lower ones.</summary>
     public int SortOrder { get; set; }
 
-    /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor { get; private set; } = 1f;
+    /// <summary>Screen pixels per canvas unit, for the window as it is now.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            UpdatePlacement();
+            return _scaleFactor;
+        }
+    }
 
-    /// <summary>The window's size in pixels as last seen.</summary>
-    public Vector2 ScreenSize { get; private set; }
+    /// <summary>The window's size in pixels.</summary>
+    public Vector2 ScreenSize
+    {
+        get
+        {
+            UpdatePlacement();
+            return _screenSize;
+        }
+    }
 
     /// <summary>The canvas's own size in canvas units: the screen divided by the scale factor.</summary>
-    public Vector2 Size => ScaleFactor > 0 ? ScreenSize / ScaleFactor : ReferenceResolution;
+    public Vector2 Size
+    {
+        get
+        {
+            UpdatePlacement();
+            return _scaleFactor > 0 && _screenSize != Vector2.Zero ? _screenSize / _scaleFactor : ReferenceResolution;
+        }
+    }
 
     public RectTransform RectTransform
     {
@@ -77,20 +100,24 @@ public sealed class Canvas : Component
         if (_rect is not null && ReferenceEquals(_rect.RootOf, this)) _rect.RootOf = null;
     }
 
-    public override void OnUpdate() => _ui?.ProcessFrame();
+    public override void OnUpdate()
+    {
+        UpdatePlacement();
+        _ui?.ProcessFrame();
+    }
 
     /// <summary>A screen point (pixels, top left, y down) in canvas units from the canvas centre, y up.</summary>
     public Vector2 ScreenToCanvasPoint(Vector2 screen)
     {
         UpdatePlacement();
-        return new Vector2(screen.X - ScreenSize.X * 0.5f, ScreenSize.Y * 0.5f - screen.Y) / ScaleFactor;
+        return new Vector2(screen.X - _screenSize.X * 0.5f, _screenSize.Y * 0.5f - screen.Y) / _scaleFactor;
     }
 
     public Vector2 CanvasToScreenPoint(Vector2 canvasPoint)
     {
         UpdatePlacement();
-        var p = canvasPoint * ScaleFactor;
-        return new Vector2(p.X + ScreenSize.X * 0.5f, ScreenSize.Y * 0.5f - p.Y);
+        var p = canvasPoint * _scaleFactor;
+        return new Vector2(p.X + _screenSize.X * 0.5f, _screenSize.Y * 0.5f - p.Y);
     }
 
     /// <summary>Lays the canvas out for the current window and returns what to draw, back to front.</summary>
@@ -109,9 +136,9 @@ public sealed class Canvas : Component
         var reference = ReferenceResolution;
         var byWidth = screen.X / reference.X;
         var byHeight = screen.Y / reference.Y;
-        ScreenSize = screen;
+        _screenSize = screen;
         _screenHeight = screen.Y;
-        ScaleFactor = MatchMode switch
+        _scaleFactor = MatchMode switch
         {
             CanvasMatchMode.Width => byWidth,
             CanvasMatchMode.Height => byHeight,
@@ -122,7 +149,7 @@ public sealed class Canvas : Component
         t.Position = new Vector3(screen.X * 0.5f, screen.Y * 0.5f, 0);
         t.Rotation = Quaternion.Identity;
         var parentScale = t.Parent?.LossyScale ?? Vector3.One;
-        t.LocalScale = new Vector3(Divide(ScaleFactor, parentScale.X), Divide(ScaleFactor, parentScale.Y), Divide(1f, parentScale.Z));
+        t.LocalScale = new Vector3(Divide(_scaleFactor, parentScale.X), Divide(_scaleFactor, parentScale.Y), Divide(1f, parentScale.Z));
     }
 
     /// <summary>Walks the tree: layout first (anchors, stack layouts), then the graphics in painter's order.</summary>

@@ -23,7 +23,7 @@ public sealed class RectTransform : Component
     private bool _synced;
     private SceneObject? _syncedParent;
     private Vector2 _syncedReference;
-    private long _syncedPoseVersion;
+    private Vector2 _syncedLocal;
 
     /// <summary>The canvas whose root this is; its size is the canvas size, whatever its anchors say.</summary>
     internal Canvas? RootOf { get; set; }
@@ -66,7 +66,7 @@ public sealed class RectTransform : Component
             Sync();
             var p = Transform.LocalPosition;
             Transform.LocalPosition = new Vector3(_syncedReference + value, p.Z);
-            _syncedPoseVersion = OwnPoseVersion();
+            _syncedLocal = _syncedReference + value;
         }
     }
 
@@ -244,9 +244,9 @@ public sealed class RectTransform : Component
 
         if (!ReferenceEquals(parent, _syncedParent))
         {
-            // A move to another parent that rewrote the pose kept the world position; one that left the local
-            // pose alone kept the local placement, and for a widget that means its anchored position.
-            if (OwnPoseVersion() == _syncedPoseVersion) Shift(reference - _syncedReference);
+            // A move to another parent that rewrote the local position kept the world position; one that left it
+            // alone kept the local placement, and for a widget that means its anchored position.
+            if (LocalXY() == _syncedLocal) Shift(reference - _syncedReference);
             Remember(parent, reference);
             return;
         }
@@ -273,7 +273,7 @@ public sealed class RectTransform : Component
         _synced = true;
         _syncedParent = parent;
         _syncedReference = reference;
-        _syncedPoseVersion = OwnPoseVersion();
+        _syncedLocal = LocalXY();
     }
 
     private void ChangeKeepingPosition(ref Vector2 field, Vector2 value)
@@ -290,7 +290,11 @@ public sealed class RectTransform : Component
         AnchoredPosition = offsetMin + _sizeDelta * _pivot;
     }
 
-    private long OwnPoseVersion() => Transform.OwnVersion;
+    private Vector2 LocalXY()
+    {
+        var p = Transform.LocalPosition;
+        return new Vector2(p.X, p.Y);
+    }
 
     internal static float ScreenHeightOf(EngineWorld? world) => (world ?? EngineWorld.Ambient)?.App.ScreenHeight ?? 0;
 }

@@ -2,7 +2,7 @@ namespace MergeOrbit.Platform;
 
 /// <summary>
 /// Reads the colour tags of texts: "&lt;color=red&gt;…&lt;/color&gt;" and "&lt;color=#RRGGBB&gt;" (also #RGB, #RGBA,
-/// #RRGGBBAA and quoted values), nested to any depth. Tags are matched in pairs; an opening tag that is never
+/// #RRGGBBAA, the colour names <see cref="Color.TryParseHtmlString"/> knows, and quoted values), nested to any depth. Tags are matched in pairs; an opening tag that is never
 /// closed, a closing tag with nothing open, a colour that does not parse and any other tag are shown as written.
 /// </summary>
 public static class RichText
@@ -87,7 +87,7 @@ public static class RichText
         if (!inner.StartsWith(name, StringComparison.OrdinalIgnoreCase)) return false;
         var value = inner[name.Length..].Trim();
         if (value.Length >= 2 && (value[0] == '"' || value[0] == '\'') && value[^1] == value[0]) value = value[1..^1];
-        return Color.TryParseHtml(value.ToString(), out color);
+        return Color.TryParseHtmlString(value.ToString(), out color);
     }
 
     private static void Flush(List<TextRun> runs, System.Text.StringBuilder buffer, Stack<Color> colors)
