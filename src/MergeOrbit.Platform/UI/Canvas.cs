@@ -106,6 +106,9 @@ public sealed class Canvas : Component
         _ui?.ProcessFrame();
     }
 
+    /// <summary>Lays the tree out once a frame after the game's updates, so sizes read next frame are current.</summary>
+    public override void OnLateUpdate() => Rebuild();
+
     /// <summary>A screen point (pixels, top left, y down) in canvas units from the canvas centre, y up.</summary>
     public Vector2 ScreenToCanvasPoint(Vector2 screen)
     {
