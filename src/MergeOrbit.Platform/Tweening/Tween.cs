@@ -15,6 +15,10 @@ namespace MergeOrbit.Platform;
 /// </summary>
 public abstract class Tween
 {
+    // Frame steps add up with rounding (ten steps of 0.1 s make 0.9999999999999999 s), as the game clock does;
+    // times this close to a boundary count as on it, so a tween ends in the frame the clock says it should.
+    private const double Epsilon = 1e-9;
+
     private Action? _onStart;
     private Action? _onUpdate;
     private Action? _onLoopComplete;
@@ -139,21 +143,21 @@ public abstract class Tween
     internal void Evaluate(double time)
     {
         var total = TotalDuration;
-        if (time > total) time = total;
+        if (time > total - Epsilon) time = total;
         if (time < 0) time = 0;
         var from = _position;
         _position = time;
 
         if (!_started)
         {
-            if (time < Delay) return;
+            if (time < Delay - Epsilon) return;
             _started = true;
             CaptureStart();
             Invoke(_onStart);
             from = Delay;
         }
 
-        if (time < Delay)
+        if (time < Delay - Epsilon)
         {
             // Only a sequence moves a tween backwards: before its delay it shows its start.
             ApplyLoop(0, 0);
@@ -191,7 +195,7 @@ public abstract class Tween
 
             ApplyLoop(loopTo, Phase(t, loopTo));
             Invoke(_onUpdate);
-            if (_loops > 0 && t >= Duration * _loops && !IsComplete) CompleteLoops(loops);
+            if (_loops > 0 && t >= Duration * _loops - Epsilon && !IsComplete) CompleteLoops(loops);
         }
         else
         {
@@ -257,7 +261,7 @@ public abstract class Tween
 
     private int LoopIndex(double t, int loops)
     {
-        var index = (long)Math.Floor(t / Duration);
+        var index = (long)Math.Floor((t + Epsilon) / Duration);
         return (int)Math.Clamp(index, 0, loops - 1L);
     }
 
