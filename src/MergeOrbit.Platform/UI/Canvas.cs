@@ -174,43 +174,32 @@ public sealed class Canvas : Component
     }
 
     private void Visit(
-        SceneObject o, Matrix4x4 parentWorld, Vector2 parentSize, Vector2 parentPivot,
+        SceneObject o, in Matrix4x4 parentWorld, Vector2 parentSize, Vector2 parentPivot,
         float alpha, bool blocks, bool interactable, bool clipped, Rect clip, bool isRoot = false)
     {
         if (o.IsDestroyed || !o.ActiveSelf) return;
-        var comps = o.Components;
-        RectTransform? rt = null;
-        CanvasGroup? group = null;
-        StackLayout? stack = null;
-        var mask = false;
-        var needsRect = false;
-        for (var i = 0; i < comps.Count; i++)
+        var rt = o.GetComponent<RectTransform>();
+        if (rt is null)
         {
-            switch (comps[i])
+            // A plain object in the tree: a point at its position, unless it holds widgets, which need a rectangle.
+            if (o.GetComponent<Graphic>() is null && o.GetComponent<Selectable>() is null && o.GetComponent<CanvasGroup>() is null)
             {
-                case { IsDestroyed: true }:
-                    break;
-                case RectTransform r:
-                    rt = r;
-                    break;
-                case CanvasGroup g when g.Enabled:
-                    group = g;
-                    break;
-                case RectMask m when m.Enabled:
-                    mask = true;
-                    break;
-                case StackLayout s when s.Enabled:
-                    stack = s;
-                    break;
-                case Graphic or Selectable:
-                    needsRect = true;
-                    break;
+                var plain = o.Transform.LocalMatrix * parentWorld;
+                var children0 = o.Children;
+                for (var i = 0; i < children0.Count; i++)
+                {
+                    Visit(children0[i], plain, Vector2.Zero, new Vector2(0.5f), alpha, blocks, interactable, clipped, clip);
+                }
+
+                return;
             }
+
+            rt = o.GetOrAddComponent<RectTransform>();
         }
 
-        if (rt is null && needsRect) rt = o.GetOrAddComponent<RectTransform>();
-
-        if (group is not null)
+        var node = rt.Node;
+        node.Refresh(o);
+        if (node.Group is { IsDestroyed: false, Enabled: true } group)
         {
             if (group.IgnoreParentGroups)
             {
@@ -226,39 +215,32 @@ public sealed class Canvas : Component
             }
         }
 
+        var stack = node.Stack is { IsDestroyed: false, Enabled: true } s ? s : null;
         Vector2 size;
         Vector2 pivot;
         Matrix4x4 world;
         if (isRoot)
         {
+            stack?.Arrange(rt, parentSize);
             size = parentSize;
             pivot = parentPivot;
             world = parentWorld;
         }
         else
         {
-            if (rt is not null)
-            {
-                rt.SyncWith(parentSize, parentPivot);
-                stack?.Arrange(rt, parentSize);
-                size = rt.SizeIn(parentSize);
-                pivot = rt.Pivot;
-            }
-            else
-            {
-                size = Vector2.Zero;
-                pivot = new Vector2(0.5f);
-            }
-
+            rt.SyncWith(parentSize, parentPivot);
+            stack?.Arrange(rt, parentSize);
+            size = rt.SizeIn(parentSize);
+            pivot = rt.Pivot;
             world = o.Transform.LocalMatrix * parentWorld;
         }
 
-        if (isRoot) stack?.Arrange(rt ?? RectTransform, parentSize);
-
         var quad = UiQuad.FromWorld(world, RectTransform.LocalRect(size, pivot), pivot, _screenHeight);
-        for (var i = 0; i < comps.Count; i++)
+        var graphics = node.Graphics;
+        for (var i = 0; i < graphics.Count; i++)
         {
-            if (comps[i] is not Graphic g || g.IsDestroyed || !g.Enabled) continue;
+            var g = graphics[i];
+            if (g.IsDestroyed || !g.Enabled) continue;
             var color = g.BaseDrawColor;
             if (g.TintSource is { IsDestroyed: false, Enabled: true } selectable) color *= selectable.CurrentTint(interactable);
             color = color with { A = color.A * alpha };
@@ -267,7 +249,7 @@ public sealed class Canvas : Component
             if (color.A > 0f) _visible.Add(item);
         }
 
-        if (mask)
+        if (node.Mask is { IsDestroyed: false, Enabled: true })
         {
             clip = clipped ? clip.Intersect(quad.Bounds) : quad.Bounds;
             clipped = true;

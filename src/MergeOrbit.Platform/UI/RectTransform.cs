@@ -28,6 +28,9 @@ public sealed class RectTransform : Component
     /// <summary>The canvas whose root this is; its size is the canvas size, whatever its anchors say.</summary>
     internal Canvas? RootOf { get; set; }
 
+    /// <summary>The UI components of this object, for the canvas walk.</summary>
+    internal UiNodeInfo Node { get; } = new();
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;

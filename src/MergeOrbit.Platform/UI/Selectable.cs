@@ -19,11 +19,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         get
         {
-            if (!_targetChosen)
-            {
-                _targetChosen = true;
-                SetTarget(SceneObject.GetComponent<Graphic>());
-            }
+            // Until one is set, the object's own graphic, looked for again while there is none (it may come later).
+            if (!_targetChosen && _targetGraphic is null && SceneObject?.GetComponent<Graphic>() is { } own) SetTarget(own);
 
             return _targetGraphic;
         }

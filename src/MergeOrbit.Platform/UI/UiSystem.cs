@@ -64,10 +64,14 @@ public sealed class UiSystem
     /// <summary>The input field that receives typed text, or null.</summary>
     public InputField? FocusedInput { get; private set; }
 
-    /// <summary>The top-most graphic that takes the pointer at this screen point, or null (the board's area).</summary>
-    public Graphic? Raycast(Vector2 screen)
+    /// <summary>
+    /// The top-most graphic that takes the pointer at this screen point, or null (the board's area). The canvases are
+    /// laid out first; with <paramref name="relayout"/> false the layout of the last walk (this frame's pointer
+    /// handling, late update or draw list) is used instead, for many probes in one frame.
+    /// </summary>
+    public Graphic? Raycast(Vector2 screen, bool relayout = true)
     {
-        RebuildAll();
+        if (relayout) RebuildAll();
         return RaycastBuilt(screen);
     }
 

@@ -49,6 +49,19 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void A_button_added_before_its_image_still_tints_it_when_disabled()
+    {
+        using var scene = new UiScene();
+        var obj = UiFactory.CreateRect(scene.Root, "Late").SceneObject;
+        var button = obj.AddComponent<Button>();
+        var image = obj.AddComponent<Image>();
+        button.Interactable = false;
+
+        Assert.Equal(button.DisabledColor, scene.Ui.BuildDrawList().Single(i => i.Graphic == image).Color);
+        Assert.Same(image, button.TargetGraphic);
+    }
+
+    [Fact]
     public void A_filled_image_describes_the_part_to_draw_and_clamps_its_amount()
     {
         using var scene = new UiScene();
