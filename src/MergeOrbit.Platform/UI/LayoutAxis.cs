@@ -1,0 +1,7 @@
+namespace MergeOrbit.Platform;
+
+public enum LayoutAxis
+{
+    Horizontal,
+    Vertical,
+}
