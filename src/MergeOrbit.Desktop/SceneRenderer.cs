@@ -1,5 +1,6 @@
 using MergeOrbit.Platform;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace MergeOrbit.Desktop;
 
