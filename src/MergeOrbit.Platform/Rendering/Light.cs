@@ -8,10 +8,10 @@ public sealed class Light : Component
 {
     public Color Color { get; set; } = Color.White;
 
-    public float Intensity { get; set; } = 1f;
+    public float Intensity { get; set; } = 0.8f;
 
     /// <summary>Light that reaches every surface whatever its facing, so shadowed sides are never black.</summary>
-    public Color AmbientColor { get; set; } = new(0.42f, 0.45f, 0.52f);
+    public Color AmbientColor { get; set; } = new(0.4f, 0.42f, 0.48f);
 
     public bool Shadows { get; set; } = true;
 
