@@ -15,6 +15,9 @@ internal static class DemoScene
 {
     public const string Board = "board";
 
+    /// <summary>The board with the three effects bursting over it.</summary>
+    public const string Effects = "effects";
+
     /// <summary>The title's runs: the first two characters white, the last two gold.</summary>
     public static readonly TextRun[] Title = { new("合并", Color.White), new("方块", new Color(1f, 0.82f, 0.25f)) };
 
@@ -32,7 +35,7 @@ internal static class DemoScene
     public const float PanelTop = 60;
     public const float TitleSize = 72;
 
-    public static bool IsKnown(string name) => name == Board;
+    public static bool IsKnown(string name) => name is Board or Effects;
 
     public static void Build(EngineWorld world, string name, int cubes)
     {
@@ -62,6 +65,13 @@ internal static class DemoScene
         ringRenderer.CastShadows = false;
 
         for (var i = 0; i < cubes; i++) AddCube(world, i, cubes);
+        if (name != Effects) return;
+        EffectTemplates.Register(world);
+        world.Instantiate(EffectTemplates.Boom)!.Transform.Position = new Vector3(2.3f, 1.2f, -2.1f);
+        world.Instantiate(EffectTemplates.Explosion)!.Transform.Position = new Vector3(0, 1, 1.5f);
+        var combo = world.Instantiate(EffectTemplates.Combo)!;
+        combo.Transform.Position = new Vector3(-2.3f, 0.3f, -2.1f);
+        combo.Transform.LocalScale = new Vector3(1.5f);
     }
 
     /// <summary>Where cube <paramref name="index"/> of <paramref name="count"/> stands: three in a row for a few, a sunflower of layers for many.</summary>

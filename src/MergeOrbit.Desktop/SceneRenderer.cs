@@ -60,9 +60,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes and sprites drawn in the last frame (shadow pass not counted).</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Whether the last <see cref="Draw"/> made textures or glyph atlases (slow, once per new picture or text).</summary>
+    public bool MadeResourcesLastFrame { get; private set; }
+
     public void Draw()
     {
         EnsureReady();
+        var madeBefore = _textures.Made;
+        var atlasesBefore = Text!.AtlasBuilds;
+        try
+        {
+            DrawScene();
+        }
+        finally
+        {
+            MadeResourcesLastFrame = _textures.Made != madeBefore || Text.AtlasBuilds != atlasesBefore;
+        }
+    }
+
+    private void DrawScene()
+    {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var camera = Camera.MainOf(_world);
@@ -170,6 +187,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     internal static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    /// <summary>Makes the shaders, meshes' textures and the shadow map now (else the first frame does), so the first frames keep time.</summary>
+    public void Prepare() => EnsureReady();
 
     private void EnsureReady()
     {

@@ -54,6 +54,7 @@ public sealed class WindowHost
             world.AddSystem<IAudioOutput>(audio);
             world.AddSystem<IHaptics>(new StandInHaptics());
             renderer = new SceneRenderer(world) { ShadowsEnabled = _options.Shadows };
+            renderer.Prepare();
             if (_options.DemoScene is { } demo)
             {
                 DemoScene.Build(world, demo, _options.DemoCubes);
@@ -93,8 +94,9 @@ public sealed class WindowHost
                 world.App.ScreenHeight = Raylib.GetScreenHeight();
                 world.Input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
 
-                // Frames are driven by real time here; the world caps a stall on its own.
-                world.RunFrame(frames == 0 ? 1.0 / 60.0 : Raylib.GetFrameTime());
+                // Frames are driven by real time here; the world caps a stall on its own. A frame that went into
+                // making textures or glyphs is not game time: effects and tweens would jump over it.
+                world.RunFrame(frames == 0 || renderer.MadeResourcesLastFrame ? 1.0 / 60.0 : Raylib.GetFrameTime());
                 frames++;
 
                 Raylib.BeginDrawing();

@@ -21,6 +21,9 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => _textures.Count;
 
+    /// <summary>How many textures were made so far; a frame that made some spent time no game should count.</summary>
+    public int Made { get; private set; }
+
     public void Preload()
     {
         foreach (var key in new[]
@@ -68,6 +71,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         _textures[key] = texture;
+        Made++;
         return texture;
     }
 

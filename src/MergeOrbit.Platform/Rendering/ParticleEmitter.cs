@@ -54,8 +54,8 @@ public sealed class ParticleEmitter
     /// <summary>Turning of each particle's picture in degrees per second, random in ±this.</summary>
     public float MaxSpin { get; set; }
 
-    /// <summary>Light adds up (glow) instead of covering what is behind.</summary>
-    public bool Additive { get; set; } = true;
+    /// <summary>Light adds up (a glow on dark ground) instead of covering what is behind.</summary>
+    public bool Additive { get; set; }
 
     /// <summary>Faces the camera; when false the picture lies flat in the local XZ plane (a shock ring on the floor).</summary>
     public bool Billboard { get; set; } = true;
