@@ -30,7 +30,7 @@ public class ChangeScaleTest : Component
         if (_growing)
         {
             _value += step;
-            if (_value >= maxScale)
+            if (_value >= maxScale - 1e-4f)
             {
                 _value = maxScale;
                 _growing = false;
@@ -39,7 +39,7 @@ public class ChangeScaleTest : Component
         else
         {
             _value -= step;
-            if (_value <= minScale)
+            if (_value <= minScale + 1e-4f)
             {
                 _value = minScale;
                 _growing = true;
