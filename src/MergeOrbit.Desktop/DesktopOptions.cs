@@ -34,6 +34,9 @@ public sealed class DesktopOptions
 
     public bool Audio { get; private set; } = true;
 
+    /// <summary>Smooths edges with 4× multisampling; software renderers draw faster without it.</summary>
+    public bool Msaa { get; private set; } = true;
+
     /// <summary>Every option as given (name without dashes to value; "true" for a flag), for the modules that read them.</summary>
     public Dictionary<string, string> All { get; } = new(StringComparer.Ordinal);
 
@@ -102,6 +105,10 @@ public sealed class DesktopOptions
                     o.Shadows = false;
                     value = "true";
                     break;
+                case "no-msaa":
+                    o.Msaa = false;
+                    value = "true";
+                    break;
                 case "no-audio":
                     o.Audio = false;
                     value = "true";
@@ -142,5 +149,6 @@ public sealed class DesktopOptions
           --width W --height H    window size in pixels (default 540x960)
           --no-audio              do not open the sound device
           --no-shadows            draw without the shadow map (faster on software renderers)
+          --no-msaa               draw without multisampled edges (faster on software renderers)
         """;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using MergeOrbit.Platform;
 using Raylib_cs;
 using Color = MergeOrbit.Platform.Color;
@@ -29,7 +30,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _meshRenderers = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<ParticleEffect> _effects = new();
-    private readonly List<(SpriteRenderer Sprite, float Distance)> _spriteOrder = new();
+    private readonly Dictionary<DrawKey, Batch> _batches = new();
+    private readonly List<Batch> _order = new();
     private bool _ready;
     private Shader _lit;
     private Shader _depth;
@@ -130,26 +132,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(_lit, Loc("shadowMap"), ShadowSlot, ShaderUniformDataType.Int);
         }
 
-        var drawn = 0;
+        // Objects that look alike go to the GPU together, one instanced draw each: on a software renderer the
+        // number of draws, not of triangles, sets the frame time.
+        BeginBatches();
         foreach (var r in _meshRenderers)
         {
             var m = r.Material;
-            DrawLit(MeshFor(r.Mesh, r.RingInnerRatio), WorldMatrix(r.Transform), m.MainTexture, m.Color, m.EmissionTexture, m.EmissionColor,
-                r.ReceiveShadows && shadows, lit: true, m.Smoothness, alphaCut: 0.02f);
-            drawn++;
+            var key = new DrawKey(r.Mesh, RingKey(r), m.MainTexture, m.Color, m.EmissionTexture, m.EmissionColor, m.Smoothness,
+                r.ReceiveShadows && shadows, Lit: true);
+            Add(key, WorldMatrix(r.Transform), Vector3.DistanceSquared(eye, r.Transform.Position), nearest: true);
         }
 
-        // Sprites after the solids, farthest first, so their soft edges blend over what is behind them.
-        _spriteOrder.Clear();
-        foreach (var s in _sprites) _spriteOrder.Add((s, Vector3.DistanceSquared(eye, s.Transform.Position)));
-        _spriteOrder.Sort((a, b) => a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Sprite.SortingOrder.CompareTo(b.Sprite.SortingOrder));
+        // Nearest first: what is hidden behind a cube or the plane is then rejected before it is shaded.
+        _order.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        var drawn = 0;
+        foreach (var batch in _order)
+        {
+            DrawBatch(batch, alphaCut: 0.02f);
+            drawn += batch.Matrices.Count;
+        }
+
+        // Sprites after the solids, farthest group first, so their soft edges blend over what is behind them.
+        BeginBatches();
+        foreach (var sp in _sprites)
+        {
+            var key = new DrawKey(PrimitiveMesh.Quad, 0, sp.Sprite, sp.Color, null, Color.Black, 0, sp.ReceiveShadows && shadows, Lit: false);
+            Add(key, SpriteMatrix(sp), Vector3.DistanceSquared(eye, sp.Transform.Position) - sp.SortingOrder * 1e-3f);
+        }
+
+        _order.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        var quad = MeshFor(PrimitiveMesh.Quad, 0);
-        foreach (var (s, _) in _spriteOrder)
+        foreach (var batch in _order)
         {
-            DrawLit(quad, SpriteMatrix(s), s.Sprite, s.Color, null, Color.Black, s.ReceiveShadows && shadows, lit: false, 0, alphaCut: 0.01f);
-            drawn++;
+            DrawBatch(batch, alphaCut: 0.01f);
+            drawn += batch.Matrices.Count;
         }
 
         Rlgl.EnableDepthMask();
@@ -201,10 +218,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         _lit.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(_lit, "emissionMap");
+        // raylib feeds instanced draws' model matrices to the attribute at the model-matrix location.
+        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
 
         _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _depth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depth, "instanceTransform");
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
         _depthAlphaCut = Raylib.GetShaderLocation(_depth, "alphaCut");
@@ -285,22 +305,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(lightCamera);
         var lightView = Rlgl.GetMatrixModelview();
         var lightProjection = Rlgl.GetMatrixProjection();
+        BeginBatches();
         foreach (var r in _meshRenderers)
         {
-            if (r.ShadowCastingMode != ShadowCastingMode.On) continue;
-            _depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(null);
-            SetDepthAlphaCut(0f);
-            Raylib.DrawMesh(MeshFor(r.Mesh, r.RingInnerRatio), _depthMaterial, Matrix4x4.Transpose(WorldMatrix(r.Transform)));
+            if (r.ShadowCastingMode == ShadowCastingMode.On) Add(new DrawKey(r.Mesh, RingKey(r), null, Color.White, null, Color.Black, 0, false, false), WorldMatrix(r.Transform), 0);
+        }
+
+        SetDepthAlphaCut(0f);
+        _depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(null);
+        foreach (var batch in _order) DrawDepth(batch);
+
+        BeginBatches();
+        foreach (var sp in _sprites)
+        {
+            if (sp.ShadowCastingMode == ShadowCastingMode.On) Add(new DrawKey(PrimitiveMesh.Quad, 0, sp.Sprite, sp.Color, null, Color.Black, 0, false, false), SpriteMatrix(sp), 0);
         }
 
         Rlgl.DisableBackfaceCulling();
-        foreach (var s in _sprites)
+        SetDepthAlphaCut(0.5f);
+        foreach (var batch in _order)
         {
-            if (s.ShadowCastingMode != ShadowCastingMode.On) continue;
-            _depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(s.Sprite);
-            _depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(s.Color);
-            SetDepthAlphaCut(0.5f);
-            Raylib.DrawMesh(MeshFor(PrimitiveMesh.Quad, 0), _depthMaterial, Matrix4x4.Transpose(SpriteMatrix(s)));
+            _depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(batch.Key.Texture);
+            _depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(batch.Key.Color);
+            DrawDepth(batch);
         }
 
         Rlgl.EnableBackfaceCulling();
@@ -323,21 +350,73 @@ internal sealed unsafe class SceneRenderer : IDisposable
         max = Vector3.Max(max, p + new Vector3(r));
     }
 
-    private void DrawLit(Mesh mesh, Matrix4x4 world, string? texture, Color color, string? emission, Color emissionColor, bool receiveShadows,
-        bool lit, float smoothness, float alphaCut)
+    /// <summary>What makes two objects drawable in one go: the same mesh, the same look, the same shadow handling.</summary>
+    private readonly record struct DrawKey(PrimitiveMesh Mesh, int Ring, string? Texture, Color Color, string? Emission, Color EmissionColor,
+        float Smoothness, bool ReceiveShadows, bool Lit);
+
+    private sealed class Batch
     {
-        var maps = _litMaterial.Maps;
-        maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(texture);
-        maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
-        maps[(int)MaterialMapIndex.Emission].Texture = emission is null ? default : _textures.Get(emission);
-        SetFloat4("emissionColor", new Vector4(emissionColor.R, emissionColor.G, emissionColor.B, 1));
-        SetFloat("useEmissionMap", emission is null ? 0 : 1);
-        SetFloat("receiveShadows", receiveShadows ? 1 : 0);
-        SetFloat("lit", lit ? 1 : 0);
-        SetFloat("smoothness", smoothness);
-        SetFloat("alphaCut", alphaCut);
-        Raylib.DrawMesh(mesh, _litMaterial, Matrix4x4.Transpose(world));
+        public DrawKey Key;
+        public readonly List<Matrix4x4> Matrices = new();
+        public float Distance;
     }
+
+    private void BeginBatches()
+    {
+        foreach (var b in _batches.Values) b.Matrices.Clear();
+        _order.Clear();
+    }
+
+    /// <summary>Adds an instance; the batch keeps its farthest distance, or its nearest when <paramref name="nearest"/>.</summary>
+    private void Add(DrawKey key, Matrix4x4 world, float distance, bool nearest = false)
+    {
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            // Looks come and go (a text changes, a colour tweens): forget batches that stood empty, now and then.
+            if (_batches.Count > 512) PruneBatches();
+            _batches[key] = batch = new Batch { Key = key };
+        }
+
+        if (batch.Matrices.Count == 0)
+        {
+            batch.Distance = distance;
+            _order.Add(batch);
+        }
+
+        batch.Distance = nearest ? MathF.Min(batch.Distance, distance) : MathF.Max(batch.Distance, distance);
+        // raylib takes column-vector matrices, the transpose of System.Numerics' row-vector ones.
+        batch.Matrices.Add(Matrix4x4.Transpose(world));
+    }
+
+    private void PruneBatches()
+    {
+        foreach (var key in _batches.Where(kv => kv.Value.Matrices.Count == 0).Select(kv => kv.Key).ToArray()) _batches.Remove(key);
+    }
+
+    private void DrawBatch(Batch batch, float alphaCut)
+    {
+        var k = batch.Key;
+        var maps = _litMaterial.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(k.Texture);
+        maps[(int)MaterialMapIndex.Albedo].Color = ToRl(k.Color);
+        maps[(int)MaterialMapIndex.Emission].Texture = k.Emission is null ? default : _textures.Get(k.Emission);
+        SetFloat4("emissionColor", new Vector4(k.EmissionColor.R, k.EmissionColor.G, k.EmissionColor.B, 1));
+        SetFloat("useEmissionMap", k.Emission is null ? 0 : 1);
+        SetFloat("receiveShadows", k.ReceiveShadows ? 1 : 0);
+        SetFloat("lit", k.Lit ? 1 : 0);
+        SetFloat("smoothness", k.Smoothness);
+        SetFloat("alphaCut", alphaCut);
+        var matrices = CollectionsMarshal.AsSpan(batch.Matrices);
+        fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(k.Mesh, k.Ring / 100f), _litMaterial, m, matrices.Length);
+    }
+
+    private void DrawDepth(Batch batch)
+    {
+        var matrices = CollectionsMarshal.AsSpan(batch.Matrices);
+        fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(batch.Key.Mesh, batch.Key.Ring / 100f), _depthMaterial, m, matrices.Length);
+    }
+
+    private static int RingKey(MeshRenderer r) => r.Mesh == PrimitiveMesh.Ring ? (int)MathF.Round(Math.Clamp(r.RingInnerRatio, 0, 1) * 100) : 0;
 
     private void DrawEffects(Camera3D view)
     {
