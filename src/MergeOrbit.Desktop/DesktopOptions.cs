@@ -27,6 +27,9 @@ public sealed class DesktopOptions
     /// <summary>The demo's panel title drawn with raylib's own font, to compare against the bundled one.</summary>
     public bool DemoFallbackFont { get; private set; }
 
+    /// <summary>A size ("WxH") the window is changed to after its second frame, to see the picture refit.</summary>
+    public (int Width, int Height)? ResizeTo { get; private set; }
+
     /// <summary>Measures frame times for this many seconds (after one second of warm-up), prints them and exits.</summary>
     public double? BenchSeconds { get; private set; }
 
@@ -98,6 +101,13 @@ public sealed class DesktopOptions
                         var other => throw new ArgumentException($"--demo-font takes bundled or fallback, not \"{other}\"."),
                     };
                     break;
+                case "resize-to":
+                {
+                    var parts = Value().Split('x');
+                    if (parts.Length != 2) throw new ArgumentException($"--resize-to takes WIDTHxHEIGHT, not \"{value}\".");
+                    o.ResizeTo = (PositiveInt(name, parts[0]), PositiveInt(name, parts[1]));
+                    break;
+                }
                 case "bench-seconds":
                     o.BenchSeconds = PositiveInt(name, Value());
                     break;

@@ -103,6 +103,7 @@ public sealed class WindowHost
                 renderer.Draw();
                 Raylib.EndDrawing();
 
+                if (frames == 2 && _options.ResizeTo is { } size) Raylib.SetWindowSize(size.Width, size.Height);
                 if (frames == 1 && bench is not null)
                 {
                     Console.Out.WriteLine("[Bench] first frame");

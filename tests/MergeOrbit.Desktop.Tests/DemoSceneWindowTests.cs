@@ -15,16 +15,19 @@ public sealed class DemoSceneWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private (Picture Picture, DesktopProcess.Result Run) Shoot(int width, int height, params string[] extra)
+    private (Picture Picture, DesktopProcess.Result Run) Shoot(int width, int height, params string[] extra) => Shoot(width, height, width, height, extra);
+
+    private (Picture Picture, DesktopProcess.Result Run) Shoot(int startWidth, int startHeight, int width, int height, params string[] extra)
     {
         DesktopProcess.RequireDisplay();
         var shot = Path.Combine(_dir, $"shot-{width}x{height}-{extra.Length}.png");
         var args = new List<string>
         {
-            "--demo-scene", "board", "--screenshot", shot, "--frames", "4", "--data-dir", Path.Combine(_dir, "data"),
-            "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--demo-scene", "board", "--screenshot", shot, "--frames", "6", "--data-dir", Path.Combine(_dir, "data"),
+            "--width", startWidth.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--height", startHeight.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
+        if ((startWidth, startHeight) != (width, height)) args.AddRange(new[] { "--resize-to", FormattableString.Invariant($"{width}x{height}") });
         args.AddRange(extra);
         var r = DesktopProcess.Run(args);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
@@ -44,11 +47,12 @@ public sealed class DemoSceneWindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(360, 640)]
-    [InlineData(600, 800)]
-    public void The_panel_sits_at_its_anchor_and_each_cube_shows_its_colour_where_the_camera_puts_it(int width, int height)
+    [InlineData(360, 640, 360, 640)]
+    [InlineData(600, 800, 600, 800)]
+    [InlineData(360, 640, 600, 800)] // opened small, then made larger: the picture refits
+    public void The_panel_sits_at_its_anchor_and_each_cube_shows_its_colour_where_the_camera_puts_it(int startWidth, int startHeight, int width, int height)
     {
-        var (picture, run) = Shoot(width, height);
+        var (picture, run) = Shoot(startWidth, startHeight, width, height);
 
         var panel = picture.Bounds(p => Distance(p, Panel) < 40, 0, 0, width - 1, height / 3);
         Assert.NotNull(panel);
@@ -61,7 +65,8 @@ public sealed class DemoSceneWindowTests : IDisposable
         Assert.InRange(y1, y + h - slack - 1, y + h + 1);
 
         // The same scene built headless tells where each cube's camera-facing side must show.
-        var world = new EngineWorld(new AppInfo { ScreenWidth = width, ScreenHeight = height });
+        // The field of view is fitted once, to the size the window opened with.
+        var world = new EngineWorld(new AppInfo { ScreenWidth = startWidth, ScreenHeight = startHeight });
         DemoScene.Build(world, DemoScene.Board, 3);
         var camera = Camera.MainOf(world)!;
         var faces = new List<(byte R, byte G, byte B)>();
