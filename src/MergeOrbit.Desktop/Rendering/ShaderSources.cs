@@ -76,8 +76,8 @@ internal static class ShaderSources
                 float diffuse = max(dot(n, -lightDir), 0.0);
                 vec3 v = normalize(viewPos - fragPosition);
                 vec3 h = normalize(v - lightDir);
-                float spec = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * 0.5 : 0.0;
-                color = base.rgb * (ambientColor + lightColor * diffuse * (1.0 - shade)) + lightColor * spec * (1.0 - shade);
+                float highlight = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * 0.5 : 0.0;
+                color = base.rgb * (ambientColor + lightColor * diffuse * (1.0 - shade)) + lightColor * highlight * (1.0 - shade);
             }
             else
             {
