@@ -61,7 +61,6 @@ public sealed class GameSession : IDisposable
     /// <summary>Builds the first scene: the context wakes, binds and launches inside this call.</summary>
     public void Start()
     {
-        EffectTemplates.Register(World);
         GameBootstrap.BuildFirstScene(World);
     }
 

@@ -1,5 +1,6 @@
 using MergeOrbit.Platform;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 using Color = MergeOrbit.Platform.Color;
 
 namespace MergeOrbit.Desktop;
