@@ -49,6 +49,14 @@ public sealed class AppContext : Context
         InjectionBinder.Bind<IEnvironment>().ToValue(environment);
         InjectionBinder.Bind<AppProperties>().ToValue(AppPropertiesCfg.CreateAppProperties(environment));
 
+        // Views: the factory exists from here on, so every module can register panels on it.
+        InjectionBinder.Bind<ViewFactory>().ToSingleton();
+        var viewFactory = InjectionBinder.GetInstance<ViewFactory>();
+        InjectionBinder.Bind<ViewRegistry>().ToValue(viewFactory);
+        ViewCfg.DoConfig(viewFactory);
+        (PanelConfigDataBehaviour.instance ?? throw new InvalidOperationException("No running world holds the panel list.")).Register(viewFactory);
+        InjectionBinder.Bind<PopupMediator>().ToSingleton();
+
         Log.Info("[AppContext] Bind StartCommand");
         CommandBinder.Bind(ContextEvent.Start).To<StartCommand>().Once();
 

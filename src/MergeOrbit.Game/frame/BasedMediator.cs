@@ -8,6 +8,10 @@ public abstract class BasedMediator : EventMediator
 {
     public EventDispatcher contextDispatcher => dispatcher;
 
+    /// <summary>Where panels are registered, for mediators that add panels of their own.</summary>
+    [Inject]
+    public ViewRegistry viewRegistry { get; set; } = null!;
+
     public sealed override void OnRegister() => OnViewAttached();
 
     public sealed override void OnRemove() => OnViewDetached();
