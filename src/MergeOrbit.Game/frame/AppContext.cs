@@ -49,6 +49,12 @@ public sealed class AppContext : Context
         InjectionBinder.Bind<IEnvironment>().ToValue(environment);
         InjectionBinder.Bind<AppProperties>().ToValue(AppPropertiesCfg.CreateAppProperties(environment));
 
+        InjectionBinder.Bind<AdsPlayLimitManager>().ToSingleton();
+
+        var adsCfg = new AdsCfg { environment = environment };
+        adsCfg.Initialize();
+        InjectionBinder.Bind<AdsServiceLike>().To(adsCfg.adsServiceType).ToSingleton();
+
         Log.Info("[AppContext] Bind StartCommand");
         CommandBinder.Bind(ContextEvent.Start).To<StartCommand>().Once();
 
