@@ -18,6 +18,28 @@ public sealed class DesktopOptions
 
     public int Height { get; private set; } = 960;
 
+    /// <summary>A fixed scene for tests and benchmarks instead of the game (not in the usage text).</summary>
+    public string? DemoScene { get; private set; }
+
+    /// <summary>How many cubes the demo scene puts on the board.</summary>
+    public int DemoCubes { get; private set; } = 3;
+
+    /// <summary>The demo's panel title drawn with raylib's own font, to compare against the bundled one.</summary>
+    public bool DemoFallbackFont { get; private set; }
+
+    /// <summary>A size ("WxH") the window is changed to after its second frame, to see the picture refit.</summary>
+    public (int Width, int Height)? ResizeTo { get; private set; }
+
+    /// <summary>Measures frame times for this many seconds (after one second of warm-up), prints them and exits.</summary>
+    public double? BenchSeconds { get; private set; }
+
+    public bool Shadows { get; private set; } = true;
+
+    public bool Audio { get; private set; } = true;
+
+    /// <summary>Smooths edges with 4× multisampling; software renderers draw faster without it.</summary>
+    public bool Msaa { get; private set; } = true;
+
     /// <summary>Every option as given (name without dashes to value; "true" for a flag), for the modules that read them.</summary>
     public Dictionary<string, string> All { get; } = new(StringComparer.Ordinal);
 
@@ -65,6 +87,42 @@ public sealed class DesktopOptions
                 case "height":
                     o.Height = PositiveInt(name, Value());
                     break;
+                case "demo-scene":
+                    o.DemoScene = Value();
+                    break;
+                case "demo-cubes":
+                    o.DemoCubes = PositiveInt(name, Value());
+                    break;
+                case "demo-font":
+                    o.DemoFallbackFont = Value() switch
+                    {
+                        "fallback" => true,
+                        "bundled" => false,
+                        var other => throw new ArgumentException($"--demo-font takes bundled or fallback, not \"{other}\"."),
+                    };
+                    break;
+                case "resize-to":
+                {
+                    var parts = Value().Split('x');
+                    if (parts.Length != 2) throw new ArgumentException($"--resize-to takes WIDTHxHEIGHT, not \"{value}\".");
+                    o.ResizeTo = (PositiveInt(name, parts[0]), PositiveInt(name, parts[1]));
+                    break;
+                }
+                case "bench-seconds":
+                    o.BenchSeconds = PositiveInt(name, Value());
+                    break;
+                case "no-shadows":
+                    o.Shadows = false;
+                    value = "true";
+                    break;
+                case "no-msaa":
+                    o.Msaa = false;
+                    value = "true";
+                    break;
+                case "no-audio":
+                    o.Audio = false;
+                    value = "true";
+                    break;
                 case "help":
                     value = "true";
                     break;
@@ -99,5 +157,8 @@ public sealed class DesktopOptions
           --screenshot FILE       write a PNG of the window after --frames N (default 10) and exit
           --data-dir DIR          keep settings, logs and server data in DIR
           --width W --height H    window size in pixels (default 540x960)
+          --no-audio              do not open the sound device
+          --no-shadows            draw without the shadow map (faster on software renderers)
+          --no-msaa               draw without multisampled edges (faster on software renderers)
         """;
 }

@@ -1,4 +1,5 @@
 using MergeOrbit.Frame;
+using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Desktop;
@@ -58,7 +59,10 @@ public sealed class GameSession : IDisposable
     public EngineWorld World { get; }
 
     /// <summary>Builds the first scene: the context wakes, binds and launches inside this call.</summary>
-    public void Start() => GameBootstrap.BuildFirstScene(World);
+    public void Start()
+    {
+        GameBootstrap.BuildFirstScene(World);
+    }
 
     /// <summary>The application goes away: pause, quit, and one last write of the stored settings.</summary>
     public void Stop()

@@ -1,20 +1,540 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using MergeOrbit.Platform;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
+using Color = MergeOrbit.Platform.Color;
+using PMaterial = MergeOrbit.Platform.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
 
 namespace MergeOrbit.Desktop;
 
-/// <summary>Draws the world each frame: the scene's background and, on top, the UI.</summary>
-internal sealed class SceneRenderer
+/// <summary>
+/// Draws the world each frame through its main camera: a shadow map from the main light, the lit meshes, the
+/// sprites, the particle effects, then whatever 2D layer is given (<see cref="Overlay"/>). Textures, meshes and
+/// shaders are made on the first frame and kept. Without a camera only the background is drawn.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
 {
-    public static readonly Color Background = new(24, 28, 48, 255);
+    public static readonly RlColor Background = new(24, 28, 48, 255);
+
+    public const int ShadowMapSize = 1024;
+    private const int ShadowSlot = 10;
+
+    private static readonly RlColor SkyTop = new(74, 120, 184, 255);
+    private static readonly RlColor SkyBottom = new(191, 217, 242, 255);
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.5f));
 
     private readonly EngineWorld _world;
+    private readonly Dictionary<(PrimitiveMesh Kind, int Ring), Mesh> _meshes = new();
+    private readonly List<MeshRenderer> _meshRenderers = new();
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<ParticleEffect> _effects = new();
+    private readonly Dictionary<DrawKey, Batch> _batches = new();
+    private readonly List<Batch> _order = new();
+    private bool _ready;
+    private Shader _lit;
+    private Shader _depth;
+    private RlMaterial _litMaterial;
+    private RlMaterial _depthMaterial;
+    private RenderTexture2D _shadowTarget;
+    private bool _shadowMapUsable;
+    private TextureCache _textures = null!;
+    private readonly Dictionary<string, int> _litLocs = new(StringComparer.Ordinal);
+    private int _depthAlphaCut;
 
-    public SceneRenderer(EngineWorld world) => _world = world;
+    public SceneRenderer(EngineWorld world, TextRenderer? text = null)
+    {
+        _world = world;
+        Text = text;
+    }
+
+    /// <summary>The text drawer shared with the 2D layer; made with the bundled font on the first frame when not given.</summary>
+    public TextRenderer? Text { get; private set; }
+
+    public TextureCache Textures => _textures;
+
+    /// <summary>Drawn after the scene, in screen pixels: the UI canvas, a test panel.</summary>
+    public Action<SceneRenderer>? Overlay { get; set; }
+
+    public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>Meshes and sprites drawn in the last frame (shadow pass not counted).</summary>
+    public int LastDrawCount { get; private set; }
+
+    /// <summary>Whether the last <see cref="Draw"/> made textures or glyph atlases (slow, once per new picture or text).</summary>
+    public bool MadeResourcesLastFrame { get; private set; }
 
     public void Draw()
     {
-        Raylib.ClearBackground(Background);
+        EnsureReady();
+        var madeBefore = _textures.Made;
+        var atlasesBefore = Text!.AtlasBuilds;
+        try
+        {
+            DrawScene();
+        }
+        finally
+        {
+            MadeResourcesLastFrame = _textures.Made != madeBefore || Text.AtlasBuilds != atlasesBefore;
+        }
     }
+
+    private void DrawScene()
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var camera = Camera.MainOf(_world);
+        if (camera is null)
+        {
+            Raylib.ClearBackground(Background);
+            Overlay?.Invoke(this);
+            return;
+        }
+
+        Collect();
+        var light = Light.MainOf(_world);
+        var lightDir = light is null ? DefaultLightDirection : SafeNormal(light.Transform.Forward, DefaultLightDirection);
+        var lightColor = light is null ? new Vector3(0.8f) : Rgb(light.Color) * light.Intensity;
+        var ambient = light is null ? new Vector3(0.4f, 0.42f, 0.48f) : Rgb(light.AmbientColor);
+        var shadowStrength = light?.ShadowStrength ?? 0.75f;
+        var shadows = ShadowsEnabled && _shadowMapUsable && (light?.Shadows ?? true);
+        var lightViewProjection = Matrix4x4.Identity;
+        if (shadows) shadows = ShadowPass(lightDir, out lightViewProjection);
+
+        if (camera.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+        }
+        else
+        {
+            Raylib.ClearBackground(SkyBottom);
+            Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyBottom);
+        }
+
+        var eye = camera.Transform.Position;
+        var view = new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        Raylib.BeginMode3D(view);
+
+        SetFloat3("lightDir", lightDir);
+        SetFloat3("lightColor", lightColor);
+        SetFloat3("ambientColor", ambient);
+        SetFloat3("viewPos", eye);
+        SetFloat("shadowStrength", shadowStrength);
+        SetFloat("shadowTexel", 1f / ShadowMapSize);
+        Raylib.SetShaderValueMatrix(_lit, Loc("lightVP"), lightViewProjection);
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadowTarget.Depth.Id);
+            Raylib.SetShaderValue(_lit, Loc("shadowMap"), ShadowSlot, ShaderUniformDataType.Int);
+        }
+
+        // Objects that look alike go to the GPU together, one instanced draw each: on a software renderer the
+        // number of draws, not of triangles, sets the frame time.
+        BeginBatches();
+        foreach (var r in _meshRenderers)
+        {
+            var m = r.Material;
+            var key = new DrawKey(r.Mesh, RingKey(r), m.MainTexture, m.Color, m.EmissionTexture, m.EmissionColor, m.Smoothness,
+                r.ReceiveShadows && shadows, Lit: true);
+            Add(key, WorldMatrix(r.Transform), Vector3.DistanceSquared(eye, r.Transform.Position), nearest: true);
+        }
+
+        // Nearest first: what is hidden behind a cube or the plane is then rejected before it is shaded.
+        _order.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        var drawn = 0;
+        foreach (var batch in _order)
+        {
+            DrawBatch(batch, alphaCut: 0.02f);
+            drawn += batch.Matrices.Count;
+        }
+
+        // Sprites after the solids, farthest group first, so their soft edges blend over what is behind them.
+        BeginBatches();
+        foreach (var sp in _sprites)
+        {
+            var key = new DrawKey(PrimitiveMesh.Quad, 0, sp.Sprite, sp.Color, null, Color.Black, 0, sp.ReceiveShadows && shadows, Lit: false);
+            Add(key, SpriteMatrix(sp), Vector3.DistanceSquared(eye, sp.Transform.Position) - sp.SortingOrder * 1e-3f);
+        }
+
+        _order.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var batch in _order)
+        {
+            DrawBatch(batch, alphaCut: 0.01f);
+            drawn += batch.Matrices.Count;
+        }
+
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        DrawEffects(view);
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000);
+        LastDrawCount = drawn;
+        Overlay?.Invoke(this);
+    }
+
+    public void Dispose()
+    {
+        if (!_ready) return;
+        foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
+        _meshes.Clear();
+        _textures.Dispose();
+        Text?.Dispose();
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+        if (_shadowTarget.Id != 0)
+        {
+            Rlgl.UnloadFramebuffer(_shadowTarget.Id);
+            Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
+        }
+
+        _ready = false;
+    }
+
+    internal static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    /// <summary>Makes the shaders, meshes' textures and the shadow map now (else the first frame does), so the first frames keep time.</summary>
+    public void Prepare() => EnsureReady();
+
+    private void EnsureReady()
+    {
+        if (_ready) return;
+        _ready = true;
+        Text ??= TextRenderer.LoadBundled();
+        _textures = new TextureCache(Text);
+        _textures.Preload();
+
+        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _lit.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(_lit, "emissionMap");
+        // raylib feeds instanced draws' model matrices to the attribute at the model-matrix location.
+        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+
+        _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _depth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depth, "instanceTransform");
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        _depthAlphaCut = Raylib.GetShaderLocation(_depth, "alphaCut");
+
+        _shadowTarget = LoadShadowTarget(ShadowMapSize);
+        _shadowMapUsable = _shadowTarget.Id != 0;
+        if (!_shadowMapUsable) Log.Warning("[Render] the shadow map could not be made; drawing without shadows");
+    }
+
+    private static RenderTexture2D LoadShadowTarget(int size)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return default;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth = new Texture2D
+        {
+            Id = Rlgl.LoadTextureDepth(size, size, false),
+            Width = size,
+            Height = size,
+            Mipmaps = 1,
+        };
+        target.Texture = new Texture2D { Width = size, Height = size };
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        Rlgl.UnloadFramebuffer(target.Id);
+        return default;
+    }
+
+    private void Collect()
+    {
+        _meshRenderers.Clear();
+        _sprites.Clear();
+        _effects.Clear();
+        foreach (var r in _world.FindComponents<Renderer>())
+        {
+            if (r is MeshRenderer m) _meshRenderers.Add(m);
+            else if (r is SpriteRenderer s && s.Sprite is not null) _sprites.Add(s);
+        }
+
+        _effects.AddRange(_world.FindComponents<ParticleEffect>());
+    }
+
+    /// <summary>Renders the shadow casters' depth as the light sees them; gives the light's view-projection.</summary>
+    private bool ShadowPass(Vector3 lightDir, out Matrix4x4 lightViewProjection)
+    {
+        lightViewProjection = Matrix4x4.Identity;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var any = false;
+        foreach (var r in _meshRenderers)
+        {
+            if (r.ShadowCastingMode != ShadowCastingMode.On) continue;
+            Extend(r.Transform, ref min, ref max);
+            any = true;
+        }
+
+        foreach (var s in _sprites)
+        {
+            if (s.ShadowCastingMode != ShadowCastingMode.On) continue;
+            Extend(s.Transform, ref min, ref max);
+            any = true;
+        }
+
+        if (!any) return false;
+        var centre = (min + max) / 2;
+        // Casters throw their shadows beyond themselves; a margin keeps those inside the map.
+        var radius = Vector3.Distance(min, max) / 2 + 1.5f;
+        const float backOff = 30f;
+        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightCamera = new Camera3D(centre - lightDir * (radius + backOff), centre, up, radius * 2, CameraProjection.Orthographic);
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_shadowTarget);
+        Raylib.ClearBackground(RlColor.White);
+        Rlgl.SetClipPlanes(0.05, 2 * (radius + backOff));
+        Raylib.BeginMode3D(lightCamera);
+        var lightView = Rlgl.GetMatrixModelview();
+        var lightProjection = Rlgl.GetMatrixProjection();
+        BeginBatches();
+        foreach (var r in _meshRenderers)
+        {
+            if (r.ShadowCastingMode == ShadowCastingMode.On) Add(new DrawKey(r.Mesh, RingKey(r), null, Color.White, null, Color.Black, 0, false, false), WorldMatrix(r.Transform), 0);
+        }
+
+        SetDepthAlphaCut(0f);
+        _depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(null);
+        foreach (var batch in _order) DrawDepth(batch);
+
+        BeginBatches();
+        foreach (var sp in _sprites)
+        {
+            if (sp.ShadowCastingMode == ShadowCastingMode.On) Add(new DrawKey(PrimitiveMesh.Quad, 0, sp.Sprite, sp.Color, null, Color.Black, 0, false, false), SpriteMatrix(sp), 0);
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        SetDepthAlphaCut(0.5f);
+        foreach (var batch in _order)
+        {
+            _depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(batch.Key.Texture);
+            _depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(batch.Key.Color);
+            DrawDepth(batch);
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        _depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        // Both are raylib's column-vector matrices; their product maps world points to the light's clip space.
+        lightViewProjection = lightProjection * lightView;
+        return true;
+    }
+
+    private void SetDepthAlphaCut(float value) => Raylib.SetShaderValue(_depth, _depthAlphaCut, value, ShaderUniformDataType.Float);
+
+    private static void Extend(Platform.Transform t, ref Vector3 min, ref Vector3 max)
+    {
+        var p = t.Position;
+        var s = t.LossyScale;
+        var r = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) * 0.9f;
+        min = Vector3.Min(min, p - new Vector3(r));
+        max = Vector3.Max(max, p + new Vector3(r));
+    }
+
+    /// <summary>What makes two objects drawable in one go: the same mesh, the same look, the same shadow handling.</summary>
+    private readonly record struct DrawKey(PrimitiveMesh Mesh, int Ring, string? Texture, Color Color, string? Emission, Color EmissionColor,
+        float Smoothness, bool ReceiveShadows, bool Lit);
+
+    private sealed class Batch
+    {
+        public DrawKey Key;
+        public readonly List<Matrix4x4> Matrices = new();
+        public float Distance;
+    }
+
+    private void BeginBatches()
+    {
+        foreach (var b in _batches.Values) b.Matrices.Clear();
+        _order.Clear();
+    }
+
+    /// <summary>Adds an instance; the batch keeps its farthest distance, or its nearest when <paramref name="nearest"/>.</summary>
+    private void Add(DrawKey key, Matrix4x4 world, float distance, bool nearest = false)
+    {
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            // Looks come and go (a text changes, a colour tweens): forget batches that stood empty, now and then.
+            if (_batches.Count > 512) PruneBatches();
+            _batches[key] = batch = new Batch { Key = key };
+        }
+
+        if (batch.Matrices.Count == 0)
+        {
+            batch.Distance = distance;
+            _order.Add(batch);
+        }
+
+        batch.Distance = nearest ? MathF.Min(batch.Distance, distance) : MathF.Max(batch.Distance, distance);
+        // raylib takes column-vector matrices, the transpose of System.Numerics' row-vector ones.
+        batch.Matrices.Add(Matrix4x4.Transpose(world));
+    }
+
+    private void PruneBatches()
+    {
+        foreach (var key in _batches.Where(kv => kv.Value.Matrices.Count == 0).Select(kv => kv.Key).ToArray()) _batches.Remove(key);
+    }
+
+    private void DrawBatch(Batch batch, float alphaCut)
+    {
+        var k = batch.Key;
+        var maps = _litMaterial.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(k.Texture);
+        maps[(int)MaterialMapIndex.Albedo].Color = ToRl(k.Color);
+        maps[(int)MaterialMapIndex.Emission].Texture = k.Emission is null ? default : _textures.Get(k.Emission);
+        SetFloat4("emissionColor", new Vector4(k.EmissionColor.R, k.EmissionColor.G, k.EmissionColor.B, 1));
+        SetFloat("useEmissionMap", k.Emission is null ? 0 : 1);
+        SetFloat("receiveShadows", k.ReceiveShadows ? 1 : 0);
+        SetFloat("lit", k.Lit ? 1 : 0);
+        SetFloat("smoothness", k.Smoothness);
+        SetFloat("alphaCut", alphaCut);
+        var matrices = CollectionsMarshal.AsSpan(batch.Matrices);
+        fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(k.Mesh, k.Ring / 100f), _litMaterial, m, matrices.Length);
+    }
+
+    private void DrawDepth(Batch batch)
+    {
+        var matrices = CollectionsMarshal.AsSpan(batch.Matrices);
+        fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(batch.Key.Mesh, batch.Key.Ring / 100f), _depthMaterial, m, matrices.Length);
+    }
+
+    private static int RingKey(MeshRenderer r) => r.Mesh == PrimitiveMesh.Ring ? (int)MathF.Round(Math.Clamp(r.RingInnerRatio, 0, 1) * 100) : 0;
+
+    private void DrawEffects(Camera3D view)
+    {
+        if (_effects.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
+        var up = Vector3.Cross(right, forward);
+        foreach (var additive in new[] { false, true })
+        {
+            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            foreach (var fx in _effects)
+            {
+                var matrix = fx.Transform.LocalToWorldMatrix;
+                var scale = fx.Transform.LossyScale;
+                var uniform = (MathF.Abs(scale.X) + MathF.Abs(scale.Y) + MathF.Abs(scale.Z)) / 3;
+                foreach (var emitter in fx.Emitters)
+                {
+                    if (emitter.Additive != additive) continue;
+                    var texture = _textures.Get(emitter.Texture);
+                    Rlgl.SetTexture(texture.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    foreach (ref readonly var p in emitter.Particles)
+                    {
+                        if (!p.Alive) continue;
+                        var (size, colour) = emitter.Look(p);
+                        var centre = Vector3.Transform(p.Position, matrix);
+                        Vector3 ax, ay;
+                        if (emitter.Billboard)
+                        {
+                            var (sin, cos) = MathF.SinCos(p.Rotation * MathF.PI / 180f);
+                            ax = (right * cos + up * sin) * size * uniform * 0.5f;
+                            ay = (up * cos - right * sin) * size * uniform * 0.5f;
+                        }
+                        else
+                        {
+                            ax = Vector3.TransformNormal(Vector3.UnitX, matrix) * size * 0.5f;
+                            ay = Vector3.TransformNormal(Vector3.UnitZ, matrix) * size * 0.5f;
+                        }
+
+                        Rlgl.CheckRenderBatchLimit(4);
+                        Rlgl.Color4ub(colour.R8, colour.G8, colour.B8, colour.A8);
+                        Corner(centre - ax + ay, 0, 0);
+                        Corner(centre - ax - ay, 0, 1);
+                        Corner(centre + ax - ay, 1, 1);
+                        Corner(centre + ax + ay, 1, 0);
+                    }
+
+                    Rlgl.End();
+                    Rlgl.SetTexture(0);
+                }
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private Mesh MeshFor(PrimitiveMesh kind, float ringInnerRatio)
+    {
+        var ring = kind == PrimitiveMesh.Ring ? (int)MathF.Round(Math.Clamp(ringInnerRatio, 0, 1) * 100) : 0;
+        if (_meshes.TryGetValue((kind, ring), out var mesh)) return mesh;
+        mesh = Upload(PrimitiveGeometry.Build(kind, ring / 100f));
+        _meshes[(kind, ring)] = mesh;
+        return mesh;
+    }
+
+    private static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh { VertexCount = data.VertexCount, TriangleCount = data.TriangleCount };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var vertices = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var uvs = mesh.TexCoordsAs<Vector2>();
+        var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < data.VertexCount; i++)
+        {
+            vertices[i] = data.Positions[i];
+            normals[i] = data.Normals[i];
+            uvs[i] = data.TexCoords[i];
+        }
+
+        for (var i = 0; i < data.Indices.Count; i++) indices[i] = data.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static Matrix4x4 WorldMatrix(Platform.Transform t) => t.LocalToWorldMatrix;
+
+    private static Matrix4x4 SpriteMatrix(SpriteRenderer s) => Matrix4x4.CreateScale(s.Size.X, 1, s.Size.Y) * s.Transform.LocalToWorldMatrix;
+
+    private int Loc(string name)
+    {
+        if (!_litLocs.TryGetValue(name, out var loc)) _litLocs[name] = loc = Raylib.GetShaderLocation(_lit, name);
+        return loc;
+    }
+
+    private void SetFloat(string name, float v) => Raylib.SetShaderValue(_lit, Loc(name), v, ShaderUniformDataType.Float);
+
+    private void SetFloat3(string name, Vector3 v) => Raylib.SetShaderValue(_lit, Loc(name), v, ShaderUniformDataType.Vec3);
+
+    private void SetFloat4(string name, Vector4 v) => Raylib.SetShaderValue(_lit, Loc(name), v, ShaderUniformDataType.Vec4);
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    private static Vector3 SafeNormal(Vector3 v, Vector3 fallback) => v.LengthSquared() < 1e-10f ? fallback : Vector3.Normalize(v);
 }

@@ -1,4 +1,6 @@
-using System.Numerics;
+using System.Diagnostics;
+using System.Globalization;
+using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 using Raylib_cs;
 
@@ -7,7 +9,8 @@ namespace MergeOrbit.Desktop;
 /// <summary>
 /// The window: runs the same frame loop as the headless host on real time, feeds the mouse to the input seam,
 /// turns minimise/restore into pause and focus changes into focus, and on close pauses, quits and writes the
-/// stored settings one last time. Drawing is done by the scene renderer after each frame.
+/// stored settings one last time. Drawing is done by the scene renderer after each frame; sound goes to the
+/// sound device when there is one. The canvas and the camera follow the window's size at every frame.
 /// </summary>
 public sealed class WindowHost
 {
@@ -32,7 +35,7 @@ public sealed class WindowHost
     {
         var world = _session.World;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(_options.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, "MergeOrbit");
         if (!Raylib.IsWindowReady())
         {
@@ -41,19 +44,38 @@ public sealed class WindowHost
         }
 
         var exitCode = 0;
+        var audio = new RaylibAudioOutput();
+        SceneRenderer? renderer = null;
+        TextRenderer? fallbackTitle = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(world.App.TargetFrameRate);
-            _session.Start();
-            Raylib.SetTargetFPS(world.App.TargetFrameRate);
+            if (_options.Audio) audio.Open();
+            world.AddSystem<IAudioOutput>(audio);
+            world.AddSystem<IHaptics>(new StandInHaptics());
+            renderer = new SceneRenderer(world) { ShadowsEnabled = _options.Shadows };
+            renderer.Prepare();
+            if (_options.DemoScene is { } demo)
+            {
+                DemoScene.Build(world, demo, _options.DemoCubes);
+                if (_options.DemoFallbackFont) fallbackTitle = TextRenderer.BuiltInFallback();
+                var r = renderer;
+                renderer.Overlay = _ => DemoScene.DrawOverlay(r, fallbackTitle ?? r.Text!);
+            }
+            else
+            {
+                _session.Start();
+            }
 
-            var renderer = new SceneRenderer(world);
+            var bench = _options.BenchSeconds is { } seconds ? new FrameTimer(seconds) : null;
+            Raylib.SetTargetFPS(bench is null ? world.App.TargetFrameRate : 0);
+
             var minimised = false;
             var focused = true;
             var frames = 0;
             while (!Raylib.WindowShouldClose())
             {
+                bench?.BeginFrame();
                 var nowMinimised = Raylib.IsWindowMinimized();
                 if (nowMinimised != minimised)
                 {
@@ -72,13 +94,27 @@ public sealed class WindowHost
                 world.App.ScreenHeight = Raylib.GetScreenHeight();
                 world.Input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
 
-                // Frames are driven by real time here; the world caps a stall on its own.
-                world.RunFrame(frames == 0 ? 1.0 / 60.0 : Raylib.GetFrameTime());
+                // Frames are driven by real time here; the world caps a stall on its own. A frame that went into
+                // making textures or glyphs is not game time: effects and tweens would jump over it.
+                world.RunFrame(frames == 0 || renderer.MadeResourcesLastFrame ? 1.0 / 60.0 : Raylib.GetFrameTime());
                 frames++;
 
                 Raylib.BeginDrawing();
                 renderer.Draw();
                 Raylib.EndDrawing();
+
+                if (frames == 2 && _options.ResizeTo is { } size) Raylib.SetWindowSize(size.Width, size.Height);
+                if (frames == 1 && bench is not null)
+                {
+                    Console.Out.WriteLine("[Bench] first frame");
+                    Console.Out.Flush();
+                }
+
+                if (bench is not null && bench.EndFrame())
+                {
+                    Console.Out.WriteLine(bench.Report(_options.DemoCubes));
+                    break;
+                }
 
                 if (_options.Frames is { } limit && frames >= limit)
                 {
@@ -90,10 +126,49 @@ public sealed class WindowHost
         finally
         {
             _session.Stop();
+            fallbackTitle?.Dispose();
+            renderer?.Dispose();
+            audio.Dispose();
             Raylib.CloseWindow();
         }
 
         return exitCode;
+    }
+
+    /// <summary>Frame times of a benchmark run: a second of warm-up, then every frame for the given seconds.</summary>
+    private sealed class FrameTimer
+    {
+        private const double WarmUpSeconds = 1;
+        private readonly double _seconds;
+        private readonly Stopwatch _total = Stopwatch.StartNew();
+        private readonly Stopwatch _frame = new();
+        private readonly List<double> _times = new();
+        private double _measuredStart = -1;
+
+        public FrameTimer(double seconds) => _seconds = seconds;
+
+        public void BeginFrame() => _frame.Restart();
+
+        /// <summary>Records the frame; true once the measuring time is over.</summary>
+        public bool EndFrame()
+        {
+            var ms = _frame.Elapsed.TotalMilliseconds;
+            var now = _total.Elapsed.TotalSeconds;
+            if (now < WarmUpSeconds) return false;
+            if (_measuredStart < 0) _measuredStart = now;
+            _times.Add(ms);
+            return now - _measuredStart >= _seconds;
+        }
+
+        public string Report(int cubes)
+        {
+            var sorted = _times.OrderBy(t => t).ToArray();
+            var median = sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+            var p95 = sorted.Length == 0 ? 0 : sorted[(int)(sorted.Length * 0.95)];
+            var fps = median > 0 ? 1000 / median : 0;
+            return string.Create(CultureInfo.InvariantCulture,
+                $"[Bench] cubes={cubes} frames={sorted.Length} median_ms={median:0.00} p95_ms={p95:0.00} fps={fps:0.0}");
+        }
     }
 
     private static int SaveScreenshot(string path)

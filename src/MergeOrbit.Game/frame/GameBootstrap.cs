@@ -5,9 +5,16 @@ public static class GameBootstrap
 {
     public const string ContextObjectName = "AppContext";
 
-    /// <summary>Adds the persistent context object; waking it starts the whole application.</summary>
+    /// <summary>Registers the object templates the game instantiates by path (effects, panels).</summary>
+    public static void RegisterTemplates(EngineWorld world)
+    {
+        EffectTemplates.Register(world);
+    }
+
+    /// <summary>Registers the templates, then adds the persistent context object; waking it starts the whole application.</summary>
     public static SceneObject BuildFirstScene(EngineWorld world)
     {
+        RegisterTemplates(world);
         var root = world.CreateObject(ContextObjectName);
         root.MarkPersistent();
         root.SetActive(false);

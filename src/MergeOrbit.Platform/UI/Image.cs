@@ -4,12 +4,19 @@ namespace MergeOrbit.Platform;
 /// A sprite or a plain colour over the widget's rectangle, tinted by <see cref="Graphic.Color"/>. A filled image
 /// draws only a part of itself, which is how the loading bar, the experience bar and progress bars show a value.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, ISpriteGraphic
 {
     private float _fillAmount = 1f;
 
     /// <summary>The picture; none draws a rectangle of the colour.</summary>
     public Sprite? Sprite { get; set; }
+
+    /// <summary>The sprite as a texture key, for scene code that swaps pictures by key (sprite animations).</summary>
+    string? ISpriteGraphic.Sprite
+    {
+        get => Sprite?.TextureKey;
+        set => Sprite = value is null ? null : Sprite.FromTexture(value, value, Sprite?.NativeSize ?? default);
+    }
 
     public ImageType Type { get; set; } = ImageType.Simple;
 

@@ -1,0 +1,119 @@
+namespace MergeOrbit.Desktop;
+
+/// <summary>The GLSL of the scene: a lit pass with a shadow lookup, and a depth-only pass for the shadow map.</summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragShadowPos;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragShadowPos = lightVP * world;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragShadowPos;
+        uniform sampler2D texture0;
+        uniform sampler2D emissionMap;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec4 emissionColor;
+        uniform float useEmissionMap;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform float receiveShadows;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform float lit;
+        uniform float smoothness;
+        uniform float alphaCut;
+        out vec4 finalColor;
+
+        float shadowAmount(vec3 n)
+        {
+            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            float bias = max(0.004 * (1.0 - max(dot(n, -lightDir), 0.0)), 0.0012);
+            // Four taps half a texel apart soften the edge at a third of the cost of a 3 × 3 kernel.
+            float s = 0.0;
+            for (int x = 0; x < 2; x++)
+                for (int y = 0; y < 2; y++)
+                    s += (p.z - bias > texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel * 1.5).r) ? 1.0 : 0.0;
+            return s / 4.0;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            if (base.a < alphaCut) discard;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float shade = receiveShadows > 0.5 ? shadowAmount(n) * shadowStrength : 0.0;
+            vec3 color;
+            if (lit > 0.5)
+            {
+                float diffuse = max(dot(n, -lightDir), 0.0);
+                vec3 v = normalize(viewPos - fragPosition);
+                vec3 h = normalize(v - lightDir);
+                float highlight = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * 0.5 : 0.0;
+                color = base.rgb * (ambientColor + lightColor * diffuse * (1.0 - shade)) + lightColor * highlight * (1.0 - shade);
+            }
+            else
+            {
+                color = base.rgb * (1.0 - shade * 0.6);
+            }
+            vec3 glow = emissionColor.rgb;
+            if (useEmissionMap > 0.5) glow *= texture(emissionMap, fragTexCoord).rgb;
+            finalColor = vec4(color + glow, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float alphaCut;
+        out vec4 finalColor;
+        void main()
+        {
+            if (alphaCut > 0.0 && texture(texture0, fragTexCoord).a * colDiffuse.a < alphaCut) discard;
+            finalColor = vec4(1.0);
+        }
+        """;
+}

@@ -1,0 +1,108 @@
+using MergeOrbit.Platform;
+using Raylib_cs;
+using Image = Raylib_cs.Image;
+using Color = MergeOrbit.Platform.Color;
+
+namespace MergeOrbit.Desktop;
+
+/// <summary>
+/// The GPU textures of the texture keys, made on first use and kept: generated art from <see cref="GeneratedArt"/>,
+/// number sprites rendered with the CJK font. The board's pictures and the first cube palettes are made at start-up.
+/// </summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    /// <summary>Pixel height the number sprites' text is rasterised at; they are mip-mapped for smaller sizes.</summary>
+    public const int NumberTextSize = 96;
+
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unknownReported = new(StringComparer.Ordinal);
+    private readonly TextRenderer _text;
+
+    public TextureCache(TextRenderer text) => _text = text;
+
+    public int Count => _textures.Count;
+
+    /// <summary>How many textures were made so far; a frame that made some spent time no game should count.</summary>
+    public int Made { get; private set; }
+
+    public void Preload()
+    {
+        foreach (var key in new[]
+                 {
+                     TextureKeys.White, TextureKeys.BoardPlane, TextureKeys.BoardColumn, TextureKeys.BoardRing, TextureKeys.BoardGround,
+                     TextureKeys.BoardCentre, TextureKeys.BoardAim, TextureKeys.FxDot, TextureKeys.FxSpark, TextureKeys.FxStar, TextureKeys.FxRing,
+                     TextureKeys.UiPanel, TextureKeys.UiButton, TextureKeys.UiCoin, TextureKeys.UiVoucher, TextureKeys.UiRedDot, TextureKeys.UiWhite,
+                 })
+        {
+            Get(key);
+        }
+
+        for (var i = 1; i <= TextureKeys.CubePaletteSize; i++) Get(TextureKeys.CubeFace(i));
+    }
+
+    public bool Contains(string key) => _textures.ContainsKey(key);
+
+    /// <summary>The texture of a key; null and unknown keys give plain white (an unknown key is logged once).</summary>
+    public Texture2D Get(string? key)
+    {
+        key ??= TextureKeys.White;
+        if (_textures.TryGetValue(key, out var texture)) return texture;
+        if (TextureKeys.TryParseNumber(key, out var text))
+        {
+            var image = _text.RenderImage(text, NumberTextSize, Color.White, new Color(0.08f, 0.08f, 0.14f, 0.85f), 7, square: true);
+            try
+            {
+                texture = Finish(Raylib.LoadTextureFromImage(image));
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        else
+        {
+            var art = GeneratedArt.Make(key);
+            if (art is null)
+            {
+                if (_unknownReported.Add(key)) Log.Warning($"[Render] no picture for texture key {key}; drawing it white");
+                return key == TextureKeys.White ? default : Get(TextureKeys.White);
+            }
+
+            texture = Upload(art);
+        }
+
+        _textures[key] = texture;
+        Made++;
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+    }
+
+    public static Texture2D Upload(RgbaImage art)
+    {
+        fixed (byte* pixels = art.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = art.Width,
+                Height = art.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Finish(Raylib.LoadTextureFromImage(image));
+        }
+    }
+
+    private static Texture2D Finish(Texture2D texture)
+    {
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+}

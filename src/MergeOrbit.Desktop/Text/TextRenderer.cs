@@ -1,0 +1,269 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Color = MergeOrbit.Platform.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace MergeOrbit.Desktop;
+
+/// <summary>
+/// Draws text with the bundled CJK font: glyphs are rasterised for the characters in use, at the exact pixel size
+/// asked for (so every size is crisp), and when a text brings characters not seen before, the atlases are rebuilt
+/// with them on their next use. Rich text comes as coloured runs. Needs an open window (it makes GPU textures);
+/// all calls belong on the thread that drew the window.
+/// </summary>
+public sealed unsafe class TextRenderer : IDisposable
+{
+    /// <summary>Where the font lies under the executable's folder.</summary>
+    public const string BundledFontPath = "assets/fonts/wqy-microhei.ttf";
+
+    /// <summary>Above this size glyphs are drawn enlarged from this size's atlas.</summary>
+    public const int MaxAtlasSize = 160;
+
+    private const int MaxAtlases = 24;
+
+    // Characters every screen shows: ASCII and the common Chinese punctuation.
+    private const string Basic = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~，。、；：？！“”‘’（）《》【】…—·￥";
+
+    private readonly byte[]? _fontData;
+    private readonly SortedSet<int> _codepoints = new();
+    private readonly Dictionary<int, Atlas> _atlases = new();
+    private int[] _codepointArray = Array.Empty<int>();
+    private long _useClock;
+
+    private sealed class Atlas
+    {
+        public Font Font;
+        public int Version;
+        public long LastUse;
+    }
+
+    /// <summary>Uses the font file given as bytes (a .ttf or .otf).</summary>
+    public TextRenderer(byte[] fontData)
+    {
+        _fontData = fontData ?? throw new ArgumentNullException(nameof(fontData));
+        AddCodepoints(Basic);
+    }
+
+    private TextRenderer()
+    {
+        // raylib's built-in font: Latin only, for comparing against what a missing font would show.
+    }
+
+    /// <summary>The bundled font from the executable's folder.</summary>
+    public static TextRenderer LoadBundled() => new(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, BundledFontPath)));
+
+    /// <summary>raylib's own small font, which has no Chinese: what text looks like when the font is missing.</summary>
+    public static TextRenderer BuiltInFallback() => new();
+
+    public bool IsFallback => _fontData is null;
+
+    /// <summary>How many characters the atlases hold.</summary>
+    public int CodepointCount => _codepoints.Count;
+
+    /// <summary>Grows each time new characters arrive.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>How many atlases were rasterised so far (a rebuild counts again).</summary>
+    public int AtlasBuilds { get; private set; }
+
+    /// <summary>Takes note of the characters of <paramref name="text"/>; true when any was new.</summary>
+    public bool AddCodepoints(string text)
+    {
+        var grew = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value < 32 && rune.Value != '\n') continue;
+            if (rune.Value == '\n') continue;
+            grew |= _codepoints.Add(rune.Value);
+        }
+
+        if (!grew) return false;
+        Version++;
+        _codepointArray = _codepoints.ToArray();
+        return true;
+    }
+
+    /// <summary>The font at a pixel size, rebuilt first when new characters arrived since it was made.</summary>
+    public Font FontFor(float pixelSize)
+    {
+        if (_fontData is null) return Raylib.GetFontDefault();
+        var size = Math.Clamp((int)MathF.Round(pixelSize), 4, MaxAtlasSize);
+        _useClock++;
+        if (_atlases.TryGetValue(size, out var atlas) && atlas.Version == Version)
+        {
+            atlas.LastUse = _useClock;
+            return atlas.Font;
+        }
+
+        if (atlas is not null) Raylib.UnloadFont(atlas.Font);
+        else if (_atlases.Count >= MaxAtlases) EvictOldest();
+        atlas ??= new Atlas();
+        atlas.Font = Raylib.LoadFontFromMemory(".ttf", _fontData, size, _codepointArray, _codepointArray.Length);
+        Raylib.SetTextureFilter(atlas.Font.Texture, TextureFilter.Bilinear);
+        atlas.Version = Version;
+        atlas.LastUse = _useClock;
+        _atlases[size] = atlas;
+        AtlasBuilds++;
+        return atlas.Font;
+    }
+
+    /// <summary>Whether the font at hand has a glyph of its own for the character (not the fallback '?').</summary>
+    public bool HasGlyph(int codepoint, float pixelSize = 32)
+    {
+        var font = FontFor(pixelSize);
+        var index = Raylib.GetGlyphIndex(font, codepoint);
+        return font.Glyphs[index].Value == codepoint;
+    }
+
+    /// <summary>How far the pen moves after a character at a pixel size.</summary>
+    public float Advance(Rune rune, float pixelSize)
+    {
+        var font = FontFor(pixelSize);
+        var i = Raylib.GetGlyphIndex(font, rune.Value);
+        var glyph = font.Glyphs[i];
+        var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+        return advance * pixelSize / font.BaseSize + Spacing(pixelSize);
+    }
+
+    /// <summary>Width and height of the runs on one line (line breaks start new lines).</summary>
+    public Vector2 Measure(IReadOnlyList<TextRun> runs, float pixelSize, float lineSpacing = 1.2f)
+    {
+        AddRuns(runs);
+        var lines = TextLayout.Lay(runs, float.MaxValue, false, r => Advance(r, pixelSize));
+        var width = lines.Count == 0 ? 0 : lines.Max(l => l.Width);
+        return new Vector2(width, LinesHeight(lines.Count, pixelSize, lineSpacing));
+    }
+
+    public Vector2 Measure(string text, float pixelSize) => Measure(new[] { new TextRun(text, Color.White) }, pixelSize);
+
+    /// <summary>Draws the runs from a top-left point, multiplying every colour's alpha by <paramref name="alpha"/>.</summary>
+    public void DrawRuns(IReadOnlyList<TextRun> runs, Vector2 topLeft, float pixelSize, float alpha = 1f, float lineSpacing = 1.2f)
+    {
+        AddRuns(runs);
+        var lines = TextLayout.Lay(runs, float.MaxValue, false, r => Advance(r, pixelSize));
+        DrawLines(lines, topLeft, float.NaN, TextAlignment.UpperLeft, pixelSize, alpha, lineSpacing);
+    }
+
+    public void Draw(string text, Vector2 topLeft, float pixelSize, Color colour) => DrawRuns(new[] { new TextRun(text, colour) }, topLeft, pixelSize);
+
+    /// <summary>
+    /// Lays the runs out in a box (wrapping at its width when asked) and draws them aligned in it. Returns the
+    /// number of lines drawn.
+    /// </summary>
+    public int DrawInBox(IReadOnlyList<TextRun> runs, Rectangle box, float pixelSize, TextAlignment alignment, bool wrap,
+        float alpha = 1f, float lineSpacing = 1.2f)
+    {
+        AddRuns(runs);
+        var lines = TextLayout.Lay(runs, box.Width, wrap, r => Advance(r, pixelSize));
+        var height = LinesHeight(lines.Count, pixelSize, lineSpacing);
+        var y = alignment switch
+        {
+            TextAlignment.MiddleLeft or TextAlignment.MiddleCenter or TextAlignment.MiddleRight => box.Y + (box.Height - height) / 2,
+            TextAlignment.LowerLeft or TextAlignment.LowerCenter or TextAlignment.LowerRight => box.Y + box.Height - height,
+            _ => box.Y,
+        };
+        DrawLines(lines, new Vector2(box.X, y), box.Width, alignment, pixelSize, alpha, lineSpacing);
+        return lines.Count;
+    }
+
+    /// <summary>
+    /// The text as a picture on a clear ground, filled with <paramref name="fill"/> and ringed by an outline of
+    /// <paramref name="outlineWidth"/> pixels; square when <paramref name="square"/>, with the text centred.
+    /// The caller unloads the image.
+    /// </summary>
+    public Image RenderImage(string text, float pixelSize, Color fill, Color outline, int outlineWidth, bool square)
+    {
+        AddCodepoints(text);
+        var font = FontFor(pixelSize);
+        var size = font.BaseSize;
+        var glyphs = Raylib.ImageTextEx(font, text, size, Spacing(size), RlColor.White);
+        try
+        {
+            var pad = outlineWidth + 2;
+            var w = glyphs.Width + 2 * pad;
+            var h = glyphs.Height + 2 * pad;
+            if (square) w = h = Math.Max(w, h);
+            var image = Raylib.GenImageColor(w, h, RlColor.Blank);
+            var ox = (w - glyphs.Width) / 2f;
+            var oy = (h - glyphs.Height) / 2f;
+            var src = new Rectangle(0, 0, glyphs.Width, glyphs.Height);
+            if (outlineWidth > 0)
+            {
+                var ring = ToRl(outline);
+                for (var k = 0; k < 16; k++)
+                {
+                    var a = MathF.Tau * k / 16;
+                    var dst = new Rectangle(ox + MathF.Cos(a) * outlineWidth, oy + MathF.Sin(a) * outlineWidth, glyphs.Width, glyphs.Height);
+                    Raylib.ImageDraw(ref image, glyphs, src, dst, ring);
+                }
+            }
+
+            Raylib.ImageDraw(ref image, glyphs, src, new Rectangle(ox, oy, glyphs.Width, glyphs.Height), ToRl(fill));
+            return image;
+        }
+        finally
+        {
+            Raylib.UnloadImage(glyphs);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var atlas in _atlases.Values) Raylib.UnloadFont(atlas.Font);
+        _atlases.Clear();
+    }
+
+    internal static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private static float Spacing(float pixelSize) => pixelSize / 40f;
+
+    private static float LinesHeight(int lines, float pixelSize, float lineSpacing) =>
+        lines <= 0 ? 0 : pixelSize + (lines - 1) * pixelSize * lineSpacing;
+
+    private void AddRuns(IReadOnlyList<TextRun> runs)
+    {
+        foreach (var run in runs) AddCodepoints(run.Text);
+    }
+
+    private void DrawLines(IReadOnlyList<TextLayout.Line> lines, Vector2 topLeft, float boxWidth, TextAlignment alignment, float pixelSize,
+        float alpha, float lineSpacing)
+    {
+        var font = FontFor(pixelSize);
+        var y = topLeft.Y;
+        foreach (var line in lines)
+        {
+            var x = topLeft.X;
+            if (!float.IsNaN(boxWidth))
+            {
+                x += alignment switch
+                {
+                    TextAlignment.UpperCenter or TextAlignment.MiddleCenter or TextAlignment.LowerCenter => (boxWidth - line.Width) / 2,
+                    TextAlignment.UpperRight or TextAlignment.MiddleRight or TextAlignment.LowerRight => boxWidth - line.Width,
+                    _ => 0,
+                };
+            }
+
+            foreach (var piece in line.Pieces)
+            {
+                var tint = ToRl(piece.Colour.WithAlpha(piece.Colour.A * Math.Clamp(alpha, 0f, 1f)));
+                var pen = x + piece.X;
+                foreach (var rune in piece.Text.EnumerateRunes())
+                {
+                    // Whole pixels keep glyphs at their atlas size sharp.
+                    if (rune.Value != ' ') Raylib.DrawTextCodepoint(font, rune.Value, new Vector2(MathF.Round(pen), MathF.Round(y)), pixelSize, tint);
+                    pen += Advance(rune, pixelSize);
+                }
+            }
+
+            y += pixelSize * lineSpacing;
+        }
+    }
+
+    private void EvictOldest()
+    {
+        var oldest = _atlases.MinBy(kv => kv.Value.LastUse);
+        Raylib.UnloadFont(oldest.Value.Font);
+        _atlases.Remove(oldest.Key);
+    }
+}
