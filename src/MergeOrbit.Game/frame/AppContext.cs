@@ -49,6 +49,12 @@ public sealed class AppContext : Context
         InjectionBinder.Bind<IEnvironment>().ToValue(environment);
         InjectionBinder.Bind<AppProperties>().ToValue(AppPropertiesCfg.CreateAppProperties(environment));
 
+        InjectionBinder.Bind<AdsPlayLimitManager>().ToSingleton();
+
+        var adsCfg = new AdsCfg { environment = environment };
+        adsCfg.Initialize();
+        InjectionBinder.Bind<AdsServiceLike>().To(adsCfg.adsServiceType).ToSingleton();
+
         // Views: the factory exists from here on, so every module can register panels on it.
         InjectionBinder.Bind<ViewFactory>().ToSingleton();
         var viewFactory = InjectionBinder.GetInstance<ViewFactory>();

@@ -11,6 +11,7 @@ public static class AppModuleTable
         return new ConfigurationSupport[]
         {
             new MetadataCfg(),
+            new GoldGiftCfg(),
             new LoadingCfg(),
         };
     }

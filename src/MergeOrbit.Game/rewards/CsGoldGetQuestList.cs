@@ -1,0 +1,6 @@
+namespace MergeOrbit.Rewards;
+
+/// <summary>Asks for the withdrawal tiers ("goldGift_getGoldQuestList"); sent as {}.</summary>
+public sealed class CsGoldGetQuestList : BasedProtoMsg
+{
+}

@@ -1,0 +1,6 @@
+namespace MergeOrbit.Rewards;
+
+/// <summary>Asks for the wallet ("goldGift_getWallet"); sent as {}.</summary>
+public sealed class CsGoldGetWallet : BasedProtoMsg
+{
+}

@@ -1,0 +1,7 @@
+namespace MergeOrbit.Rewards;
+
+/// <summary>The wallet now ("goldGift_getWallet").</summary>
+public sealed class ScGoldGetWallet : BasedProtoMsg
+{
+    public PsGoldWallet? wallet { get; set; }
+}
