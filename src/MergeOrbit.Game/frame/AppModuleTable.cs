@@ -12,7 +12,12 @@ public static class AppModuleTable
         {
             new MetadataCfg(),
             new GoldGiftCfg(),
+            new PreLoginCfg(),
+            new AccountCfg(),
+            new SystemCfg(),
+            new ArchivedDataCfg(),
             new LoadingCfg(),
+            new RegisterCfg(),
         };
     }
 }

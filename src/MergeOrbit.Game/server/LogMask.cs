@@ -5,15 +5,16 @@ namespace MergeOrbit.Server;
 /// <summary>
 /// Keeps credentials out of the channel's log lines. Where the shape is known the value is masked where it stands
 /// (the URL's accessToken parameter, "accessToken" members of JSON text, "accessToken = ..." of a record's text
-/// form, the social sign-in's "code"); on top of that every credential value this exchange has seen (the token it
-/// sent, the tokens of its reply) is masked wherever it appears, which also covers error texts of the platform and
-/// exception messages that quote a value. One instance per exchange, used on the main thread.
+/// form, the social sign-in's "code" and device sign-in id); on top of that every credential value this exchange has
+/// seen (the token it sent, the tokens of its reply) is masked wherever it appears, which also covers error texts of
+/// the platform and exception messages that quote a value. One instance per exchange, used on the main thread.
 /// </summary>
 internal sealed partial class LogMask
 {
     public const string Mask = "***";
 
     private const string AccessTokenMember = "accessToken";
+    private const string TypedAccountProvider = "1";
 
     private readonly List<string> _secrets = new();
 
@@ -53,8 +54,8 @@ internal sealed partial class LogMask
     public string TextForm(string text) => Values(TextFormToken().Replace(text, "${head}" + Mask));
 
     /// <summary>
-    /// The JSON text of a request body we wrote, with every "accessToken" member and the "code" of each social
-    /// sign-in envelope masked. Only for bodies that are valid JSON.
+    /// The JSON text of a request body we wrote, with every "accessToken" member, and the "code" and (but for a typed
+    /// account name) the "providerUserId" of each social sign-in envelope masked. Only for bodies that are valid JSON.
     /// </summary>
     public string RequestBody(JsonData? body)
     {
@@ -65,11 +66,25 @@ internal sealed partial class LogMask
             foreach (var envelope in body.Items)
             {
                 if (envelope is not { IsObject: true }) continue;
-                if (envelope["type"] is { IsString: true } type && type.GetString() == AppMessageType.account_signInSocial
-                    && envelope["data"] is { IsObject: true } data && data["code"] is { IsString: true } code && code.GetString().Length > 0)
+                if (envelope["type"] is not { IsString: true } type || type.GetString() != AppMessageType.account_signInSocial
+                    || envelope["data"] is not { IsObject: true } data)
+                {
+                    continue;
+                }
+
+                if (data["code"] is { IsString: true } code && code.GetString().Length > 0)
                 {
                     AddSecret(code.GetString());
                     data.Set("code", Mask);
+                }
+
+                // A device sign-in id signs in as its player to whoever sends it; a typed account name proves nothing
+                // and stays readable.
+                if (data["providerUserId"] is { IsString: true } userId && userId.GetString().Length > 0
+                    && !(data["providerId"] is { IsString: true } provider && provider.GetString() == TypedAccountProvider))
+                {
+                    AddSecret(userId.GetString());
+                    data.Set("providerUserId", Mask);
                 }
             }
         }

@@ -10,7 +10,7 @@ namespace MergeOrbit.Server;
 /// frame. Several batches may be in flight; their replies are handled as they arrive.
 /// With no service URL (no embedded server could be reached) the channel stays idle and drops what is sent.
 /// </summary>
-public sealed class OpOnUpdateHttpService : IGameHttpService
+public sealed class OpOnUpdateHttpService : IGameHttpService, IPendingRequests
 {
     private readonly ConcurrentQueue<MessageObj> _sendMessages = new();
     private string? _serviceUrl;
@@ -18,6 +18,7 @@ public sealed class OpOnUpdateHttpService : IGameHttpService
     private ITickProcessor? _tickProcessor;
     private MessageExchange? _exchange;
     private bool _idleReported;
+    private int _batchesInFlight;
 
     /// <summary>The context's root object; its first component runs the request routines.</summary>
     [Inject(ContextKeys.ContextView)] public object contextView { get; set; } = null!;
@@ -39,6 +40,9 @@ public sealed class OpOnUpdateHttpService : IGameHttpService
 
     /// <summary>Records waiting for the next step.</summary>
     public int queuedCount => _sendMessages.Count;
+
+    /// <summary>Queued records plus batches sent and not yet answered (or failed).</summary>
+    public int pendingRequestCount => _sendMessages.Count + _batchesInFlight;
 
     private MessageExchange Exchange => _exchange ??= new MessageExchange(twoWayMessageMapping, messageDispatcher);
 
@@ -87,7 +91,21 @@ public sealed class OpOnUpdateHttpService : IGameHttpService
             return;
         }
 
-        StartRoutine(Exchange.Run(url, batch));
+        _batchesInFlight++;
+        StartRoutine(CountedInFlight(Exchange.Run(url, batch)));
+    }
+
+    /// <summary>The batch counts as in flight from the moment it is taken until its routine ends in any way.</summary>
+    private IEnumerator CountedInFlight(IEnumerator exchange)
+    {
+        try
+        {
+            while (exchange.MoveNext()) yield return exchange.Current;
+        }
+        finally
+        {
+            _batchesInFlight--;
+        }
     }
 
     /// <summary>Reads a reply text into envelopes, as the channel does with every reply.</summary>
