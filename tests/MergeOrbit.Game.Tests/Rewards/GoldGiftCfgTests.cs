@@ -68,6 +68,8 @@ public sealed class GoldGiftCfgTests : IDisposable
     {
         _server = TestGameServer.StartFor(_game);
         _server.Faults.AppendEnvelope(AppMessageType.goldGift_getWallet, AppMessageType.goldGift_exchange, "{\"wallet\":{\"coinAngel\":7,\"coinBeauty\":8}}");
+        // This test signs in by hand: the sign-in modules' own start-up traffic stays out of its batches.
+        _game.Configurations = () => new MergeOrbit.Frame.ConfigurationSupport[] { new MetadataCfg(), new GoldGiftCfg() };
         _game.Start();
         var heard = new List<(string, object?)>();
         var bus = _game.Get<IMessageDispatcher>();

@@ -68,6 +68,21 @@ internal sealed class SignInGame : IDisposable
 
     public int CountLines(Func<string, bool> match) => Game.LogLines.Count(match);
 
+    /// <summary>Ends this game as the application would and starts a new one on the same data, with the same server.</summary>
+    public SignInGame Restart()
+    {
+        var next = new SignInGame(withServer: false, game: Game.Restart(), isDebugBuild: Game.App.IsDebugBuild) { Server = Server };
+        Server?.RegisterWith(next.Game);
+        Server = null;
+        _disposed = true;
+        return next;
+    }
+
+    /// <summary>The game's stored settings (usable before the start).</summary>
+    public IStoredSettings Settings => Game.Settings;
+
+    public IReadOnlyList<string> Lines => Game.LogLines;
+
     public void Dispose()
     {
         if (_disposed) return;

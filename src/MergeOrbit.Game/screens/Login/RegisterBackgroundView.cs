@@ -26,9 +26,6 @@ public sealed class RegisterBackgroundView : BasedView
             Sprite.FromShape("login_planet", SpriteShape.Ellipse, Color.White, Vector2.Zero), 200, 200);
         planet.RectTransform.SetPosition(0, 200);
         planet.RaycastTarget = false;
-        var title = UiFactory.CreateText(image.SceneObject, "Title", "MergeOrbit", 92, TextAlignment.MiddleCenter, 680, 130);
-        title.RectTransform.SetPosition(0, -40);
-        title.Color = Color.FromBytes(255, 236, 170);
         return image.SceneObject.AddComponent<RegisterBackgroundView>();
     }
 
