@@ -5,9 +5,9 @@ namespace MergeOrbit.Server;
 /// <summary>
 /// Keeps credentials out of the channel's log lines. Where the shape is known the value is masked where it stands
 /// (the URL's accessToken parameter, "accessToken" members of JSON text, "accessToken = ..." of a record's text
-/// form, the social sign-in's "code" and device sign-in id); on top of that every credential value this exchange has
-/// seen (the token it sent, the tokens of its reply) is masked wherever it appears, which also covers error texts of
-/// the platform and exception messages that quote a value. One instance per exchange, used on the main thread.
+/// form, the social sign-in's "code" and device sign-in id, the real-name submission's personal data); on top of
+/// that every credential value this exchange has seen (the token it sent, the tokens of its reply) is masked
+/// wherever it appears, which also covers error texts of the platform and exception messages that quote a value. One instance per exchange, used on the main thread.
 /// </summary>
 internal sealed partial class LogMask
 {
@@ -54,8 +54,9 @@ internal sealed partial class LogMask
     public string TextForm(string text) => Values(TextFormToken().Replace(text, "${head}" + Mask));
 
     /// <summary>
-    /// The JSON text of a request body we wrote, with every "accessToken" member, and the "code" and (but for a typed
-    /// account name) the "providerUserId" of each social sign-in envelope masked. Only for bodies that are valid JSON.
+    /// The JSON text of a request body we wrote, with every "accessToken" member, the "code" and (but for a typed
+    /// account name) the "providerUserId" of each social sign-in envelope, and the name and identity number of a
+    /// real-name submission masked. Only for bodies that are valid JSON.
     /// </summary>
     public string RequestBody(JsonData? body)
     {
@@ -66,25 +67,25 @@ internal sealed partial class LogMask
             foreach (var envelope in body.Items)
             {
                 if (envelope is not { IsObject: true }) continue;
-                if (envelope["type"] is not { IsString: true } type || type.GetString() != AppMessageType.account_signInSocial
-                    || envelope["data"] is not { IsObject: true } data)
+                if (envelope["type"] is not { IsString: true } type || envelope["data"] is not { IsObject: true } data) continue;
+                if (type.GetString() == AppMessageType.account_submitRealNameAuth)
                 {
+                    // A person's name and identity number never reach a log. They are masked where they stand only:
+                    // the reply does not repeat them, and a short typed value masked everywhere would garble lines.
+                    MaskMember(data, "realName", everywhere: false);
+                    MaskMember(data, "idCardNo", everywhere: false);
                     continue;
                 }
 
-                if (data["code"] is { IsString: true } code && code.GetString().Length > 0)
-                {
-                    AddSecret(code.GetString());
-                    data.Set("code", Mask);
-                }
+                if (type.GetString() != AppMessageType.account_signInSocial) continue;
+
+                MaskMember(data, "code");
 
                 // A device sign-in id signs in as its player to whoever sends it; a typed account name proves nothing
                 // and stays readable.
-                if (data["providerUserId"] is { IsString: true } userId && userId.GetString().Length > 0
-                    && !(data["providerId"] is { IsString: true } provider && provider.GetString() == TypedAccountProvider))
+                if (!(data["providerId"] is { IsString: true } provider && provider.GetString() == TypedAccountProvider))
                 {
-                    AddSecret(userId.GetString());
-                    data.Set("providerUserId", Mask);
+                    MaskMember(data, "providerUserId");
                 }
             }
         }
@@ -101,6 +102,13 @@ internal sealed partial class LogMask
         }
 
         return text;
+    }
+
+    private void MaskMember(JsonData data, string member, bool everywhere = true)
+    {
+        if (data[member] is not { IsString: true } value || value.GetString().Length == 0) return;
+        if (everywhere) AddSecret(value.GetString());
+        data.Set(member, Mask);
     }
 
     private void MaskTokens(JsonData node)

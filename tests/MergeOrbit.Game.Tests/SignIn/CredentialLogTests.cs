@@ -19,4 +19,25 @@ public sealed class CredentialLogTests
         var masked = provider != "1";
         Assert.Equal(masked, !mask.Values("refused " + userId).Contains(userId, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_real_name_submission_shows_neither_the_name_nor_the_identity_number()
+    {
+        var body = JsonData.Parse("[{\"type\":\"account_submitRealNameAuth\",\"data\":{\"realName\":\"张三\",\"idCardNo\":\"11010519491231002X\"}}]");
+
+        Assert.Equal("[{\"type\":\"account_submitRealNameAuth\",\"data\":{\"realName\":\"***\",\"idCardNo\":\"***\"}}]", new LogMask().RequestBody(body));
+    }
+
+    [Fact]
+    public void On_the_wire_the_real_name_request_line_holds_no_personal_data()
+    {
+        using var game = new SignInGame().Start();
+        game.RunUntilEvent(MergeOrbit.Frame.AppEventType.AccountLoginSuccess);
+        game.Get<IMessageChannel>().SendMessage(new MessageObj(AppMessageType.account_submitRealNameAuth,
+            JsonData.Parse("{\"realName\":\"张三\",\"idCardNo\":\"11010519491231002X\"}")));
+        game.RunUntil(() => game.Lines.Any(l => l.StartsWith("[Message] account_submitRealNameAuth", StringComparison.Ordinal)), "the real-name reply");
+
+        Assert.Contains(game.Lines, l => l.Contains("account_submitRealNameAuth\",\"data\":{\"realName\":\"***\",\"idCardNo\":\"***\"}", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Lines, l => l.Contains("张三", StringComparison.Ordinal) || l.Contains("11010519491231002X", StringComparison.Ordinal));
+    }
 }
