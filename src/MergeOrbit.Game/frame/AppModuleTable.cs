@@ -11,6 +11,9 @@ public static class AppModuleTable
         return new ConfigurationSupport[]
         {
             new MetadataCfg(),
+            new GameCfg(),
+            new MissionCfg(),
+            new AudioCfg(),
         };
     }
 }
