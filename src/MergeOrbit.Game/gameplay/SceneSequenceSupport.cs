@@ -81,7 +81,12 @@ public sealed class SceneSequenceSupport : Component
         if (warningNoticeDgIsOn) return;
         warningNoticeDgIsOn = true;
         var renderer = ring.GetComponentInChildren<MeshRenderer>(includeInactive: true);
-        if (renderer is null) return;
+        if (renderer is not null) StartWarningFlash(renderer);
+    }
+
+    // Apart from the check above: a lambda's captured local would be allocated on every call of that method.
+    private void StartWarningFlash(MeshRenderer renderer)
+    {
         var material = renderer.Material;
         TweenSystem.Of(World).To(() => material.Color, c => material.Color = c, WarningFlashColor, WarningFlashSeconds, renderer)
             .SetLoops(-1, LoopType.Yoyo);
