@@ -145,6 +145,25 @@ public sealed class MergeTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_cube_sent_down_through_the_board_raises_the_explosion_once_when_it_reaches_the_plane(bool exploreCheck, int explosions)
+    {
+        // As the end of a mission drops the goal cube: off the plane, weightless, solid, tweened from above to below the board.
+        var cube = _board.MakeCube(5, new Vector3(0.5f, 5, -2));
+        cube.SceneObject.SetParent(_board.Res.plane.SceneObject.Parent, worldPositionStays: true);
+        cube.cubeRigidbody!.UseGravity = false;
+        cube.cubeRigidbody.Mass = 0;
+        cube.mergeCheck!.ExploreCheck = exploreCheck;
+        cube.Transform.MoveLocalYTo(-5, 0.6);
+
+        _board.Host.RunFor(1);
+
+        Assert.Equal(explosions, _board.Count(AppEventType.ShowExploreEffect));
+        Assert.False(cube.mergeCheck.ExploreCheck);
+    }
+
+    [Theory]
     [InlineData(24, false, true)]
     [InlineData(2, true, false)]
     public void A_merge_past_the_end_of_the_chain_or_in_a_finished_mission_leaves_both_cubes(int number, bool finished, bool warned)
