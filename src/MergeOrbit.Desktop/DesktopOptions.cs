@@ -40,6 +40,9 @@ public sealed class DesktopOptions
     /// <summary>Smooths edges with 4× multisampling; software renderers draw faster without it.</summary>
     public bool Msaa { get; private set; } = true;
 
+    /// <summary>Starts the board and plays scripted shots, for screenshots (not in the usage text).</summary>
+    public bool AutoPlay { get; private set; }
+
     /// <summary>Every option as given (name without dashes to value; "true" for a flag), for the modules that read them.</summary>
     public Dictionary<string, string> All { get; } = new(StringComparer.Ordinal);
 
@@ -121,6 +124,10 @@ public sealed class DesktopOptions
                     break;
                 case "no-audio":
                     o.Audio = false;
+                    value = "true";
+                    break;
+                case "autoplay":
+                    o.AutoPlay = true;
                     value = "true";
                     break;
                 case "help":

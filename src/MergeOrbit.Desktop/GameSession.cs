@@ -12,9 +12,11 @@ public sealed class GameSession : IDisposable
 {
     private readonly FileLogSink? _fileSink;
     private readonly EmbeddedGameServer _embeddedServer;
+    private readonly bool _autoPlay;
 
     public GameSession(DesktopOptions options, bool isDebugBuild)
     {
+        _autoPlay = options.AutoPlay;
         DataDir = Path.GetFullPath(options.DataDir ?? AppInfo.DefaultDataPath());
         Directory.CreateDirectory(DataDir);
 
@@ -62,6 +64,7 @@ public sealed class GameSession : IDisposable
     public void Start()
     {
         GameBootstrap.BuildFirstScene(World);
+        if (_autoPlay) AutoPlay.Attach(World);
     }
 
     /// <summary>The application goes away: pause, quit, and one last write of the stored settings.</summary>

@@ -11,8 +11,12 @@ public static class AppModuleTable
         return new ConfigurationSupport[]
         {
             new MetadataCfg(),
+            new GameCfg(),
+            new MissionCfg(),
+            new AudioCfg(),
             new GoldGiftCfg(),
             new LoadingCfg(),
+            new NotificationCfg(),
         };
     }
 }
