@@ -58,6 +58,12 @@ public sealed unsafe class TextRenderer : IDisposable
 
     public bool IsFallback => _fontData is null;
 
+    /// <summary>The font file's bytes, for measuring without a window; null for raylib's own font.</summary>
+    internal byte[]? FontData => _fontData;
+
+    /// <summary>Extra room after every character, as a share of the pixel size.</summary>
+    internal const float LetterSpacing = 1f / 40f;
+
     /// <summary>How many characters the atlases hold.</summary>
     public int CodepointCount => _codepoints.Count;
 
@@ -216,7 +222,7 @@ public sealed unsafe class TextRenderer : IDisposable
 
     internal static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    private static float Spacing(float pixelSize) => pixelSize / 40f;
+    private static float Spacing(float pixelSize) => pixelSize * LetterSpacing;
 
     private static float LinesHeight(int lines, float pixelSize, float lineSpacing) =>
         lines <= 0 ? 0 : pixelSize + (lines - 1) * pixelSize * lineSpacing;
