@@ -9,8 +9,8 @@ namespace MergeOrbit.Desktop;
 /// The interface of the "ui" demo scene, built with the UI toolkit over the demo board so the window draws it the
 /// way it draws the game's screens: a panel with a Chinese title, a rich-text line with a red run and a half-filled
 /// bar; a button that fills the bar when clicked; a faded canvas group over a rounded backing; a wide strip clipped
-/// by a mask; a quarter-filled radial dial; a coin icon and a red dot. Sizes and places are in canvas units of the
-/// 750 × 1334 reference, public so tests can tell where things must show.
+/// by a mask; a quarter-filled radial dial; a coin icon, a red dot and a star drawn from a glyph sprite. Sizes and
+/// places are in canvas units of the 750 × 1334 reference, public so tests can tell where things must show.
 /// </summary>
 internal static class DemoUi
 {
@@ -64,6 +64,11 @@ internal static class DemoUi
     public static readonly Vector2 DialOffset = new(40, 320);
     public const float DialFill = 0.25f;
 
+    /// <summary>A glyph sprite anchored to the top-right corner, this far in each way.</summary>
+    public const string BadgeGlyph = "★";
+    public static readonly Vector2 BadgeSize = new(64, 64);
+    public const float BadgeInset = 20;
+
     public static void Build(EngineWorld world)
     {
         var canvas = UiFactory.CreateCanvas(world, "DemoCanvas").SceneObject;
@@ -115,5 +120,8 @@ internal static class DemoUi
 
         var coin = UiFactory.CreateImage(canvas, "Coin", Color.White, Sprite.FromTexture("coin", TextureKeys.UiCoin, new Vector2(64)), 64, 64);
         coin.RectTransform.SetAnchor(0, 1).SetPivot(0, 1).SetPosition(20, -20);
+
+        var badge = UiFactory.CreateImage(canvas, "Badge", Color.White, Sprite.FromGlyph("badge", BadgeGlyph, Color.White, BadgeSize), BadgeSize.X, BadgeSize.Y);
+        badge.RectTransform.SetAnchor(1, 1).SetPivot(1, 1).SetPosition(-BadgeInset, -BadgeInset);
     }
 }
