@@ -12,8 +12,8 @@ namespace MergeOrbit.Desktop;
 /// <summary>
 /// Draws the world each frame through its main camera: a shadow map from the main light, the lit meshes, the
 /// sprites, the particle effects, then the UI canvases (<see cref="Ui"/>) and whatever 2D layer is given
-/// (<see cref="Overlay"/>). Textures, meshes and
-/// shaders are made on the first frame and kept. Without a camera only the background is drawn.
+/// (<see cref="Overlay"/>). Textures, meshes and shaders are made on the first frame and kept. Without a camera
+/// only the background and the screen layers are drawn.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {

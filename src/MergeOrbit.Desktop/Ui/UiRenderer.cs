@@ -36,6 +36,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly Dictionary<int, Texture2D> _shapes = new();
     private readonly Dictionary<uint, Dictionary<int, int>> _glyphIndexes = new();
+    private readonly Dictionary<int, (long Frame, bool Steady)> _sizesAsked = new();
+    private long _frame;
     private readonly Piece[] _pieces = new Piece[9];
     private readonly Vector2[] _poly = new Vector2[UiGeometry.MaxClippedPoints];
     private readonly Vector2[] _scratch = new Vector2[UiGeometry.MaxClippedPoints];
@@ -81,6 +83,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>Draws every enabled canvas; called in screen space after the scene, before any test overlay.</summary>
     public void Draw()
     {
+        _frame++;
         var items = _ui.BuildDrawList();
         LastItemCount = items.Count;
         if (items.Count == 0) return;
@@ -435,7 +438,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         var pixels = fontSize * perUnitY;
         if (pixels < 2f || perUnitX <= 0) return false;
         _glyphs.AddCodepoints(characters);
-        _font = _glyphs.FontFor(pixels);
+        _font = _glyphs.FontFor(AtlasPixels(pixels));
         if (_font.Texture.Id == 0 || _font.BaseSize <= 0) return false;
 
         // At the atlas's own size the glyphs are copied texel for texel onto whole pixels: crisp.
@@ -450,6 +453,25 @@ internal sealed unsafe class UiRenderer : IDisposable
         _index = IndexFor(_font);
         BeginQuads(_font.Texture.Id);
         return true;
+    }
+
+    /// <summary>
+    /// The size to take glyphs from: the text's own, unless no atlas of that size exists yet and the size was not
+    /// asked for in the frame before, when the nearest atlas is scaled instead. A text that grows or shrinks in a
+    /// tween then costs no atlas per frame, and gets its own, crisp one as soon as its size holds for two frames.
+    /// </summary>
+    private float AtlasPixels(float pixels)
+    {
+        if (_glyphs.HasAtlas(pixels)) return pixels;
+        var size = TextRenderer.AtlasSize(pixels);
+        var seen = _sizesAsked.TryGetValue(size, out var asked);
+        if (!seen || asked.Frame != _frame)
+        {
+            asked = (_frame, seen && asked.Frame == _frame - 1);
+            _sizesAsked[size] = asked;
+        }
+
+        return !asked.Steady && _glyphs.TryNearestAtlas(pixels, out var nearest) ? nearest : pixels;
     }
 
     private void DrawGlyph(in UiQuad quad, int codepoint, Vector2 pen)
