@@ -27,6 +27,12 @@ public sealed class DesktopOptions
     /// <summary>The demo's panel title drawn with raylib's own font, to compare against the bundled one.</summary>
     public bool DemoFallbackFont { get; private set; }
 
+    /// <summary>
+    /// A screen point ("X,Y", pixels) the demo presses on its third frame and releases on its fourth, in place of the
+    /// mouse, so tests can click a widget through the same input path as a player.
+    /// </summary>
+    public System.Numerics.Vector2? DemoPress { get; private set; }
+
     /// <summary>A size ("WxH") the window is changed to after its second frame, to see the picture refit.</summary>
     public (int Width, int Height)? ResizeTo { get; private set; }
 
@@ -104,6 +110,20 @@ public sealed class DesktopOptions
                         var other => throw new ArgumentException($"--demo-font takes bundled or fallback, not \"{other}\"."),
                     };
                     break;
+                case "demo-press":
+                {
+                    var parts = Value().Split(',');
+                    if (parts.Length != 2
+                        || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var px)
+                        || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var py)
+                        || !float.IsFinite(px) || !float.IsFinite(py))
+                    {
+                        throw new ArgumentException($"--demo-press takes X,Y in pixels, not \"{value}\".");
+                    }
+
+                    o.DemoPress = new System.Numerics.Vector2(px, py);
+                    break;
+                }
                 case "resize-to":
                 {
                     var parts = Value().Split('x');
