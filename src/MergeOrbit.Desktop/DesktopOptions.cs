@@ -49,6 +49,18 @@ public sealed class DesktopOptions
     /// <summary>Starts the board and plays scripted shots, for screenshots (not in the usage text).</summary>
     public bool AutoPlay { get; private set; }
 
+    /// <summary>Hidden, for window tests: an application event raised once the game has started.</summary>
+    public string? DemoRaise { get; private set; }
+
+    /// <summary>Hidden, for window tests: asks the advert service for a rewarded video once the game has started.</summary>
+    public bool DemoAdvert { get; private set; }
+
+    /// <summary>Hidden, for window tests: the game time at which the demo script acts.</summary>
+    public double DemoAt { get; private set; }
+
+    /// <summary>Hidden, for window tests: every frame advances this many seconds, whatever the real time.</summary>
+    public double? FixedDelta { get; private set; }
+
     /// <summary>Every option as given (name without dashes to value; "true" for a flag), for the modules that read them.</summary>
     public Dictionary<string, string> All { get; } = new(StringComparer.Ordinal);
 
@@ -149,6 +161,31 @@ public sealed class DesktopOptions
                 case "autoplay":
                     o.AutoPlay = true;
                     value = "true";
+                    break;
+                case "demo-raise":
+                    o.DemoRaise = Value();
+                    break;
+                case "demo-advert":
+                    o.DemoAdvert = true;
+                    value = "true";
+                    break;
+                case "demo-at":
+                    var at = Value();
+                    if (!double.TryParse(at, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0)
+                    {
+                        throw new ArgumentException($"--demo-at needs seconds of game time, not \"{at}\".");
+                    }
+
+                    o.DemoAt = seconds;
+                    break;
+                case "fixed-delta":
+                    var text = Value();
+                    if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var delta) || delta <= 0 || delta > 1)
+                    {
+                        throw new ArgumentException($"--fixed-delta needs seconds between 0 and 1, not \"{text}\".");
+                    }
+
+                    o.FixedDelta = delta;
                     break;
                 case "help":
                     value = "true";
