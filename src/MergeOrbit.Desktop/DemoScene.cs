@@ -9,7 +9,8 @@ namespace MergeOrbit.Desktop;
 /// <summary>
 /// A fixed scene for window tests and the frame-time benchmark: the board (ground, plane, column, warning ring)
 /// with numbered cubes of three kinds, lit and shadowed, under a panel whose Chinese title is drawn by the text
-/// renderer. Its layout is public so tests can tell where things must show.
+/// renderer, or, in the "ui" scene, under an interface of UI widgets drawn by the UI renderer. Its layout is public
+/// so tests can tell where things must show.
 /// </summary>
 internal static class DemoScene
 {
@@ -17,6 +18,9 @@ internal static class DemoScene
 
     /// <summary>The board with the three effects bursting over it.</summary>
     public const string Effects = "effects";
+
+    /// <summary>The board under an interface made with the UI toolkit (<see cref="DemoUi"/>), drawn by the UI renderer.</summary>
+    public const string Ui = "ui";
 
     /// <summary>The title's runs: the first two characters white, the last two gold.</summary>
     public static readonly TextRun[] Title = { new("合并", Color.White), new("方块", new Color(1f, 0.82f, 0.25f)) };
@@ -35,7 +39,10 @@ internal static class DemoScene
     public const float PanelTop = 60;
     public const float TitleSize = 72;
 
-    public static bool IsKnown(string name) => name is Board or Effects;
+    public static bool IsKnown(string name) => name is Board or Effects or Ui;
+
+    /// <summary>Whether the scene's panel is drawn by <see cref="DrawOverlay"/> rather than by the UI canvas.</summary>
+    public static bool HasOverlayPanel(string name) => name is Board or Effects;
 
     public static void Build(EngineWorld world, string name, int cubes)
     {
@@ -65,6 +72,7 @@ internal static class DemoScene
         ringRenderer.CastShadows = false;
 
         for (var i = 0; i < cubes; i++) AddCube(world, i, cubes);
+        if (name == Ui) DemoUi.Build(world);
         if (name != Effects) return;
         EffectTemplates.Register(world);
         world.Instantiate(EffectTemplates.Boom)!.Transform.Position = new Vector3(2.3f, 1.2f, -2.1f);

@@ -27,6 +27,12 @@ public sealed class DesktopOptions
     /// <summary>The demo's panel title drawn with raylib's own font, to compare against the bundled one.</summary>
     public bool DemoFallbackFont { get; private set; }
 
+    /// <summary>
+    /// A screen point ("X,Y", pixels) the demo presses on its third frame and releases on its fourth, in place of the
+    /// mouse, so tests can click a widget through the same input path as a player.
+    /// </summary>
+    public System.Numerics.Vector2? DemoPress { get; private set; }
+
     /// <summary>A size ("WxH") the window is changed to after its second frame, to see the picture refit.</summary>
     public (int Width, int Height)? ResizeTo { get; private set; }
 
@@ -39,6 +45,21 @@ public sealed class DesktopOptions
 
     /// <summary>Smooths edges with 4× multisampling; software renderers draw faster without it.</summary>
     public bool Msaa { get; private set; } = true;
+
+    /// <summary>Starts the board and plays scripted shots, for screenshots (not in the usage text).</summary>
+    public bool AutoPlay { get; private set; }
+
+    /// <summary>Hidden, for window tests: an application event raised once the game has started.</summary>
+    public string? DemoRaise { get; private set; }
+
+    /// <summary>Hidden, for window tests: asks the advert service for a rewarded video once the game has started.</summary>
+    public bool DemoAdvert { get; private set; }
+
+    /// <summary>Hidden, for window tests: the game time at which the demo script acts.</summary>
+    public double DemoAt { get; private set; }
+
+    /// <summary>Hidden, for window tests: every frame advances this many seconds, whatever the real time.</summary>
+    public double? FixedDelta { get; private set; }
 
     /// <summary>Every option as given (name without dashes to value; "true" for a flag), for the modules that read them.</summary>
     public Dictionary<string, string> All { get; } = new(StringComparer.Ordinal);
@@ -101,6 +122,20 @@ public sealed class DesktopOptions
                         var other => throw new ArgumentException($"--demo-font takes bundled or fallback, not \"{other}\"."),
                     };
                     break;
+                case "demo-press":
+                {
+                    var parts = Value().Split(',');
+                    if (parts.Length != 2
+                        || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var px)
+                        || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var py)
+                        || !float.IsFinite(px) || !float.IsFinite(py))
+                    {
+                        throw new ArgumentException($"--demo-press takes X,Y in pixels, not \"{value}\".");
+                    }
+
+                    o.DemoPress = new System.Numerics.Vector2(px, py);
+                    break;
+                }
                 case "resize-to":
                 {
                     var parts = Value().Split('x');
@@ -122,6 +157,35 @@ public sealed class DesktopOptions
                 case "no-audio":
                     o.Audio = false;
                     value = "true";
+                    break;
+                case "autoplay":
+                    o.AutoPlay = true;
+                    value = "true";
+                    break;
+                case "demo-raise":
+                    o.DemoRaise = Value();
+                    break;
+                case "demo-advert":
+                    o.DemoAdvert = true;
+                    value = "true";
+                    break;
+                case "demo-at":
+                    var at = Value();
+                    if (!double.TryParse(at, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0)
+                    {
+                        throw new ArgumentException($"--demo-at needs seconds of game time, not \"{at}\".");
+                    }
+
+                    o.DemoAt = seconds;
+                    break;
+                case "fixed-delta":
+                    var text = Value();
+                    if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var delta) || delta <= 0 || delta > 1)
+                    {
+                        throw new ArgumentException($"--fixed-delta needs seconds between 0 and 1, not \"{text}\".");
+                    }
+
+                    o.FixedDelta = delta;
                     break;
                 case "help":
                     value = "true";

@@ -12,9 +12,13 @@ public sealed class GameSession : IDisposable
 {
     private readonly FileLogSink? _fileSink;
     private readonly EmbeddedGameServer _embeddedServer;
+    private readonly bool _autoPlay;
+    private readonly DesktopOptions _options;
 
     public GameSession(DesktopOptions options, bool isDebugBuild)
     {
+        _autoPlay = options.AutoPlay;
+        _options = options;
         DataDir = Path.GetFullPath(options.DataDir ?? AppInfo.DefaultDataPath());
         Directory.CreateDirectory(DataDir);
 
@@ -62,6 +66,8 @@ public sealed class GameSession : IDisposable
     public void Start()
     {
         GameBootstrap.BuildFirstScene(World);
+        if (_autoPlay) AutoPlay.Attach(World);
+        if (_options.DemoRaise is not null || _options.DemoAdvert) DemoScript.Attach(World, _options);
     }
 
     /// <summary>The application goes away: pause, quit, and one last write of the stored settings.</summary>

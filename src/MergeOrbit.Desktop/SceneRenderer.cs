@@ -11,8 +11,9 @@ namespace MergeOrbit.Desktop;
 
 /// <summary>
 /// Draws the world each frame through its main camera: a shadow map from the main light, the lit meshes, the
-/// sprites, the particle effects, then whatever 2D layer is given (<see cref="Overlay"/>). Textures, meshes and
-/// shaders are made on the first frame and kept. Without a camera only the background is drawn.
+/// sprites, the particle effects, then the UI canvases (<see cref="Ui"/>) and whatever 2D layer is given
+/// (<see cref="Overlay"/>). Textures, meshes and shaders are made on the first frame and kept. Without a camera
+/// only the background and the screen layers are drawn.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -54,7 +55,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public TextureCache Textures => _textures;
 
-    /// <summary>Drawn after the scene, in screen pixels: the UI canvas, a test panel.</summary>
+    /// <summary>Draws the UI canvases over the scene.</summary>
+    public UiRenderer? Ui { get; set; }
+
+    /// <summary>Drawn after the scene and the UI, in screen pixels: a test panel.</summary>
     public Action<SceneRenderer>? Overlay { get; set; }
 
     public bool ShadowsEnabled { get; set; } = true;
@@ -68,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw()
     {
         EnsureReady();
-        var madeBefore = _textures.Made;
+        var madeBefore = _textures.Made + (Ui?.MadeTextures ?? 0);
         var atlasesBefore = Text!.AtlasBuilds;
         try
         {
@@ -76,7 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         finally
         {
-            MadeResourcesLastFrame = _textures.Made != madeBefore || Text.AtlasBuilds != atlasesBefore;
+            MadeResourcesLastFrame = _textures.Made + (Ui?.MadeTextures ?? 0) != madeBefore || Text.AtlasBuilds != atlasesBefore;
         }
     }
 
@@ -88,7 +92,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera is null)
         {
             Raylib.ClearBackground(Background);
-            Overlay?.Invoke(this);
+            DrawScreenLayers();
             return;
         }
 
@@ -182,11 +186,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000);
         LastDrawCount = drawn;
+        DrawScreenLayers();
+    }
+
+    private void DrawScreenLayers()
+    {
+        Ui?.Draw();
         Overlay?.Invoke(this);
     }
 
     public void Dispose()
     {
+        Ui?.Dispose();
         if (!_ready) return;
         foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
         _meshes.Clear();

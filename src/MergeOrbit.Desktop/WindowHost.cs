@@ -9,7 +9,8 @@ namespace MergeOrbit.Desktop;
 /// <summary>
 /// The window: runs the same frame loop as the headless host on real time, feeds the mouse to the input seam,
 /// turns minimise/restore into pause and focus changes into focus, and on close pauses, quits and writes the
-/// stored settings one last time. Drawing is done by the scene renderer after each frame; sound goes to the
+/// stored settings one last time. Drawing is done by the scene renderer after each frame, the UI canvases on top;
+/// typed text goes to the focused input field and the wheel to the scroll view under the pointer; sound goes to the
 /// sound device when there is one. The canvas and the camera follow the window's size at every frame.
 /// </summary>
 public sealed class WindowHost
@@ -55,12 +56,18 @@ public sealed class WindowHost
             world.AddSystem<IHaptics>(new StandInHaptics());
             renderer = new SceneRenderer(world) { ShadowsEnabled = _options.Shadows };
             renderer.Prepare();
+            // Layouts are measured with the font the UI is drawn with, before any screen is built.
+            var ui = UiSystem.Of(world);
+            ui.TextMeasurer = FontTextMeasurer.For(renderer.Text!);
+            renderer.Ui = new UiRenderer(world, renderer.Textures, renderer.Text!);
+            var keyboard = new KeyboardText();
             if (_options.DemoScene is { } demo)
             {
                 DemoScene.Build(world, demo, _options.DemoCubes);
                 if (_options.DemoFallbackFont) fallbackTitle = TextRenderer.BuiltInFallback();
                 var r = renderer;
-                renderer.Overlay = _ => DemoScene.DrawOverlay(r, fallbackTitle ?? r.Text!);
+                if (DemoScene.HasOverlayPanel(demo)) renderer.Overlay = _ => DemoScene.DrawOverlay(r, fallbackTitle ?? r.Text!);
+                else if (fallbackTitle is not null) renderer.Ui.Glyphs = fallbackTitle;
             }
             else
             {
@@ -92,12 +99,16 @@ public sealed class WindowHost
 
                 world.App.ScreenWidth = Raylib.GetScreenWidth();
                 world.App.ScreenHeight = Raylib.GetScreenHeight();
-                world.Input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+                if (_options.DemoPress is { } press) world.Input.SetPointer(press, frames == 2);
+                else world.Input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
 
                 // Frames are driven by real time here; the world caps a stall on its own. A frame that went into
                 // making textures or glyphs is not game time: effects and tweens would jump over it.
-                world.RunFrame(frames == 0 || renderer.MadeResourcesLastFrame ? 1.0 / 60.0 : Raylib.GetFrameTime());
+                world.RunFrame(_options.FixedDelta ?? (frames == 0 || renderer.MadeResourcesLastFrame ? 1.0 / 60.0 : Raylib.GetFrameTime()));
                 frames++;
+                keyboard.Poll(ui);
+                var wheel = Raylib.GetMouseWheelMoveV();
+                if (wheel != System.Numerics.Vector2.Zero) ui.SendScroll(wheel);
 
                 Raylib.BeginDrawing();
                 renderer.Draw();

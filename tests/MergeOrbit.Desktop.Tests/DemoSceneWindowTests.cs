@@ -144,63 +144,15 @@ public sealed class DemoSceneWindowTests : IDisposable
         Assert.True(changed > 40, $"only {changed} sampled pixels around the explosion changed");
     }
 
-    private sealed record Cell(bool[,] Mask, int Ink, double Gold);
-
-    private sealed record TitleGlyphs(Cell[] Cells, int Width, int Height);
-
     /// <summary>The title's ink inside the panel, cut into four equal cells across its width.</summary>
-    private static TitleGlyphs Glyphs(Picture picture)
+    private static GlyphCells.Line Glyphs(Picture picture)
     {
         var (px, py, pw, ph) = ExpectedPanel(picture.Width, picture.Height);
-        bool IsInk((byte R, byte G, byte B) p) => Distance(p, Panel) > 250;
-        var inset = 8;
-        var box = picture.Bounds(IsInk, (int)px + inset, (int)py + inset, (int)(px + pw) - inset, (int)(py + ph) - inset);
-        Assert.NotNull(box);
-        var (x0, y0, x1, y1) = box.Value;
-        var width = x1 - x0 + 1;
-        var height = y1 - y0 + 1;
-        var cellWidth = width / 4;
-        var cells = new Cell[4];
-        for (var c = 0; c < 4; c++)
-        {
-            var mask = new bool[cellWidth, height];
-            int ink = 0, gold = 0;
-            for (var y = 0; y < height; y++)
-            {
-                for (var x = 0; x < cellWidth; x++)
-                {
-                    var p = picture[x0 + c * cellWidth + x, y0 + y];
-                    if (!IsInk(p)) continue;
-                    mask[x, y] = true;
-                    ink++;
-                    if (p.R - p.B > 90) gold++;
-                }
-            }
-
-            cells[c] = new Cell(mask, ink, ink == 0 ? 0 : gold / (double)ink);
-        }
-
-        return new TitleGlyphs(cells, width, height);
+        const int inset = 8;
+        return GlyphCells.Cut(picture, (int)px + inset, (int)py + inset, (int)(px + pw) - inset, (int)(py + ph) - inset, p => Distance(p, Panel) > 250, 4);
     }
 
-    /// <summary>Share of the inked pixels of either mask that the other lacks (0 same, 1 disjoint), masks compared cell-relative.</summary>
-    private static double Difference(bool[,] a, bool[,] b)
-    {
-        var w = Math.Min(a.GetLength(0), b.GetLength(0));
-        var h = Math.Min(a.GetLength(1), b.GetLength(1));
-        int either = 0, differ = 0;
-        for (var y = 0; y < h; y++)
-        {
-            for (var x = 0; x < w; x++)
-            {
-                if (!a[x, y] && !b[x, y]) continue;
-                either++;
-                if (a[x, y] != b[x, y]) differ++;
-            }
-        }
-
-        return either == 0 ? 0 : differ / (double)either;
-    }
+    private static double Difference(bool[,] a, bool[,] b) => GlyphCells.Difference(a, b);
 
     private static Vector3 Chroma(MergeOrbit.Platform.Color c) => Chroma((c.R8, c.G8, c.B8));
 

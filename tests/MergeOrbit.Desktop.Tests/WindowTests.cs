@@ -23,8 +23,9 @@ public sealed class WindowTests : IDisposable
         {
             Assert.Equal(360, image.Width);
             Assert.Equal(640, image.Height);
+            // The first scene's board fills the middle of the window, so something other than the clear colour shows there.
             var c = Raylib.GetImageColor(image, 180, 320);
-            Assert.Equal((SceneRenderer.Background.R, SceneRenderer.Background.G, SceneRenderer.Background.B), (c.R, c.G, c.B));
+            Assert.NotEqual((SceneRenderer.Background.R, SceneRenderer.Background.G, SceneRenderer.Background.B), (c.R, c.G, c.B));
         }
         finally
         {

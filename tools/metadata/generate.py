@@ -29,12 +29,16 @@ def display(n):
     return f"{v // 2 ** 20}M"
 
 
+# The cube faces the game draws, by meshImg: the aim line takes the same colour as the face of the waiting cube.
+FACE_PALETTE = ["F25C54", "F7B538", "43AA8B", "4D9DE0", "9B5DE5", "F15BB5", "00BBF9", "FF8C42",
+                "7BC950", "3A86A8", "E4572E", "4C5FD5", "FFD23F", "8E5572", "2EC4B6", "C1121F"]
+
+
 def colour(n):
-    # Twelve hues 30 degrees apart (5 is coprime with 12, so neighbours in the chain differ strongly), bright for
-    # balls 1-12 and deep for 13-24.
-    hue = ((n - 1) * 5 % 12) / 12
-    sat, val = (0.72, 0.95) if n <= 12 else (0.85, 0.68)
-    r, g, b = colorsys.hsv_to_rgb(hue, sat, val)
+    # Faces past the table turn round the hue wheel by the golden angle, as the renderer draws them.
+    if n <= len(FACE_PALETTE):
+        return FACE_PALETTE[n - 1]
+    r, g, b = colorsys.hsv_to_rgb((n * 137.508) % 360 / 360, 0.65, 0.9)
     return "".join(f"{round(c * 255):02X}" for c in (r, g, b))
 
 

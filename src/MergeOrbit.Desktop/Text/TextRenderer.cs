@@ -58,6 +58,12 @@ public sealed unsafe class TextRenderer : IDisposable
 
     public bool IsFallback => _fontData is null;
 
+    /// <summary>The font file's bytes, for measuring without a window; null for raylib's own font.</summary>
+    internal byte[]? FontData => _fontData;
+
+    /// <summary>Extra room after every character, as a share of the pixel size.</summary>
+    internal const float LetterSpacing = 1f / 40f;
+
     /// <summary>How many characters the atlases hold.</summary>
     public int CodepointCount => _codepoints.Count;
 
@@ -88,7 +94,7 @@ public sealed unsafe class TextRenderer : IDisposable
     public Font FontFor(float pixelSize)
     {
         if (_fontData is null) return Raylib.GetFontDefault();
-        var size = Math.Clamp((int)MathF.Round(pixelSize), 4, MaxAtlasSize);
+        var size = AtlasSize(pixelSize);
         _useClock++;
         if (_atlases.TryGetValue(size, out var atlas) && atlas.Version == Version)
         {
@@ -106,6 +112,31 @@ public sealed unsafe class TextRenderer : IDisposable
         _atlases[size] = atlas;
         AtlasBuilds++;
         return atlas.Font;
+    }
+
+    /// <summary>The pixel size of the atlas a text of this pixel size is drawn from.</summary>
+    public static int AtlasSize(float pixelSize) => Math.Clamp((int)MathF.Round(pixelSize), 4, MaxAtlasSize);
+
+    /// <summary>Whether the atlas for this pixel size has been made (it may still need the latest characters).</summary>
+    internal bool HasAtlas(float pixelSize) => _fontData is null || _atlases.ContainsKey(AtlasSize(pixelSize));
+
+    /// <summary>
+    /// The size of the made atlas nearest to a pixel size (the larger of two as near), to draw a text whose size is
+    /// still changing, as in a scale tween, without rasterising an atlas every frame; false when none is made yet.
+    /// </summary>
+    internal bool TryNearestAtlas(float pixelSize, out int size)
+    {
+        size = 0;
+        if (_fontData is null || _atlases.Count == 0) return false;
+        var want = AtlasSize(pixelSize);
+        foreach (var made in _atlases.Keys)
+        {
+            var d = Math.Abs(made - want);
+            var best = Math.Abs(size - want);
+            if (size == 0 || d < best || (d == best && made > size)) size = made;
+        }
+
+        return true;
     }
 
     /// <summary>Whether the font at hand has a glyph of its own for the character (not the fallback '?').</summary>
@@ -216,7 +247,7 @@ public sealed unsafe class TextRenderer : IDisposable
 
     internal static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    private static float Spacing(float pixelSize) => pixelSize / 40f;
+    private static float Spacing(float pixelSize) => pixelSize * LetterSpacing;
 
     private static float LinesHeight(int lines, float pixelSize, float lineSpacing) =>
         lines <= 0 ? 0 : pixelSize + (lines - 1) * pixelSize * lineSpacing;

@@ -11,6 +11,9 @@ public static class AppModuleTable
         return new ConfigurationSupport[]
         {
             new MetadataCfg(),
+            new GameCfg(),
+            new MissionCfg(),
+            new AudioCfg(),
             new GoldGiftCfg(),
             new PreLoginCfg(),
             new AccountCfg(),
@@ -18,6 +21,7 @@ public static class AppModuleTable
             new ArchivedDataCfg(),
             new LoadingCfg(),
             new RegisterCfg(),
+            new NotificationCfg(),
         };
     }
 }

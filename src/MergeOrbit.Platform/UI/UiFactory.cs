@@ -28,6 +28,8 @@ public static class UiFactory
         var obj = new SceneObject(name, parent);
         var rt = obj.AddComponent<RectTransform>();
         rt.SizeDelta = new Vector2(width, height);
+        // A new object sits at its parent's pivot; a widget starts on its anchors, whatever that pivot is.
+        rt.AnchoredPosition = Vector2.Zero;
         return rt;
     }
 

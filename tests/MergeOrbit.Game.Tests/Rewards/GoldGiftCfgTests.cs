@@ -55,12 +55,14 @@ public sealed class GoldGiftCfgTests : IDisposable
     {
         _game.Start();
 
-        Assert.Equal(new[] { typeof(MetadataCfg), typeof(GoldGiftCfg) }, _game.Context.Configurations.Take(2).Select(c => c.GetType()));
+        var order = _game.Context.Configurations.Select(c => c.GetType()).ToList();
+        Assert.Equal(0, order.IndexOf(typeof(MetadataCfg)));
+        Assert.True(order.IndexOf(typeof(GoldGiftCfg)) > order.IndexOf(typeof(MergeOrbit.Gameplay.AudioCfg)), string.Join(", ", order.Select(t => t.Name)));
         var mapping = _game.Get<TwoWayMessageMapping>();
         Assert.Equal((12, 13), (mapping.CsMapping.Count, mapping.ScMapping.Count));
         Assert.Null(mapping.CsMapping.GetMessageClass(AppMessageType.account_submitRealNameAuth));
         Assert.Same(_game.Get<GoldGiftMessageSender>(), _game.Get<GoldGiftMessageSender>());
-        Assert.Empty(_game.Context.Configurations[1].initializeCommands);
+        Assert.Empty(_game.Context.Configurations.OfType<GoldGiftCfg>().Single().initializeCommands);
     }
 
     [Fact]

@@ -24,6 +24,16 @@ public sealed class CanvasLayoutTests
         AssertClose(new Vector2(width, height), root.Max);
     }
 
+    [Fact]
+    public void A_new_widget_starts_centred_in_a_parent_whose_pivot_is_a_corner()
+    {
+        using var scene = new UiScene(750, 1334);
+        var panel = UiFactory.CreateRect(scene.Root, "Panel", 400, 200).SetPivot(0, 1);
+        panel.AnchoredPosition = Vector2.Zero;
+        var child = UiFactory.CreateRect(panel.SceneObject, "Child", 100, 50);
+        AssertClose(panel.ScreenRect.Center, child.ScreenRect.Center);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 2340)]

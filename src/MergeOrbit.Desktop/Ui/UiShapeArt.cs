@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace MergeOrbit.Desktop;
+
+/// <summary>
+/// White masks of the generated UI shapes, tinted when drawn. A disc serves ellipses and, cut in nine, rounded
+/// rectangles of any corner size; rings are made per thickness; the icon shapes once each. Edges are smoothed
+/// by taking several samples per pixel.
+/// </summary>
+internal static class UiShapeArt
+{
+    public const int DiscSize = 256;
+    public const int IconSize = 128;
+
+    /// <summary>Ring thicknesses are kept in hundredths of the shorter side, so few textures serve all rings.</summary>
+    public static int RingKey(float thickness) => Math.Clamp((int)MathF.Round(thickness * 100f), 1, 50);
+
+    public static RgbaImage Disc() => Mask(DiscSize, DiscSize, p => p.LengthSquared() <= 1f);
+
+    /// <summary>An outline whose width is <paramref name="key"/> hundredths of the diameter.</summary>
+    public static RgbaImage Ring(int key)
+    {
+        var inner = 1f - 2f * key / 100f;
+        var inner2 = inner * inner;
+        return Mask(DiscSize, DiscSize, p =>
+        {
+            var r2 = p.LengthSquared();
+            return r2 <= 1f && r2 >= inner2;
+        });
+    }
+
+    /// <summary>A triangle pointing up, its base along the bottom edge.</summary>
+    public static RgbaImage Triangle() => Mask(IconSize, IconSize, p =>
+    {
+        // p is in -1..1 with y up: apex (0, 1), base corners (-1, -1) and (1, -1).
+        var half = (1f - p.Y) * 0.5f;
+        return p.Y >= -1f && p.Y <= 1f && MathF.Abs(p.X) <= half;
+    });
+
+    public static RgbaImage Star() => Mask(IconSize, IconSize, p =>
+    {
+        var r = p.Length();
+        var a = MathF.Atan2(p.X, p.Y);
+        var k = MathF.Abs((a / MathF.Tau * 5 % 1 + 1) % 1 - 0.5f) * 2;
+        return r <= 0.42f + (0.98f - 0.42f) * (1 - k);
+    });
+
+    public static RgbaImage Heart() => Mask(IconSize, IconSize, p =>
+    {
+        // The classic implicit heart, scaled to fill the square.
+        var x = p.X * 1.2f;
+        var y = p.Y * 1.2f + 0.2f;
+        var s = x * x + y * y - 1;
+        return s * s * s - x * x * y * y * y <= 0;
+    });
+
+    /// <summary>A white picture with the coverage of <paramref name="inside"/> (given points in -1..1, y up) as alpha.</summary>
+    private static RgbaImage Mask(int width, int height, Func<Vector2, bool> inside)
+    {
+        const int samples = 4;
+        var img = new RgbaImage(width, height);
+        var pixels = img.Pixels;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var hits = 0;
+                for (var sy = 0; sy < samples; sy++)
+                {
+                    for (var sx = 0; sx < samples; sx++)
+                    {
+                        var u = (x + (sx + 0.5f) / samples) / width;
+                        var v = (y + (sy + 0.5f) / samples) / height;
+                        if (inside(new Vector2(u * 2 - 1, 1 - v * 2))) hits++;
+                    }
+                }
+
+                var i = (y * width + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(hits * 255 / (samples * samples));
+            }
+        }
+
+        return img;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using MergeOrbit.Platform;
+using Raylib_cs;
+
+namespace MergeOrbit.Desktop.Tests;
+
+/// <summary>The UI renderer in the hidden test window: what drawing costs in glyph atlases.</summary>
+public sealed class UiRendererWindowTests : IClassFixture<HiddenWindow>
+{
+    [Fact]
+    public void A_text_growing_in_a_tween_is_drawn_from_atlases_made_before_and_gets_its_own_once_its_size_holds()
+    {
+        using var text = TextRenderer.LoadBundled();
+        using var textures = new TextureCache(text);
+        var world = new EngineWorld(new AppInfo { ScreenWidth = 750, ScreenHeight = 1334 });
+        var host = new HeadlessHost(world);
+        UiSystem.Of(world).TextMeasurer = FontTextMeasurer.For(text);
+        var canvas = UiFactory.CreateCanvas(world);
+        var label = UiFactory.CreateText(canvas.SceneObject, "Label", "合并方块", 40);
+        using var ui = new UiRenderer(world, textures, text);
+
+        // With no atlas at all the first one is made at once.
+        Frame(host, ui);
+        Assert.True(text.HasAtlas(40));
+        var builds = text.AtlasBuilds;
+
+        // A new size every frame: drawn scaled from the atlas there is.
+        for (var i = 1; i <= 10; i++)
+        {
+            label.RectTransform.LocalScale = new Vector3(1 + i * 0.05f);
+            Frame(host, ui);
+            Assert.Equal(1, ui.LastItemCount);
+        }
+
+        Assert.Equal(builds, text.AtlasBuilds);
+        Assert.False(text.HasAtlas(60));
+
+        // Held for a second frame, the size gets its own atlas.
+        Frame(host, ui);
+        Assert.Equal(builds + 1, text.AtlasBuilds);
+        Assert.True(text.HasAtlas(60));
+        Frame(host, ui);
+        Assert.Equal(builds + 1, text.AtlasBuilds);
+    }
+
+    private static void Frame(HeadlessHost host, UiRenderer ui)
+    {
+        host.Step();
+        Raylib.BeginDrawing();
+        ui.Draw();
+        Raylib.EndDrawing();
+    }
+}
