@@ -41,6 +41,8 @@ public sealed class FreshStartTests : IDisposable
         Assert.Single(accounts);
         Assert.Equal(1, _game.Count(AppEventType.GameStarted));
         Assert.Equal(1.5, _game.TimeOf(AppEventType.GameStarted) - _game.TimeOf(AppEventType.LoadingOpenLoadingPanel), 1);
+        Assert.True(_game.Get<MergeOrbit.Gameplay.SceneSequenceSupport>().isGameStart);
+        Assert.False(_game.Game.World.Find("Canvas/Root/" + RegisterBackgroundView.ObjectName)!.ActiveSelf);
 
         // Signed in: the token is the process-wide one and the stored one.
         var manager = _game.Get<AccountManager>();

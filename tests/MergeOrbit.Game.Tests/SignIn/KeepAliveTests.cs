@@ -28,7 +28,10 @@ public sealed class KeepAliveTests : IDisposable
     [Fact]
     public void Signed_in_at_3_s_the_poll_goes_at_the_next_tick_and_the_first_keep_alive_at_10_s_then_both_every_60_s()
     {
-        _game = new SignInGame(withServer: false).Start();
+        var calendar = new DateTimeOffset(2026, 3, 14, 4, 0, 0, TimeSpan.Zero);
+        _game = new SignInGame(withServer: false);
+        _game.Game.World.WallClock = new MergeOrbit.Testing.ManualTimeProvider(calendar, TimeZoneInfo.Utc);
+        _game.Start();
         _game.Get<GameOptionManager>().SetRemoteProperties(new Dictionary<string, string>());
         _game.RunUntilTime(3);
         var signedIn = _game.Now;
@@ -45,7 +48,7 @@ public sealed class KeepAliveTests : IDisposable
 
         var keepAlive = _game.SentOf<CsSystemKeepAlive>()[0];
         Assert.Equal("100", keepAlive.pingTimeMillis);
-        Assert.True(long.Parse(keepAlive.clientTimeMillis!, CultureInfo.InvariantCulture) > 1_600_000_000_000);
+        Assert.Equal(calendar.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture), keepAlive.clientTimeMillis);
         var poll = _game.SentOf<CsSystemGetKezGameOptions>().Last();
         Assert.Equal(("mergeorbit", "windows", "1.0.0"), (poll.gameId, poll.runtimePlatform, poll.versionName));
     }
