@@ -31,6 +31,8 @@ public sealed class KeepAliveTests : IDisposable
         var calendar = new DateTimeOffset(2026, 3, 14, 4, 0, 0, TimeSpan.Zero);
         _game = new SignInGame(withServer: false);
         _game.Game.World.WallClock = new MergeOrbit.Testing.ManualTimeProvider(calendar, TimeZoneInfo.Utc);
+        // Other tests leave a clock of their own installed; the game's time helpers follow the world's calendar clock.
+        MergeOrbit.Foundation.GameUtils.Clock = null!;
         _game.Start();
         _game.Get<GameOptionManager>().SetRemoteProperties(new Dictionary<string, string>());
         _game.RunUntilTime(3);
