@@ -134,8 +134,8 @@ public sealed class SceneSequenceSupport : Component
             if (check is not null) check.ExploreCheck = true;
             t.MoveLocalYTo(DropDepth, DropSeconds).OnComplete(() =>
             {
-                if (check is not { ExploreCheck: true }) return;
-                check.ExploreCheck = false;
+                if (check is { ExploreCheck: false }) return;
+                if (check is not null) check.ExploreCheck = false;
                 Log.Warning("[SceneSequenceSupport] the goal cube fell through without touching the plane; the explosion starts all the same");
                 dispatcher.Dispatch(AppEventType.ShowExploreEffect);
             });
