@@ -10,7 +10,7 @@ namespace MergeOrbit.Desktop;
 /// The hidden --autoplay option, for screenshots of a board in play: it raises the start event unless the game has
 /// started, and fires a shot about every second after turning the board by a scripted angle; the game flow makes
 /// the waiting cubes. Where no screen answers the next mission's goal, it starts the next mission two seconds
-/// later, as the screens would. Seeded, so every run plays the same turns; the physics decides the rest.
+/// later, as the screens do. Seeded, so every run plays the same turns; the physics decides the rest.
 /// </summary>
 internal sealed class AutoPlay : Component
 {
@@ -34,14 +34,12 @@ internal sealed class AutoPlay : Component
         _fire = ContextLocator.GetInstance<FireController>();
         _missions = ContextLocator.GetInstance<MissionManager>();
         _res = ContextLocator.GetInstance<CubeResManager>();
-        dispatcher.AddListener(AppEventType.ShowNextMissionTargetPanel, () =>
+        // The screens' next-mission step registers at start-up; standing in for it beside it would skip a mission.
+        if (!dispatcher.HasListener(AppEventType.ShowNextMissionTargetPanel))
         {
-            var mission = _missions.missionId;
-            Invoke(() =>
-            {
-                if (_missions.missionId == mission && _missions.isMissionFinish) dispatcher.Dispatch(AppEventType.NewMissionStart);
-            }, NextMissionSeconds);
-        });
+            dispatcher.AddListener(AppEventType.ShowNextMissionTargetPanel, () => Invoke(() => dispatcher.Dispatch(AppEventType.NewMissionStart), NextMissionSeconds));
+        }
+
         if (!ContextLocator.GetInstance<SceneSequenceSupport>().isGameStart) dispatcher.Dispatch(AppEventType.GameStarted);
         _nextShot = Time.Time + FirstShotSeconds;
         Log.Info("[AutoPlay] the board plays itself");
