@@ -1,5 +1,4 @@
 using System.Numerics;
-using MergeOrbit.Definitions;
 using MergeOrbit.Frame;
 using MergeOrbit.Gameplay;
 using MergeOrbit.Ioc;
@@ -8,22 +7,22 @@ using MergeOrbit.Platform;
 namespace MergeOrbit.Desktop;
 
 /// <summary>
-/// The hidden --autoplay option, for screenshots of a board in play before the game's own screens start it: it
-/// raises the start event, keeps a waiting cube at the launch point (the next one half a second after each shot)
-/// and fires a shot about every second after turning the board by a scripted angle. Seeded, so every run plays
-/// the same numbers and turns; the physics decides the rest.
+/// The hidden --autoplay option, for screenshots of a board in play: it raises the start event unless the game has
+/// started, and fires a shot about every second after turning the board by a scripted angle; the game flow makes
+/// the waiting cubes. Where no screen answers the next mission's goal, it starts the next mission two seconds
+/// later, as the screens do. Seeded, so every run plays the same turns; the physics decides the rest.
 /// </summary>
 internal sealed class AutoPlay : Component
 {
     private const double FirstShotSeconds = 1.5;
     private const double ShotIntervalSeconds = 1.1;
     private const float TurnDegreesPerSecond = 150f;
+    private const double NextMissionSeconds = 2;
 
     private readonly Random _random = new(20240611);
     private FireController _fire = null!;
     private MissionManager _missions = null!;
     private CubeResManager _res = null!;
-    private GameDefManager _defs = null!;
     private double _nextShot;
     private float _turnLeft;
 
@@ -35,10 +34,13 @@ internal sealed class AutoPlay : Component
         _fire = ContextLocator.GetInstance<FireController>();
         _missions = ContextLocator.GetInstance<MissionManager>();
         _res = ContextLocator.GetInstance<CubeResManager>();
-        _defs = ContextLocator.GetInstance<GameDefManager>();
-        dispatcher.Dispatch(AppEventType.GameStarted);
-        dispatcher.AddListener(AppEventType.FireCubeComplete, () => Invoke(MakeWaitingCube, 0.5));
-        MakeWaitingCube();
+        // The screens' next-mission step registers at start-up; standing in for it beside it would skip a mission.
+        if (!dispatcher.HasListener(AppEventType.ShowNextMissionTargetPanel))
+        {
+            dispatcher.AddListener(AppEventType.ShowNextMissionTargetPanel, () => Invoke(() => dispatcher.Dispatch(AppEventType.NewMissionStart), NextMissionSeconds));
+        }
+
+        if (!ContextLocator.GetInstance<SceneSequenceSupport>().isGameStart) dispatcher.Dispatch(AppEventType.GameStarted);
         _nextShot = Time.Time + FirstShotSeconds;
         Log.Info("[AutoPlay] the board plays itself");
     }
@@ -60,11 +62,5 @@ internal sealed class AutoPlay : Component
         if (_missions.isMissionFinish || _missions.isMissionFailed) return;
         _fire.Fire();
         _turnLeft = _random.Next(-70, 71);
-    }
-
-    private void MakeWaitingCube()
-    {
-        if (_missions.isMissionFinish) return;
-        _fire.CreateBullet(_defs.RandomMissionStartBall(_missions.missionId), Vector3.Zero);
     }
 }

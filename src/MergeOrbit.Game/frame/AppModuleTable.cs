@@ -11,8 +11,10 @@ public static class AppModuleTable
         return new ConfigurationSupport[]
         {
             new MetadataCfg(),
+            new PlayerCfg(),
             new GameCfg(),
             new MissionCfg(),
+            new ComobCfg(),
             new AudioCfg(),
             new GoldGiftCfg(),
             new PreLoginCfg(),

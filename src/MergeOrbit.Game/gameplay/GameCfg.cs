@@ -1,9 +1,9 @@
 namespace MergeOrbit.Gameplay;
 
 /// <summary>
-/// The gameplay module: finds the board in the scene (building it when the first scene has none), binds its scene
-/// objects and the plain services by value, and adds <see cref="GameCommand"/>, which fills their injected members
-/// once every module has bound.
+/// The gameplay module, configured after the player module and before the mission module: finds the board in the
+/// scene (building it when the first scene has none), binds its scene objects and the plain services by value, and
+/// adds <see cref="GameCommand"/>, which fills their injected members once every module has bound.
 /// </summary>
 public sealed class GameCfg : ConfigurationSupport
 {
@@ -17,6 +17,7 @@ public sealed class GameCfg : ConfigurationSupport
         injectionBinder.Bind<MergeController>().ToValue(new MergeController());
         injectionBinder.Bind<FireController>().ToValue(new FireController());
         injectionBinder.Bind<MouseActionController>().ToValue(Find<MouseActionController>(world));
+        injectionBinder.Bind<ReviewManager>().ToValue(new ReviewManager());
         injectionBinder.Bind<SceneSequenceSupport>().ToValue(Find<SceneSequenceSupport>(world));
         AddInitializeCommand<GameCommand>();
     }

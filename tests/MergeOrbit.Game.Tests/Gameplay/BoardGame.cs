@@ -10,13 +10,23 @@ namespace MergeOrbit.Game.Tests.Gameplay;
 
 /// <summary>
 /// The whole game on the headless host with the board started as the screens will start it (<see cref="AppEventType.GameStarted"/>
-/// raised directly), one physics step per frame, and every application event recorded with its payload.
+/// raised directly), one physics step per frame, and every application event recorded with its payload. A bare
+/// board (the default) starts from a stored profile and an empty saved board, and its first waiting cube is taken
+/// away, so that a test places every cube itself.
 /// </summary>
 internal sealed class BoardGame : IDisposable
 {
-    public BoardGame(double frameDelta = 0.02, Action<GameFixture>? beforeStart = null, bool startBoard = true)
+    public const string EmptyBoard = "{\"cache\":[],\"centerPlaneRotateY\":0}";
+
+    public BoardGame(double frameDelta = 0.02, Action<GameFixture>? beforeStart = null, bool startBoard = true, bool bareBoard = true, GameFixture? game = null)
     {
-        Game = new GameFixture(frameDelta: frameDelta);
+        Game = game ?? new GameFixture(frameDelta: frameDelta);
+        if (bareBoard)
+        {
+            Game.Settings.SetString(PlayerManager.PlayerInfoCache, BareProfile);
+            Game.Settings.SetString(SceneSequenceSupport.CubeInfoCache, EmptyBoard);
+        }
+
         beforeStart?.Invoke(Game);
         Game.Start();
         foreach (var type in Enum.GetValues<AppEventType>())
@@ -24,8 +34,19 @@ internal sealed class BoardGame : IDisposable
             Game.Dispatcher.AddListener(type, (IEvent e) => Events.Add((type, e.Data)));
         }
 
-        if (startBoard) Game.Raise(AppEventType.GameStarted);
+        if (!startBoard) return;
+        Game.Raise(AppEventType.GameStarted);
+        if (bareBoard && Fire.nextBullet is { } waiting)
+        {
+            // Out of the physics at once: the destroy itself waits for the end of the frame.
+            waiting.SetActive(false);
+            Fire.HideBulletCube();
+        }
     }
+
+    /// <summary>A level-1 profile at mission 1, as a fresh install stores it.</summary>
+    public const string BareProfile =
+        "{\"id\":0,\"level\":1,\"levelTargetExp\":20,\"levelCurrentExp\":0,\"score\":0,\"maxScore\":0,\"redGiftCount\":0,\"coinCount\":0,\"maxCubeIndex\":0,\"userLevelIndex\":0,\"missionIndex\":1}";
 
     public GameFixture Game { get; }
 
@@ -42,6 +63,8 @@ internal sealed class BoardGame : IDisposable
     public CubeResManager Res => Game.Get<CubeResManager>();
 
     public MissionManager Mission => Game.Get<MissionManager>();
+
+    public PlayerManager Player => Game.Get<PlayerManager>();
 
     public SceneSequenceSupport Support => Game.Get<SceneSequenceSupport>();
 

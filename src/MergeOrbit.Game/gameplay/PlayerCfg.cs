@@ -1,0 +1,15 @@
+namespace MergeOrbit.Gameplay;
+
+/// <summary>
+/// The player module, configured before the gameplay and mission modules: binds the one <see cref="PlayerManager"/>,
+/// loads the profile at once so that every later module can read it, and adds <see cref="PlayerCommand"/>.
+/// </summary>
+public sealed class PlayerCfg : ConfigurationSupport
+{
+    public override void DoConfig()
+    {
+        injectionBinder.Bind<PlayerManager>().ToSingleton();
+        injectionBinder.GetInstance<PlayerManager>().Init();
+        AddInitializeCommand<PlayerCommand>();
+    }
+}
