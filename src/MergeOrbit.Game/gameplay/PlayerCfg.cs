@@ -10,6 +10,8 @@ public sealed class PlayerCfg : ConfigurationSupport
     {
         injectionBinder.Bind<PlayerManager>().ToSingleton();
         injectionBinder.GetInstance<PlayerManager>().Init();
+        // The archived-data module, configured later, syncs this profile rather than a copy read from storage.
+        injectionBinder.Bind<IArchivedPlayerRecord>().To<PlayerArchivedRecord>().ToSingleton();
         AddInitializeCommand<PlayerCommand>();
     }
 }

@@ -71,6 +71,12 @@ public sealed class ArchivedDataTests : IDisposable
         // Nothing else of the copy is taken in.
         Assert.Equal(localLevel is null ? 1 : 4, Stored("missionIndex"));
         Assert.True(_game.Get<ArchivedDataManager>().loadDataSucceed);
+
+        // The live profile took the copy too, so its next save keeps it.
+        var players = _game.Get<MergeOrbit.Gameplay.PlayerManager>();
+        Assert.Equal((level, maxCube), (players.player.level, players.player.maxCubeIndex));
+        players.SaveUserInfo();
+        Assert.Equal((level, maxCube), (Stored("level"), Stored("maxCubeIndex")));
     }
 
     [Fact]
