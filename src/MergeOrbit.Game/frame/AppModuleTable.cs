@@ -13,8 +13,10 @@ public static class AppModuleTable
             new MetadataCfg(),
             new GameCfg(),
             new MissionCfg(),
+            new UICfg(),
             new AudioCfg(),
             new GoldGiftCfg(),
+            new GameSetingCfg(),
             new LoadingCfg(),
             new NotificationCfg(),
         };
