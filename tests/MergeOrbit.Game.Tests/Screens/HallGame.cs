@@ -12,7 +12,7 @@ namespace MergeOrbit.Game.Tests.Screens;
 /// </summary>
 internal sealed class HallGame : IDisposable
 {
-    public HallGame(double frameDelta = 0.05, string? dataDir = null, Action<GameFixture>? beforeStart = null)
+    public HallGame(double frameDelta = 0.05, string? dataDir = null, Action<GameFixture>? beforeStart = null, Action<GameFixture>? beforeGameStarted = null)
     {
         Game = new GameFixture(dataDir, frameDelta);
         beforeStart?.Invoke(Game);
@@ -22,6 +22,7 @@ internal sealed class HallGame : IDisposable
             Game.Dispatcher.AddListener(type, (IEvent e) => Events.Add((type, e.Data, Now)));
         }
 
+        beforeGameStarted?.Invoke(Game);
         Game.Host.Step();
         if (Count(AppEventType.GameStarted) == 0 && Count(AppEventType.LoadingOpenLoadingPanel) == 0)
         {
