@@ -24,8 +24,12 @@ public sealed class MissionFailedView : BasedView
 
     public Button? restartBtn { get; set; }
 
+    /// <summary>Where the scores come from; a context without the UI module has none and the popup stays unfilled.</summary>
     [Inject]
-    public MissionFailedScores scores { get; set; } = null!;
+    public InjectionBinder injectionBinder { get; set; } = null!;
+
+    public MissionFailedScores? scores =>
+        injectionBinder?.HasBinding<MissionFailedScores>() == true ? injectionBinder.GetInstance<MissionFailedScores>() : null;
 
     /// <summary>Raised each time the popup is filled again, so a continue request of an earlier showing no longer counts.</summary>
     public event Action? Refilled;
@@ -45,11 +49,11 @@ public sealed class MissionFailedView : BasedView
     /// <summary>The best line already counts the current game; the continue is open only while the mission has its one continue.</summary>
     public void ShowPanel()
     {
-        if (scores is null) return;
-        var best = Math.Max(scores.score, scores.maxScore);
+        if (scores is not { } known) return;
+        var best = Math.Max(known.score, known.maxScore);
         if (maxScoreText is not null) maxScoreText.Content = string.Format(CultureInfo.InvariantCulture, MaxScoreFormat, best);
-        if (currentScoreText is not null) currentScoreText.Content = string.Format(CultureInfo.InvariantCulture, CurrentScoreFormat, scores.score);
-        if (confirmBtn is not null) confirmBtn.Interactable = scores.restartChance;
+        if (currentScoreText is not null) currentScoreText.Content = string.Format(CultureInfo.InvariantCulture, CurrentScoreFormat, known.score);
+        if (confirmBtn is not null) confirmBtn.Interactable = known.restartChance;
         Refilled?.Invoke();
     }
 
