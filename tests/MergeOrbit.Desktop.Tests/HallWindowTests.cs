@@ -36,13 +36,12 @@ public sealed class HallWindowTests : IDisposable
         Assert.True(Brightness(hall.Median(hall.Width / 2, hall.Height * 2 / 3, 4)) > 300, "the board should show through the hall below the HUD");
 
         // The popup dims the board and shows its card with the orange continue and blue restart buttons.
-        Assert.True(Brightness(failed.Median(20, failed.Height * 2 / 3, 4)) < 200, "the popup's backdrop does not dim the board");
+        var spot = (20, failed.Height * 2 / 3);
+        Assert.True(Brightness(failed.Median(spot.Item1, spot.Item2, 4)) * 2 < Brightness(hall.Median(spot.Item1, spot.Item2, 4)), "the popup's backdrop does not dim the board");
         var cont = failed.Bounds(c => Near(c, (255, 190, 60)), 0, failed.Height / 3, failed.Width - 1, failed.Height * 2 / 3);
         var restart = failed.Bounds(c => Near(c, (92, 214, 255)), 0, failed.Height / 2, failed.Width - 1, failed.Height - 1);
         Assert.True(cont is not null, "no continue button");
         Assert.True(restart is not null, "no restart button");
         Assert.True(restart!.Value.Y0 > cont!.Value.Y1, "restart is not below continue");
-        File.Copy(Path.Combine(_dir, "hall.png"), Path.Combine(Path.GetTempPath(), "mo-hall-shot.png"), true);
-        File.Copy(Path.Combine(_dir, "failed.png"), Path.Combine(Path.GetTempPath(), "mo-failed-shot.png"), true);
     }
 }
