@@ -9,6 +9,8 @@ public static class GameBootstrap
     public static void RegisterTemplates(EngineWorld world)
     {
         EffectTemplates.Register(world);
+        HallLayout.RegisterTemplates(world);
+        MissionFailedLayout.RegisterTemplates(world);
     }
 
     /// <summary>Registers the templates, then adds the persistent context object; waking it starts the whole application.</summary>

@@ -8,6 +8,7 @@ public sealed class GoldGiftCfg : ConfigurationSupport
 {
     public override void DoConfig()
     {
+        AddInitializeCommand<GoldGiftCommand>();
         injectionBinder.Bind<GoldGiftMessageSender>().ToSingleton();
         ConfigMessageMapping(injectionBinder.GetInstance<TwoWayMessageMapping>());
     }

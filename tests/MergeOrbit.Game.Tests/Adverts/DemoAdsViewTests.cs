@@ -14,7 +14,9 @@ public sealed class DemoAdsViewTests : IDisposable
     private UiDriver Ui => new(_ads.Game.Host);
 
     private string[] DrawnTexts() =>
-        UiSystem.Of(_ads.Game.World).BuildDrawList().Where(i => i.Text is not null).Select(i => i.Text!.PlainText).ToArray();
+        UiSystem.Of(_ads.Game.World).BuildDrawList()
+            .Where(i => i.Text is not null && i.Text.SceneObject.GetComponentInParent<DemoAdsView>() is not null)
+            .Select(i => i.Text!.PlainText).ToArray();
 
     [Fact]
     public void The_demo_brings_its_panel_hidden_on_a_canvas_above_the_game()

@@ -95,10 +95,13 @@ public sealed class ContinueRestartTests : IDisposable
     {
         var waiting = _board.Fire.CreateBullet(4, Vector3.Zero)!;
         _board.Game.Raise(AppEventType.MissionFailedPanelShow);
-        _board.Game.Raise(AppEventType.RestartGame);
+        _board.Host.Step();
+        // Restart the way a player does: the failed popup's button, which also closes the popup.
+        var ui = new Testing.UiDriver(_board.Host);
+        ui.Click("RestartButton");
         _board.Host.Step();
 
-        new Testing.UiDriver(_board.Host).ClickAt(new Vector2(270, 700));
+        ui.ClickAt(new Vector2(270, 700));
 
         Assert.Same(_board.Res.plane.SceneObject, waiting.Parent);
         Assert.Equal(1, _board.Count(AppEventType.FireCubeComplete));

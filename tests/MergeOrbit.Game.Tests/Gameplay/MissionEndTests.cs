@@ -98,7 +98,8 @@ public sealed class MissionEndTests : IDisposable
         _board.Host.RunUntil(() => announcedAt() is not null, maxFrames: 400);
         _board.Host.RunFor(2);
 
-        _board.Game.Raise(AppEventType.NewMissionStart);
+        // The screens take the next-mission step two seconds after the goal is shown.
+        _board.Host.RunUntil(() => _board.Count(AppEventType.NewMissionStart) >= 1, maxFrames: 200);
 
         Assert.Equal(Mission + 1, _board.Mission.missionId);
         Assert.Equal(_board.Defs.GetMissionDef(Mission + 1).GoalBallId, _board.Mission.missionTargetIndex);
@@ -141,7 +142,8 @@ public sealed class MissionEndTests : IDisposable
         _board.Host.RunUntil(() => announcedAt() is not null, maxFrames: 400);
         _board.Host.RunFor(2);
 
-        _board.Game.Raise(AppEventType.NewMissionStart);
+        // The screens take the next-mission step two seconds after the goal is shown.
+        _board.Host.RunUntil(() => _board.Count(AppEventType.NewMissionStart) >= 1, maxFrames: 200);
         _board.Host.RunFor(0.6);
 
         Assert.Empty(_board.Support.cubeCaches);
@@ -168,7 +170,8 @@ public sealed class MissionEndTests : IDisposable
         _board.Host.RunFor(3);
         Assert.Equal(1, _board.Count(AppEventType.ShowExploreEffect));
         Assert.Equal(1, _board.Count(AppEventType.ShowNextMissionTargetPanel));
-        _board.Game.Raise(AppEventType.NewMissionStart);
+        // The screens take the next-mission step two seconds after the goal is shown.
+        _board.Host.RunUntil(() => _board.Count(AppEventType.NewMissionStart) >= 1, maxFrames: 200);
         _board.Host.RunFor(0.6);
         Assert.False(_board.Mission.isMissionFinish);
         Assert.NotNull(_board.Fire.nextBullet);

@@ -45,9 +45,6 @@ public sealed class ScriptedPlayTests : IDisposable
         var started = clock.Time;
         double? completedAt = null;
         _board.Game.Dispatcher.AddListener(AppEventType.MissionComplete, () => completedAt ??= clock.Time);
-        // The screens' next-mission step: two seconds after the next goal is shown.
-        _board.Game.Dispatcher.AddListener(AppEventType.ShowNextMissionTargetPanel,
-            () => _board.Support.Invoke(() => _board.Game.Raise(AppEventType.NewMissionStart), 2));
         var shots = 0;
 
         while (_board.Mission.missionId == 1 && clock.Time - started < PlayLimitSeconds)

@@ -62,7 +62,7 @@ public sealed class GoldGiftCfgTests : IDisposable
         Assert.Equal((12, 13), (mapping.CsMapping.Count, mapping.ScMapping.Count));
         Assert.Null(mapping.CsMapping.GetMessageClass(AppMessageType.account_submitRealNameAuth));
         Assert.Same(_game.Get<GoldGiftMessageSender>(), _game.Get<GoldGiftMessageSender>());
-        Assert.Empty(_game.Context.Configurations.OfType<GoldGiftCfg>().Single().initializeCommands);
+        Assert.Equal(new[] { typeof(GoldGiftCommand) }, _game.Context.Configurations.OfType<GoldGiftCfg>().Single().initializeCommands);
     }
 
     [Fact]

@@ -44,8 +44,8 @@ public sealed class LoadingTests : IDisposable
         Assert.Equal(1.5, started - opened, 6);
         Assert.Equal(1f, View.barImage.FillAmount);
         Assert.False(panel.ActiveSelf);
-        // Hidden, not popped.
-        Assert.Equal(new[] { panel }, _game.Get<PopupMediator>().panelStack);
+        // Hidden, not popped; the settings panel, opened unseen at the start, lies over it.
+        Assert.Equal(panel, _game.Get<PopupMediator>().panelStack[0]);
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class LoadingTests : IDisposable
 
         Assert.Equal(fill, View.barImage.FillAmount);
         Assert.Equal(active, Panel.ActiveSelf);
-        Assert.Single(_game.Get<PopupMediator>().panelStack);
+        Assert.Single(_game.Get<PopupMediator>().panelStack, p => p == Panel);
         Assert.Contains("LoadingCommand the loading bar has already run; ignored", _game.LogLines);
         _game.Host.Step(90);
         Assert.Single(_gameStarted);

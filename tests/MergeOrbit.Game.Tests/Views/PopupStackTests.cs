@@ -135,7 +135,7 @@ public sealed class PopupStackTests : IDisposable
     }
 
     [Fact]
-    public void The_mission_failed_panel_is_keyed_by_its_panel_key_and_opens_from_its_template_path_once_one_is_registered()
+    public void The_mission_failed_panel_is_keyed_by_its_panel_key_and_opens_from_its_template_path_from_the_game_s_template()
     {
         var definition = _game.Get<ViewFactory>().GetViewDefinition(PanelKeys.MissionFailedPanel)!;
         Assert.Equal(1, (int)PanelKeys.MissionFailedPanel);
@@ -144,21 +144,13 @@ public sealed class PopupStackTests : IDisposable
         Assert.Null(definition.prefabObject);
         Assert.Same(definition, _game.Get<ViewFactory>().GetViewDefinition((PanelKeys)1));
 
-        // No template at the path yet: warned and logged, nothing opens, nothing throws.
-        Assert.Null(Popups.OpenPanel(PanelKeys.MissionFailedPanel));
-        var entries = _game.LogSink.Entries;
-        Assert.Contains((LogLevel.Warning, "[Templates] no template at UI/Panel/MissionFailedView"), entries);
-        Assert.Contains((LogLevel.Error, "Cant create Prefab for view: MissionFailedPanel."), entries);
-        Assert.Contains((LogLevel.Error, "Not found view name:MissionFailedPanel"), entries);
-        Assert.Contains((LogLevel.Error, "[PopupMediator] Not found view MissionFailedPanel"), entries);
-        Assert.Empty(Popups.panelStack);
-        Assert.DoesNotContain(entries, e => e.Level == LogLevel.Exception);
-
-        _game.World.Templates.Register(ViewCfg.MissionFailedPanel, parent => TestPanels.Build<PanelA>("MissionFailedView", parent));
+        // The game registers the popup's template at that path.
+        Assert.True(_game.World.Templates.Contains(ViewCfg.MissionFailedPanel));
         var opened = Popups.OpenPanel(PanelKeys.MissionFailedPanel)!;
         Assert.Equal("Canvas/Root/MissionFailedView", opened.Path);
         Assert.True(opened.ActiveInHierarchy);
-        Assert.Equal(new[] { "MissionFailedView show" }, TestPanels.Journal);
+        Assert.NotNull(opened.GetComponent<MergeOrbit.Screens.MissionFailedView>());
+        Assert.DoesNotContain(_game.LogSink.Entries, e => e.Level == LogLevel.Exception);
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public sealed class PanelConfigAssetData
     {
         panels = new ViewTemplate?[]
         {
+            GameSetingLayout.Template,
             LoadingLayout.Template,
         },
     };

@@ -9,10 +9,10 @@ public sealed class ViewCfg : Component
     /// <summary>
     /// Registers the code-defined panels. Runs while the context binds, before the modules register their
     /// templates on the world, so a path is only resolved when the panel first opens. The mission-failed popup
-    /// is opened by its key, so its view class is not needed to find it.
+    /// is opened by its key; its view class is recorded for lookups by class.
     /// </summary>
     public static void DoConfig(ViewRegistry registry)
     {
-        registry.AddViewDef(PanelKeys.MissionFailedPanel, null, MissionFailedPanel);
+        registry.AddViewDef(PanelKeys.MissionFailedPanel, typeof(MissionFailedView), MissionFailedPanel);
     }
 }
