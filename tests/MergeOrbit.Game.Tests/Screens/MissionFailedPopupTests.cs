@@ -25,7 +25,7 @@ public sealed class MissionFailedPopupTests : IDisposable
     [InlineData(90, 120, "历史最高：120", "当前分数：90")]
     public void The_best_line_counts_the_current_game(int score, int stored, string best, string current)
     {
-        _hall.Game.Raise(AppEventType.UISetScore, score);
+        Scores.score = score;
         Scores.maxScore = stored;
 
         Fail();

@@ -1,21 +1,36 @@
 namespace MergeOrbit.Screens;
 
 /// <summary>
-/// What the hall and the mission-failed popup show of the player's progress, kept from the game's own events
-/// (<see cref="AppEventType.UISetScore"/>, <see cref="AppEventType.UISetExp"/>, the mission's start, continue and
-/// restart) by <see cref="UIPopupCommand"/>. The best score is the best seen by this process; the continue is
-/// one per mission. A UI module singleton.
+/// What the hall and the mission-failed popup show of the player's progress, read from the modules that own it:
+/// the score and the best score from the player's profile, the one continue of the mission from the mission
+/// module. The level record is the last one the game reported. A UI module singleton.
 /// </summary>
 public sealed class MissionFailedScores
 {
-    /// <summary>The current score.</summary>
-    public int score { get; set; }
+    [Inject] public PlayerManager playerManager { get; set; } = null!;
 
-    /// <summary>The best score before the current game.</summary>
-    public int maxScore { get; set; }
+    [Inject] public MissionManager missionManager { get; set; } = null!;
+
+    /// <summary>The current score.</summary>
+    public int score
+    {
+        get => playerManager.player.score;
+        set => playerManager.player.score = value;
+    }
+
+    /// <summary>The best score before the current game, as stored in the profile.</summary>
+    public int maxScore
+    {
+        get => playerManager.player.maxScore;
+        set => playerManager.player.maxScore = value;
+    }
 
     /// <summary>No continue used in this mission yet.</summary>
-    public bool restartChance { get; set; } = true;
+    public bool restartChance
+    {
+        get => missionManager.RestartChance;
+        set => missionManager.RestartChance = value;
+    }
 
     /// <summary>The last level record reported, or null before the first.</summary>
     public HallLevel? level { get; set; }

@@ -2,8 +2,7 @@ namespace MergeOrbit.Screens;
 
 /// <summary>
 /// The step to the next mission (2 s after <see cref="AppEventType.ShowNextMissionTargetPanel"/>) and the opening
-/// of the mission-failed popup; it also keeps <see cref="MissionFailedScores"/> from the game's events. Not retained:
-/// its listeners keep it.
+/// of the mission-failed popup; it also keeps the last level record for the hall. Not retained: its listeners keep it.
 /// </summary>
 public sealed class UIPopupCommand : BasedCommand
 {
@@ -19,12 +18,7 @@ public sealed class UIPopupCommand : BasedCommand
     {
         contextDispatcher.AddListener(AppEventType.ShowNextMissionTargetPanel, ShowNextMissionTargetPanel);
         contextDispatcher.AddListener(AppEventType.MissionFailedPanelShow, ShowMissionFailedPanel);
-        contextDispatcher.AddListener(AppEventType.UISetScore, e => scores.score = ConvertUtils.ConvertToOrDefault<int>(e.Data));
         contextDispatcher.AddListener(AppEventType.UISetExp, OnSetExp);
-        contextDispatcher.AddListener(AppEventType.GameStarted, () => scores.restartChance = true);
-        contextDispatcher.AddListener(AppEventType.NewMissionStart, () => scores.restartChance = true);
-        contextDispatcher.AddListener(AppEventType.ContinueEndGame, () => scores.restartChance = false);
-        contextDispatcher.AddListener(AppEventType.RestartGame, OnRestartGame);
     }
 
     public void ShowNextMissionTargetPanel()
@@ -39,12 +33,6 @@ public sealed class UIPopupCommand : BasedCommand
     public void ShowMissionFailedPanel()
     {
         if (popupManager.OpenPanel(PanelKeys.MissionFailedPanel) is MissionFailedView view) view.ShowPanel();
-    }
-
-    private void OnRestartGame()
-    {
-        scores.maxScore = Math.Max(scores.maxScore, scores.score);
-        scores.restartChance = true;
     }
 
     private void OnSetExp(IEvent e)
