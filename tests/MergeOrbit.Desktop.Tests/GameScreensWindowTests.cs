@@ -6,22 +6,13 @@ namespace MergeOrbit.Desktop.Tests;
 /// </summary>
 public sealed class GameScreensWindowTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("mo-screens-").FullName;
+    private readonly GameWindowShots _shots = new("mo-screens-");
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose() => _shots.Dispose();
 
-    private Picture Shoot(string name, params string[] args)
-    {
-        DesktopProcess.RequireDisplay();
-        var shot = Path.Combine(_dir, name + ".png");
-        var all = new[] { "--screenshot", shot, "--data-dir", Path.Combine(_dir, name), "--no-audio", "--width", "540", "--height", "960" }.Concat(args);
-        var r = DesktopProcess.Run(all);
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
-        return Picture.Load(shot);
-    }
+    private Picture Shoot(string name, params string[] args) => _shots.Shoot(name, args);
 
-    private static bool Near((byte R, byte G, byte B) p, (int R, int G, int B) c, int tolerance = 24) =>
-        Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;
+    private static bool Near((byte R, byte G, byte B) p, (int R, int G, int B) c, int tolerance = 24) => GameWindowShots.Near(p, c, tolerance);
 
     [Fact]
     public void The_loading_panel_is_drawn_with_its_bar_half_full_a_little_under_half_a_second_in()

@@ -3,22 +3,13 @@ namespace MergeOrbit.Desktop.Tests;
 /// <summary>The hall over the board and the mission-failed popup in the real window, at 540 x 960.</summary>
 public sealed class HallWindowTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("mo-hall-").FullName;
+    private readonly GameWindowShots _shots = new("mo-hall-");
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose() => _shots.Dispose();
 
-    private Picture Shoot(string name, params string[] args)
-    {
-        DesktopProcess.RequireDisplay();
-        var shot = Path.Combine(_dir, name + ".png");
-        var all = new[] { "--screenshot", shot, "--data-dir", Path.Combine(_dir, name), "--no-audio", "--width", "540", "--height", "960" }.Concat(args);
-        var r = DesktopProcess.Run(all);
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
-        return Picture.Load(shot);
-    }
+    private Picture Shoot(string name, params string[] args) => _shots.Shoot(name, args);
 
-    private static bool Near((byte R, byte G, byte B) p, (int R, int G, int B) c, int tolerance = 30) =>
-        Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;
+    private static bool Near((byte R, byte G, byte B) p, (int R, int G, int B) c, int tolerance = 30) => GameWindowShots.Near(p, c, tolerance);
 
     [Fact]
     public void The_hall_lies_over_the_board_and_the_failed_popup_covers_it_with_its_card_and_two_buttons()
