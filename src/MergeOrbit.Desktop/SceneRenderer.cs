@@ -450,8 +450,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     if (emitter.Additive != additive) continue;
                     var texture = _textures.Get(emitter.Texture);
-                    Rlgl.SetTexture(texture.Id);
+                    // Begin before choosing the texture: a Begin that changes the draw mode starts a fresh draw with the
+                    // default texture, which would drop one chosen before it.
                     Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.SetTexture(texture.Id);
                     foreach (ref readonly var p in emitter.Particles)
                     {
                         if (!p.Alive) continue;
