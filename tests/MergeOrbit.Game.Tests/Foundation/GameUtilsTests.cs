@@ -5,7 +5,6 @@ namespace MergeOrbit.Game.Tests.Foundation;
 
 public class GameUtilsTests : IDisposable
 {
-    private readonly TimeProvider _previousClock = GameUtils.Clock;
     private readonly IStoredSettings _previousSettings = StoredSettings.Current;
     private readonly FakeClock _clock = new(new DateTimeOffset(2024, 5, 6, 7, 8, 9, 987, TimeSpan.Zero));
 
@@ -17,7 +16,7 @@ public class GameUtilsTests : IDisposable
 
     public void Dispose()
     {
-        GameUtils.Clock = _previousClock;
+        GameUtils.Clock = null!;
         StoredSettings.Current = _previousSettings;
     }
 

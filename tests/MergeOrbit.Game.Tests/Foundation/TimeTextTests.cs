@@ -8,12 +8,11 @@ namespace MergeOrbit.Game.Tests.Foundation;
 public class TimeTextTests : IDisposable
 {
     private static readonly DateTimeOffset Epoch = new(1970, 1, 1, 0, 0, 0, TimeSpan.Zero);
-    private readonly TimeProvider _previous = GameUtils.Clock;
     private readonly FakeClock _clock = new(new DateTimeOffset(2024, 5, 6, 7, 8, 9, TimeSpan.Zero));
 
     public TimeTextTests() => GameUtils.Clock = _clock;
 
-    public void Dispose() => GameUtils.Clock = _previous;
+    public void Dispose() => GameUtils.Clock = null!;
 
     [Theory]
     [InlineData(null, false)]
