@@ -87,6 +87,18 @@ public sealed class HallHudTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_profile_shows_its_level_and_score_as_soon_as_the_game_starts()
+    {
+        using var hall = new HallGame(beforeStart: g => g.Settings.SetString(MergeOrbit.Gameplay.PlayerManager.PlayerInfoCache,
+            "{\"id\":0,\"level\":16,\"levelTargetExp\":200,\"levelCurrentExp\":50,\"score\":44,\"maxScore\":900,\"maxCubeIndex\":5,\"missionIndex\":2}"));
+
+        Assert.Equal(0, hall.Count(AppEventType.UISetExp));
+        Assert.Equal("16", hall.Hall.levelText!.Content);
+        Assert.Equal(0.25f, hall.Hall.levelProgressImg!.FillAmount, 4);
+        Assert.Equal("44", hall.Hall.scoreText!.Content);
+    }
+
+    [Fact]
     public void The_settings_button_clicks_and_opens_the_settings_panel()
     {
         _hall.Ui.Click(_hall.Hall.gameSetingButton!);

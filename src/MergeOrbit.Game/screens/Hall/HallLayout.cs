@@ -24,6 +24,9 @@ public static class HallLayout
     /// <summary>Digit images under the counter: counts up to 999 show in full.</summary>
     public const int DigitSlots = 3;
 
+    // As wide as a digit's glyph with a little air, so "23" reads as one number and not as "2 3".
+    private const int DigitWidth = 54;
+
     private static readonly Dictionary<string, (string Text, Color Color)> Ratings = new()
     {
         ["cool"] = ("COOL", Color.FromBytes(120, 220, 255)),
@@ -42,7 +45,7 @@ public static class HallLayout
         for (var d = 0; d <= 9; d++)
         {
             var digit = d.ToString(CultureInfo.InvariantCulture);
-            res.ComobPrefabNum.Add(Sprite.FromGlyph("combo/" + digit, digit, DigitColor, new Vector2(72, 104)));
+            res.ComobPrefabNum.Add(Sprite.FromGlyph("combo/" + digit, digit, DigitColor, new Vector2(DigitWidth, 104)));
         }
 
         var view = new HallViewParts();
@@ -135,8 +138,8 @@ public static class HallLayout
         label.Color = Color.White;
         for (var k = 1; k <= DigitSlots; k++)
         {
-            var digit = UiFactory.CreateImage(muilti.SceneObject, k.ToString(CultureInfo.InvariantCulture), Color.White, null, 72, 104);
-            digit.RectTransform.SetPosition(-20 + (k - 1) * 76, 0);
+            var digit = UiFactory.CreateImage(muilti.SceneObject, k.ToString(CultureInfo.InvariantCulture), Color.White, null, DigitWidth, 104);
+            digit.RectTransform.SetPosition(-20 + (k - 1) * DigitWidth, 0);
             digit.RaycastTarget = false;
         }
 

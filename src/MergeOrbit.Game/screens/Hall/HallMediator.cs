@@ -51,11 +51,12 @@ public sealed class HallMediator : BasedMediator<HallView>
         view.SetLevelInfo(IntMember(e.Data, "level"), IntMember(e.Data, "currentExp"), IntMember(e.Data, "targetExp"));
     }
 
-    /// <summary>All counters from what the game last reported.</summary>
+    /// <summary>All counters from the player's profile.</summary>
     public void SetUserInfo()
     {
         view.SetScore(scores.score);
-        if (scores.level is { } level) view.SetLevelInfo(level.level, level.currentExp, level.targetExp);
+        var level = scores.level;
+        view.SetLevelInfo(level.level, level.currentExp, level.targetExp);
     }
 
     public void WarningTextShow() => view.StartWarning();

@@ -2,8 +2,8 @@ namespace MergeOrbit.Screens;
 
 /// <summary>
 /// What the hall and the mission-failed popup show of the player's progress, read from the modules that own it:
-/// the score and the best score from the player's profile, the one continue of the mission from the mission
-/// module. The level record is the last one the game reported. A UI module singleton.
+/// the score and the best score from the player's profile, the level record too, the one continue of the mission
+/// from the mission module. A UI module singleton.
 /// </summary>
 public sealed class MissionFailedScores
 {
@@ -32,6 +32,16 @@ public sealed class MissionFailedScores
         set => missionManager.RestartChance = value;
     }
 
-    /// <summary>The last level record reported, or null before the first.</summary>
-    public HallLevel? level { get; set; }
+    /// <summary>
+    /// The profile's level and experience bar. Read from the profile rather than kept from the last report: a
+    /// stored profile is not reported until the first experience is gained, and the hall would show level 1 until then.
+    /// </summary>
+    public HallLevel level
+    {
+        get
+        {
+            var player = playerManager.player;
+            return new HallLevel(player.level, player.levelCurrentExp, player.levelTargetExp);
+        }
+    }
 }
