@@ -31,17 +31,18 @@ public static class Program
             return 3;
         }
 
+        using var stop = new StopSignals();
         using var session = new GameSession(options, IsDebugBuild);
         if (options.Headless)
         {
             var host = new HeadlessHost(session.World);
             session.Start();
-            host.Step(options.Frames!.Value);
+            for (var frame = 0; frame < options.Frames!.Value && !stop.Requested; frame++) host.Step();
             session.Stop();
             return 0;
         }
 
-        return new WindowHost(session, options).Run();
+        return new WindowHost(session, options, stop).Run();
     }
 
 #if DEBUG

@@ -17,11 +17,13 @@ public sealed class WindowHost
 {
     private readonly GameSession _session;
     private readonly DesktopOptions _options;
+    private readonly StopSignals? _stop;
 
-    public WindowHost(GameSession session, DesktopOptions options)
+    public WindowHost(GameSession session, DesktopOptions options, StopSignals? stop = null)
     {
         _session = session;
         _options = options;
+        _stop = stop;
     }
 
     /// <summary>Whether a window can be opened; raylib crashes the process without a display.</summary>
@@ -80,7 +82,7 @@ public sealed class WindowHost
             var minimised = false;
             var focused = true;
             var frames = 0;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && _stop?.Requested != true)
             {
                 bench?.BeginFrame();
                 var nowMinimised = Raylib.IsWindowMinimized();
