@@ -1,7 +1,6 @@
 using System.Numerics;
 using MergeOrbit.Platform;
 using Color = MergeOrbit.Platform.Color;
-using UiAlignment = MergeOrbit.Platform.TextAlignment;
 
 namespace MergeOrbit.Desktop;
 
@@ -76,11 +75,11 @@ internal static class DemoUi
         var panel = UiFactory.CreateImage(canvas, "Panel", PanelColour, Sprite.FromTexture("panel", TextureKeys.UiPanel, PanelSize), PanelSize.X, PanelSize.Y);
         panel.RectTransform.SetAnchor(0.5f, 1).SetPivot(0.5f, 1).SetPosition(0, -PanelTop);
 
-        var title = UiFactory.CreateText(panel.SceneObject, "Title", TitleText, TitleFontSize, UiAlignment.MiddleCenter, TitleSize.X, TitleSize.Y);
+        var title = UiFactory.CreateText(panel.SceneObject, "Title", TitleText, TitleFontSize, TextAlignment.MiddleCenter, TitleSize.X, TitleSize.Y);
         title.RectTransform.SetAnchor(0.5f, 1).SetPivot(0.5f, 1).SetPosition(0, -TitleTop);
         title.Wrap = false;
 
-        var reward = UiFactory.CreateText(panel.SceneObject, "Reward", RewardText, RewardFontSize, UiAlignment.MiddleCenter, RewardSize.X, RewardSize.Y);
+        var reward = UiFactory.CreateText(panel.SceneObject, "Reward", RewardText, RewardFontSize, TextAlignment.MiddleCenter, RewardSize.X, RewardSize.Y);
         reward.RectTransform.SetAnchor(0.5f, 1).SetPivot(0.5f, 1).SetPosition(0, -RewardTop);
 
         var barBack = UiFactory.CreateImage(panel.SceneObject, "BarBack", BarBackColour, null, BarSize.X, BarSize.Y);

@@ -3,6 +3,7 @@ using System.Text;
 using Raylib_cs;
 using Color = MergeOrbit.Platform.Color;
 using RlColor = Raylib_cs.Color;
+using TextAlignment = MergeOrbit.Platform.TextAlignment;
 
 namespace MergeOrbit.Desktop;
 
