@@ -1,3 +1,4 @@
+using MergeOrbit.DevConsole;
 using MergeOrbit.Adverts;
 using MergeOrbit.Frame;
 using MergeOrbit.Ioc;
@@ -43,6 +44,19 @@ internal sealed class DemoScript : Component
             else
             {
                 Log.Error($"[DemoScript] there is no application event named \"{name}\"");
+            }
+        }
+
+        if (_options.DemoConsole is { } line)
+        {
+            if (DebugLogView.Instance is { } console)
+            {
+                Log.Info("[DemoScript] sending to the console: " + line);
+                console.Submit(line);
+            }
+            else
+            {
+                Log.Error("[DemoScript] there is no console (a release build has none)");
             }
         }
 
