@@ -1,7 +1,8 @@
-using MergeOrbit.Frame;
 using MergeOrbit.Ioc;
 
 namespace MergeOrbit.Game.Tests.Frame;
+
+using MergeOrbit.Frame;
 
 public class AppEventTypeTests
 {

@@ -1,10 +1,13 @@
-using MergeOrbit.Frame;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
-using Vesk;
-using Assert = Xunit.Assert;
 
 namespace MergeOrbit.Game.Tests.Frame;
+
+using MergeOrbit.Composition;
+using MergeOrbit.Frame.Native;
+using MergeOrbit.Frame.PropertyEnvironment;
+using Vesk;
+using Assert = Xunit.Assert;
 
 public sealed class EnvironmentTests : IDisposable
 {

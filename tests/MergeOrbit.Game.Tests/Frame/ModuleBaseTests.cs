@@ -1,9 +1,10 @@
-using MergeOrbit.Frame;
 using MergeOrbit.Ioc;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Frame;
+
+using MergeOrbit.Frame;
 
 public sealed class ModuleBaseTests : IDisposable
 {

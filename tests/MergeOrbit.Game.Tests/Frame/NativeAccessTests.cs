@@ -1,11 +1,13 @@
-using Commons;
-using MergeOrbit.Frame;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
-using Vesk;
-using Assert = Xunit.Assert;
 
 namespace MergeOrbit.Game.Tests.Frame;
+
+using Commons;
+using MergeOrbit.Frame.Native;
+using MergeOrbit.Notification;
+using Vesk;
+using Assert = Xunit.Assert;
 
 public sealed class NativeAccessTests : IDisposable
 {

@@ -1,9 +1,10 @@
-using Commons;
-using MergeOrbit.Frame;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Frame;
+
+using Commons;
+using MergeOrbit.Frame.Scheduling;
 
 public sealed class SchedulingTests : IDisposable
 {

@@ -1,9 +1,11 @@
-using MergeOrbit.Frame;
 using MergeOrbit.Ioc;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Frame;
+
+using MergeOrbit.Composition;
+using MergeOrbit.Frame;
 
 public sealed class StartUpTests : IDisposable
 {
@@ -100,7 +102,7 @@ public sealed class StartUpTests : IDisposable
         Assert.Contains("at ", error.Message);
 
         // The context was never stored on the view, but it was the process's first: its bindings stay.
-        var ctx = Assert.IsType<MergeOrbit.Frame.AppContext>(Context.FirstContext);
+        var ctx = Assert.IsType<MergeOrbit.Composition.AppContext>(Context.FirstContext);
         Assert.False(ctx.IsLaunched);
         Assert.NotNull(ctx.InjectionBinder.GetInstance<Service>());
     }

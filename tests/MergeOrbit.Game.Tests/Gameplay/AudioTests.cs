@@ -1,8 +1,10 @@
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Game.Tests.Gameplay;
+
+using MergeOrbit.Audio;
+using MergeOrbit.Board;
+using MergeOrbit.Frame;
 
 /// <summary>The four sound effects on their events, the sound switch, the button lock and the stored switches.</summary>
 public sealed class AudioTests : IDisposable

@@ -1,12 +1,15 @@
 using System.Numerics;
-using MergeOrbit.Definitions;
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Ioc;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Gameplay;
+
+using MergeOrbit.Board;
+using MergeOrbit.Definitions;
+using MergeOrbit.Frame;
+using MergeOrbit.Missions;
+using MergeOrbit.Player;
 
 /// <summary>
 /// The whole game on the headless host with the board started as the screens will start it (<see cref="AppEventType.GameStarted"/>

@@ -1,11 +1,13 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using MergeOrbit.Foundation;
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Game.Tests.Gameplay;
+
+using MergeOrbit.Board;
+using MergeOrbit.Foundation;
+using MergeOrbit.Frame;
+using MergeOrbit.Player;
 
 /// <summary>The saved board: written on pause and quit once the game has started, rebuilt at the next start.</summary>
 public sealed class BoardSnapshotTests : IDisposable

@@ -1,9 +1,10 @@
 using System.Numerics;
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Game.Tests.Gameplay;
+
+using MergeOrbit.Board;
+using MergeOrbit.Frame;
 
 /// <summary>The bounds rule: cubes beyond 3.75 from the plane's centre switch the warning ring on, one episode at a time.</summary>
 public sealed class BoundsWarningTests : IDisposable

@@ -1,9 +1,11 @@
 using System.Numerics;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Gameplay;
+
+using MergeOrbit.Audio;
+using MergeOrbit.Board;
 
 /// <summary>The board's particle effects and the sound and vibration seams, on the headless host.</summary>
 public sealed class CameraFitEffectsTests : IDisposable

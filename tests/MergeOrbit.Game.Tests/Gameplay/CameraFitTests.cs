@@ -1,9 +1,10 @@
 using System.Numerics;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Gameplay;
+
+using MergeOrbit.Board;
 
 /// <summary>The camera fit and the small scene animations, on the headless host.</summary>
 public sealed class CameraFitTests : IDisposable

@@ -1,8 +1,8 @@
 using System.Numerics;
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
-
 namespace MergeOrbit.Game.Tests.Gameplay;
+
+using MergeOrbit.Combos;
+using MergeOrbit.Frame;
 
 /// <summary>Combos: merges within 2 s of game time of each other chain; from the third merge on they are shown.</summary>
 public sealed class ComboTests : IDisposable

@@ -1,9 +1,11 @@
 using System.Numerics;
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Game.Tests.Gameplay;
+
+using MergeOrbit.Board;
+using MergeOrbit.Frame;
+using MergeOrbit.Player;
 
 /// <summary>After a failed mission: the paid continue (the six lowest cubes go) and the restart (mission 1, first cubes).</summary>
 public sealed class ContinueRestartTests : IDisposable

@@ -1,9 +1,10 @@
 using System.Numerics;
-using MergeOrbit.Definitions;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Game.Tests.Gameplay;
+
+using MergeOrbit.Board;
+using MergeOrbit.Definitions;
 
 /// <summary>What the cube factory makes: the number, the face, the size for the mission, and what happens off the tables.</summary>
 public sealed class CubeLookTests : IDisposable

@@ -1,10 +1,11 @@
 using System.Numerics;
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Gameplay;
+
+using MergeOrbit.Board;
+using MergeOrbit.Frame;
 
 /// <summary>The waiting cube, the aim line, the drag that turns the plane and the shot, through the pointer.</summary>
 public sealed class FiringTests : IDisposable

@@ -1,9 +1,11 @@
 using System.Numerics;
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Gameplay;
+
+using MergeOrbit.Board;
+using MergeOrbit.Frame;
+using MergeOrbit.Player;
 
 /// <summary>Set-ups of the game flow's tests: stored profiles and boards, and cubes that merge in the first physics step.</summary>
 internal static class FlowBoard

@@ -1,10 +1,11 @@
 using System.Numerics;
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Gameplay;
+
+using MergeOrbit.Board;
+using MergeOrbit.Frame;
 
 /// <summary>Two touching cubes of one number become one cube of the next, through the physics contacts.</summary>
 public sealed class MergeTests : IDisposable

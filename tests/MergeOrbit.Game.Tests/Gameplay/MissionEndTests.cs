@@ -1,9 +1,12 @@
 using System.Numerics;
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Game.Tests.Gameplay;
+
+using MergeOrbit.Board;
+using MergeOrbit.Frame;
+using MergeOrbit.Missions;
+using MergeOrbit.Player;
 
 /// <summary>
 /// The end of a completed mission: the goal cube's lift, drop and explosion, the survivors' flight and the step into

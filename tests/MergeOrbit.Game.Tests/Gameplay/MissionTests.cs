@@ -1,9 +1,11 @@
 using System.Numerics;
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Game.Tests.Gameplay;
+
+using MergeOrbit.Board;
+using MergeOrbit.Frame;
+using MergeOrbit.Player;
 
 /// <summary>The mission's set-up, the progress column, new highest numbers and the completing merge.</summary>
 public sealed class MissionTests : IDisposable

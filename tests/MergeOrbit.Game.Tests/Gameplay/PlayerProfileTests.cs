@@ -1,9 +1,11 @@
 using System.Numerics;
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Game.Tests.Gameplay;
+
+using MergeOrbit.Board;
+using MergeOrbit.Frame;
+using MergeOrbit.Player;
 
 /// <summary>The stored profile, score, experience and levels, and the best score at a restart.</summary>
 public sealed class PlayerProfileTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
-using MergeOrbit.Gameplay;
-
 namespace MergeOrbit.Game.Tests.Gameplay;
+
+using MergeOrbit.Board;
 
 /// <summary>The pull towards the point under the centre and its clamp on rising cubes, one physics step per frame.</summary>
 public sealed class PullTests : IDisposable

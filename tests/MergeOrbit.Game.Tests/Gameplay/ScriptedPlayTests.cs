@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using MergeOrbit.Foundation;
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
 using Xunit.Abstractions;
 
 namespace MergeOrbit.Game.Tests.Gameplay;
+
+using MergeOrbit.Foundation;
+using MergeOrbit.Frame;
 
 /// <summary>
 /// A fresh install played by script through the pointer: turn the board by a drawn angle, release to fire, wait for

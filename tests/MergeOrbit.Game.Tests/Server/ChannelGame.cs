@@ -1,10 +1,11 @@
-using MergeOrbit.Frame;
 using MergeOrbit.LocalServer;
 using MergeOrbit.Platform;
-using MergeOrbit.Server;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Server;
+
+using MergeOrbit.Frame;
+using MergeOrbit.Messaging;
 
 /// <summary>
 /// The whole game on the headless host with a real game server on loopback as its embedded server and the

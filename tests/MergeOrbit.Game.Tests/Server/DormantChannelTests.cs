@@ -1,6 +1,7 @@
-using MergeOrbit.Server;
-
 namespace MergeOrbit.Game.Tests.Server;
+
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
 
 /// <summary>The channels nothing binds, still able to talk to the server.</summary>
 public sealed class DormantChannelTests : IDisposable

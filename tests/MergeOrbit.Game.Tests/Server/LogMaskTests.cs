@@ -1,7 +1,7 @@
-using MergeOrbit.Foundation;
-using MergeOrbit.Server;
-
 namespace MergeOrbit.Game.Tests.Server;
+
+using MergeOrbit.Foundation;
+using MergeOrbit.Messaging;
 
 public sealed class LogMaskTests
 {

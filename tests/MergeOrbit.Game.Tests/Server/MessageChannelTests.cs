@@ -1,8 +1,9 @@
-using MergeOrbit.Foundation;
 using MergeOrbit.Platform;
-using MergeOrbit.Server;
-
 namespace MergeOrbit.Game.Tests.Server;
+
+using MergeOrbit.Foundation;
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
 
 /// <summary>The live channel through the real start-up, against the real game server on loopback.</summary>
 public sealed class MessageChannelTests : IDisposable

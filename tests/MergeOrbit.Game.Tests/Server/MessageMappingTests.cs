@@ -1,8 +1,9 @@
 using MergeOrbit.Game.Tests.Foundation;
 using MergeOrbit.Platform;
-using MergeOrbit.Server;
-
 namespace MergeOrbit.Game.Tests.Server;
+
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
 
 public sealed class MessageMappingTests
 {

@@ -1,8 +1,10 @@
 using MergeOrbit.Platform;
-using MergeOrbit.Server;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Server;
+
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
 
 /// <summary>How the start-up binds the channel and finds its server.</summary>
 public sealed class NetworkCfgTests : IDisposable

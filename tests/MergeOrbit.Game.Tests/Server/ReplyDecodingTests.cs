@@ -1,9 +1,10 @@
-using MergeOrbit.Foundation;
 using MergeOrbit.Game.Tests.Foundation;
 using MergeOrbit.Platform;
-using MergeOrbit.Server;
-
 namespace MergeOrbit.Game.Tests.Server;
+
+using MergeOrbit.Foundation;
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
 
 /// <summary>Reply texts the real server never sends, read by the channel's decoder.</summary>
 public sealed class ReplyDecodingTests

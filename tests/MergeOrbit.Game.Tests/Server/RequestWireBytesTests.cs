@@ -1,8 +1,8 @@
 using System.Text;
-using MergeOrbit.Rewards;
-using MergeOrbit.Server;
-
 namespace MergeOrbit.Game.Tests.Server;
+
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
 
 /// <summary>
 /// The exact bytes the client writes for each request record it sends, so moving or retyping a record cannot

@@ -1,8 +1,9 @@
+namespace MergeOrbit.Game.Tests.Server;
+
 using MergeOrbit.Foundation;
 using MergeOrbit.Frame;
-using MergeOrbit.Server;
-
-namespace MergeOrbit.Game.Tests.Server;
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
 
 // Stand-ins for the modules' protocol records, with the members the server reads and answers.
 

@@ -1,10 +1,14 @@
-using MergeOrbit.Definitions;
-using MergeOrbit.Frame;
 using MergeOrbit.Platform;
-using MergeOrbit.Screens;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Views;
+
+using MergeOrbit.Composition;
+using MergeOrbit.Definitions;
+using MergeOrbit.Frame;
+using MergeOrbit.Frame.Views;
+using MergeOrbit.Screens.Loading;
+using MergeOrbit.Screens.MissionFailed;
 
 public sealed class PopupStackTests : IDisposable
 {
@@ -149,7 +153,7 @@ public sealed class PopupStackTests : IDisposable
         var opened = Popups.OpenPanel(PanelKeys.MissionFailedPanel)!;
         Assert.Equal("Canvas/Root/MissionFailedView", opened.Path);
         Assert.True(opened.ActiveInHierarchy);
-        Assert.NotNull(opened.GetComponent<MergeOrbit.Screens.MissionFailedView>());
+        Assert.NotNull(opened.GetComponent<MergeOrbit.Screens.MissionFailed.MissionFailedView>());
         Assert.DoesNotContain(_game.LogSink.Entries, e => e.Level == LogLevel.Exception);
     }
 

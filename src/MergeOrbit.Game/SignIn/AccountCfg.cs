@@ -1,0 +1,20 @@
+namespace MergeOrbit.SignIn;
+
+using MergeOrbit.Screens.Login;
+
+/// <summary>
+/// The account module: the sign-in and the login panel. The WeChat client's manager is bound by the WeChat
+/// module when it joins the build; until then the WeChat sign-in is not available.
+/// </summary>
+public sealed class AccountCfg : ConfigurationSupport
+{
+    public override void DoConfig()
+    {
+        injectionBinder.Bind<AccountManager>().ToSingleton();
+        injectionBinder.Bind<AccountMessageSender>().ToSingleton();
+        mediationBinder.Bind<LoginView>().To<LoginMediator>();
+        injectionBinder.GetInstance<ViewRegistry>().AddViewDef(typeof(LoginView), typeof(LoginView), LoginLayout.Template);
+        AddInitializeCommand<AccountCommand>();
+        AddInitializeCommand<AccountMessageHandler>();
+    }
+}
