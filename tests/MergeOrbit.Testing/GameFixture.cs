@@ -61,7 +61,6 @@ public sealed class GameFixture : IDisposable
     /// <summary>Builds the first scene, which creates, binds and launches the context during its wake.</summary>
     public GameFixture Start()
     {
-        GameBootstrap.RegisterTemplates(World);
         var root = World.CreateObject(GameBootstrap.ContextObjectName);
         root.MarkPersistent();
         root.SetActive(false);

@@ -9,6 +9,8 @@ using MergeOrbit.Definitions;
 /// </summary>
 public sealed class GameCfg : ConfigurationSupport
 {
+    public override void RegisterViews(ViewRegistry views, EngineWorld world) => EffectTemplates.Register(world);
+
     public override void DoConfig()
     {
         var world = Engine.World;

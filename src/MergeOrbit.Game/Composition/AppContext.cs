@@ -62,7 +62,6 @@ public sealed class AppContext : Context
         InjectionBinder.Bind<ViewFactory>().ToSingleton();
         var viewFactory = InjectionBinder.GetInstance<ViewFactory>();
         InjectionBinder.Bind<ViewRegistry>().ToValue(viewFactory);
-        ViewCfg.DoConfig(viewFactory);
         (PanelConfigDataBehaviour.instance ?? throw new InvalidOperationException("No running world holds the panel list.")).Register(viewFactory);
         InjectionBinder.Bind<PopupMediator>().ToSingleton();
 
@@ -71,10 +70,17 @@ public sealed class AppContext : Context
 
         new NetworkCfg().DoContextConfig(this);
 
-        var collected = new List<Type>();
-        foreach (var configuration in _configurations?.Invoke() ?? AppModuleTable.Create())
+        var configurations = (_configurations?.Invoke() ?? AppModuleTable.Create()).ToList();
+        var world = Engine.World;
+        foreach (var configuration in configurations)
         {
             configuration.context = this;
+            configuration.RegisterViews(viewFactory, world);
+        }
+
+        var collected = new List<Type>();
+        foreach (var configuration in configurations)
+        {
             configuration.DoConfig();
             _configured.Add(configuration);
             collected.AddRange(configuration.initializeCommands);

@@ -8,6 +8,13 @@ using MergeOrbit.Screens.MissionFailed;
 /// </summary>
 public sealed class UICfg : ConfigurationSupport
 {
+    public override void RegisterViews(ViewRegistry views, EngineWorld world)
+    {
+        ViewCfg.DoConfig(views);
+        HallLayout.RegisterTemplates(world);
+        MissionFailedLayout.RegisterTemplates(world);
+    }
+
     public override void DoConfig()
     {
         var world = Engine.World;

@@ -5,7 +5,6 @@ using System.Text.Json;
 
 namespace MergeOrbit.Foundation;
 
-
 /// <summary>
 /// Shared writer settings and a per-thread reusable writer, so that writing a record costs the output text and
 /// little else. The settings never change: the same tree or record always gives the same bytes.

@@ -1,6 +1,4 @@
-namespace MergeOrbit.Composition;
-
-using MergeOrbit.Screens.MissionFailed;
+namespace MergeOrbit.Screens.MissionFailed;
 
 /// <summary>The panels registered in code, by key and template path.</summary>
 public sealed class ViewCfg : Component
@@ -9,9 +7,9 @@ public sealed class ViewCfg : Component
     public const string MissionFailedPanel = "UI/Panel/MissionFailedView";
 
     /// <summary>
-    /// Registers the code-defined panels. Runs while the context binds, before the modules register their
-    /// templates on the world, so a path is only resolved when the panel first opens. The mission-failed popup
-    /// is opened by its key; its view class is recorded for lookups by class.
+    /// Registers the code-defined panels; the UI module calls it while the context binds. The template behind the
+    /// path is only resolved when the panel first opens. The mission-failed popup is opened by its key; its view
+    /// class is recorded for lookups by class.
     /// </summary>
     public static void DoConfig(ViewRegistry registry)
     {

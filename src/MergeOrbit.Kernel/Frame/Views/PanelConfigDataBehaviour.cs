@@ -1,4 +1,4 @@
-namespace MergeOrbit.Composition;
+namespace MergeOrbit.Frame.Views;
 
 /// <summary>
 /// The scene singleton that holds the panel list and registers its templates with the view factory while the
@@ -23,17 +23,6 @@ public sealed class PanelConfigDataBehaviour : SceneSingleton<PanelConfigDataBeh
     public void Register(ViewFactory viewFactory)
     {
         var data = _panelData ?? throw new InvalidOperationException("PanelConfigDataBehaviour has no panel list assigned.");
-        foreach (var template in data.panels)
-        {
-            var viewType = template?.ViewType;
-            if (template is not null && viewType is not null && typeof(Component).IsAssignableFrom(viewType) && typeof(IView).IsAssignableFrom(viewType))
-            {
-                viewFactory.AddViewDef(viewType, viewType, template);
-            }
-            else
-            {
-                Log.Error("PanelKey not found " + template?.Name);
-            }
-        }
+        foreach (var template in data.panels) viewFactory.AddPanel(template);
     }
 }
