@@ -3,7 +3,7 @@ namespace MergeOrbit.SignIn;
 using MergeOrbit.Screens.Login;
 
 /// <summary>
-/// The account module: the sign-in and the login panel. The WeChat client's manager is bound by the WeChat
+/// The account module: the sign-in (the login panel is the login screen's, <see cref="RegisterCfg"/>). The WeChat client's manager is bound by the WeChat
 /// module when it joins the build; until then the WeChat sign-in is not available.
 /// </summary>
 public sealed class AccountCfg : ConfigurationSupport
@@ -12,8 +12,6 @@ public sealed class AccountCfg : ConfigurationSupport
     {
         injectionBinder.Bind<AccountManager>().ToSingleton();
         injectionBinder.Bind<AccountMessageSender>().ToSingleton();
-        mediationBinder.Bind<LoginView>().To<LoginMediator>();
-        injectionBinder.GetInstance<ViewRegistry>().AddViewDef(typeof(LoginView), typeof(LoginView), LoginLayout.Template);
         AddInitializeCommand<AccountCommand>();
         AddInitializeCommand<AccountMessageHandler>();
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace MergeOrbit.Screens.MissionFailed;
 
-using MergeOrbit.Composition;
 
 /// <summary>
 /// The mission-failed popup's look on the 750 x 1334 canvas: a dimmed screen that takes the pointer (no shot goes
