@@ -1,10 +1,11 @@
-using MergeOrbit.DevConsole;
-using MergeOrbit.Adverts;
-using MergeOrbit.Frame;
 using MergeOrbit.Ioc;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Desktop;
+
+using MergeOrbit.Adverts;
+using MergeOrbit.DevConsole;
+using MergeOrbit.Frame;
 
 /// <summary>
 /// The hidden --demo-raise and --demo-advert options, for window tests of screens that the game opens only later

@@ -18,7 +18,7 @@ internal sealed class DevConsoleOverlay
     {
         _world = world;
         _gui = new RaylibImmediateGui(text);
-        _console = DeveloperConsole.Attach(world);
+        _console = DeveloperConsole.Attach(world, MergeOrbit.Ioc.Context.FirstContext);
     }
 
     public bool IsOpen { get; private set; }
@@ -47,7 +47,7 @@ internal sealed class DevConsoleOverlay
     }
 
     /// <summary>Whether a press at the point belongs to the console rather than to the game.</summary>
-    public bool Covers(System.Numerics.Vector2 point)
+    public bool Covers(global::System.Numerics.Vector2 point)
     {
         if (!IsOpen)
         {

@@ -1,4 +1,6 @@
 using System.Globalization;
+using MergeOrbit.Definitions;
+using MergeOrbit.Player;
 using Vesk.Shell;
 
 namespace MergeOrbit.DevConsole;
@@ -9,12 +11,12 @@ namespace MergeOrbit.DevConsole;
 /// </summary>
 public static class DeveloperConsole
 {
-    public static DebugLogView Attach(EngineWorld world)
+    /// <summary>The console on the running world, with commands when the game's context is given and launched.</summary>
+    public static DebugLogView Attach(EngineWorld world, Context? context)
     {
         ArgumentNullException.ThrowIfNull(world);
         var view = DebugLogView.Initialize(showLog: true);
         view.FollowNewLine = true;
-        var context = world.Find(GameBootstrap.ContextObjectName)?.GetComponent<AppContextView>()?.appContext;
         if (context is null)
         {
             Log.Warning("[DeveloperConsole] No game context is running; the console shows the log without commands.");

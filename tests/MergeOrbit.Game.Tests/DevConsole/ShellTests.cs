@@ -1,6 +1,6 @@
 using MergeOrbit.Definitions;
 using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
+using MergeOrbit.Player;
 using MergeOrbit.DevConsole;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
@@ -155,7 +155,7 @@ public sealed class DeveloperConsoleTests : IDisposable
     [Fact]
     public void Typed_commands_change_the_score_and_an_option_and_say_so_in_the_log()
     {
-        var console = DeveloperConsole.Attach(_game.World);
+        var console = DeveloperConsole.Attach(_game.World, _game.Context);
         _game.Host.Step(1);
         var score = _game.Get<PlayerManager>().Score;
 
