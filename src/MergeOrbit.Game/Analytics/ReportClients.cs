@@ -1,3 +1,7 @@
+using MergeOrbit.Protocol;
+using MergeOrbit.SignIn;
+using MergeOrbit.Adverts;
+using MergeOrbit.Definitions;
 using System.Collections;
 using System.Globalization;
 using System.Net.NetworkInformation;

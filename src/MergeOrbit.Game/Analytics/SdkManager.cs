@@ -1,3 +1,7 @@
+using MergeOrbit.Protocol;
+using MergeOrbit.SignIn;
+using MergeOrbit.Adverts;
+using MergeOrbit.Definitions;
 using System.Globalization;
 
 namespace MergeOrbit.Analytics;

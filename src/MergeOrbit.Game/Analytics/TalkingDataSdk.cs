@@ -1,3 +1,7 @@
+using MergeOrbit.Protocol;
+using MergeOrbit.SignIn;
+using MergeOrbit.Adverts;
+using MergeOrbit.Definitions;
 namespace MergeOrbit.Analytics;
 
 /// <summary>Marks the reporting bridges of the analytics hub.</summary>

@@ -1,3 +1,7 @@
+using MergeOrbit.Protocol;
+using MergeOrbit.SignIn;
+using MergeOrbit.Adverts;
+using MergeOrbit.Definitions;
 using System.Collections;
 
 namespace MergeOrbit.Analytics;
@@ -137,7 +141,7 @@ public sealed class LoggingAnalyticsPlugin : ITalkingDataPlugin, IThinkingDataPl
     public void SetLoginSuccessBusiness(string? account) => Write("ReYun", "setLoginSuccessBusiness " + account);
 
     public void SetOrder(string? ryTID, string? hbType, float hbAmount) =>
-        Write("ReYun", "setOrder " + ryTID + " " + hbType + " " + hbAmount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Write("ReYun", "setOrder " + ryTID + " " + hbType + " " + hbAmount.ToString(global::System.Globalization.CultureInfo.InvariantCulture));
 
     public void SetEvent(string eventName) => Write("ReYun", "setEvent " + eventName);
 

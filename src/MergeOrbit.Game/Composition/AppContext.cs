@@ -1,5 +1,6 @@
 namespace MergeOrbit.Composition;
 
+using MergeOrbit.Analytics;
 using MergeOrbit.Adverts;
 using MergeOrbit.Messaging;
 

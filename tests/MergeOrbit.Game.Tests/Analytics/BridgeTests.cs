@@ -2,8 +2,9 @@ using MergeOrbit.Adverts;
 using MergeOrbit.Definitions;
 using MergeOrbit.Foundation;
 using MergeOrbit.Frame;
-using MergeOrbit.Rewards;
-using MergeOrbit.Server;
+
+using MergeOrbit.Protocol;
+using MergeOrbit.SignIn;
 using System.Globalization;
 using MergeOrbit.Analytics;
 using MergeOrbit.Platform;

@@ -1,9 +1,11 @@
+using System.Globalization;
 using MergeOrbit.Adverts;
 using MergeOrbit.Definitions;
 using MergeOrbit.Foundation;
 using MergeOrbit.Frame;
-using MergeOrbit.Rewards;
-using MergeOrbit.Server;
+
+using MergeOrbit.Protocol;
+using MergeOrbit.SignIn;
 using MergeOrbit.Analytics;
 using MergeOrbit.Testing;
 
@@ -39,7 +41,7 @@ public sealed class ReportClientTests : IDisposable
     public void A_start_sends_the_activate_log_then_the_login_report_sends_the_login_log_and_the_device_record()
     {
         using var a = StartAll();
-        var seconds = _clock.GetUtcNow().ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var seconds = _clock.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
         a.Game.Host.Step(2);
         var activate = _recorder.Next();
         Assert.Equal("GET", activate.Method);
@@ -68,8 +70,11 @@ public sealed class ReportClientTests : IDisposable
         var form = Form(device.Body);
         Assert.Equal(new[] { "info", "tm", "hash" }, form.Keys);
         Assert.Equal("""{"id":"mo@dev-1","os_type":"0","os_version":"11.3","imei":"","oaid":"","androidid":"","gtype":"g7","brand":"brand","model":"model"}""", form["info"]);
-        Assert.Equal(_clock.GetUtcNow().ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture), form["tm"]);
+        Assert.Equal(_clock.GetUtcNow().ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture), form["tm"]);
         Assert.Equal(GameUtils.Md5Encrypt(form["info"] + form["tm"] + "k9"), form["hash"]);
+
+        // The keys sign the requests but never reach the log, the environment dump included.
+        Assert.DoesNotContain(a.Game.LogLines, l => l.Contains(SignKey, StringComparison.Ordinal) || l.Contains("\"k9\"", StringComparison.Ordinal));
     }
 
     [Fact]
