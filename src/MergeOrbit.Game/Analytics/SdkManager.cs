@@ -209,11 +209,14 @@ public sealed class SdkCommand : BasedCommand
 
     [Inject] public GdtActionSdkManager gdtActionSdkManager { get; set; } = null!;
 
-    [Inject] public GameOption gameOption { get; set; } = null!;
+    /// <summary>The shared options, when the definitions module bound them; a context without it has none to follow.</summary>
+    public GameOption? gameOption { get; set; }
 
     public override void Execute()
     {
         Retain();
+        var binder = ContextLocator.GetInstanceInjectionBinder();
+        if (gameOption is null && binder.HasBinding<GameOption>()) gameOption = binder.GetInstance<GameOption>();
         var d = contextDispatcher;
         d.AddListener(AdsEventType.AdsCommonEvent, OnAdsCommandEvent);
         d.AddListener(AppEventType.AppContextStarted, OnAppContextStarted);
@@ -266,7 +269,10 @@ public sealed class SdkCommand : BasedCommand
         sdkManager.ReportWithdraw(title, (float)quest.amount);
     }
 
-    public void OnSystemRemoteGameOptionsUpdated() => reYunSdkManager.event1RequireAdNum = gameOption.reYunEvent1RequireAdNum;
+    public void OnSystemRemoteGameOptionsUpdated()
+    {
+        if (gameOption is not null) reYunSdkManager.event1RequireAdNum = gameOption.reYunEvent1RequireAdNum;
+    }
 
     public void OnAccountLoginSuccess(IEvent e)
     {

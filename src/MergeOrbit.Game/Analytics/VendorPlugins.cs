@@ -113,7 +113,7 @@ public sealed class LoggingAnalyticsPlugin : ITalkingDataPlugin, IThinkingDataPl
 
     private static void Write(string plugin, string call) => Log.Info("[" + plugin + "] " + call);
 
-    public void SetExceptionReportEnabled(bool enabled) => Write("TalkingData", "SetExceptionReportEnabled " + enabled);
+    public void SetExceptionReportEnabled(bool enabled) => Write("TalkingData", "crash reporting " + (enabled ? "on" : "off"));
 
     public void OnStart(string? appKey, string? channelId) => Write("TalkingData", "OnStart channel:" + channelId);
 
