@@ -31,6 +31,10 @@ internal sealed class OpcodeHandlers(
     // server cannot redeem a WeChat authorisation code, and a sign-in it cannot check must not make an account.
     private static readonly HashSet<string> s_deviceProviders = new(StringComparer.Ordinal) { "80", "81" };
 
+    /// <summary>False for the opcodes whose reply does not depend on who asks.</summary>
+    public static bool NeedsAccount(string opcode) =>
+        opcode is not (GameOpcodes.SystemKeepAlive or GameOpcodes.SystemGetKezGameOptions);
+
     public Task<Envelope> HandleAsync(string opcode, JsonElement data, BatchScope scope, CancellationToken ct) =>
         opcode switch
         {
@@ -60,14 +64,14 @@ internal sealed class OpcodeHandlers(
     private Envelope KeepAliveReply(JsonElement data) =>
         new(GameOpcodes.SystemKeepAlive, new JsonObject
         {
-            ["clientTimeMillis"] = JsonFields.Text(data, "clientTimeMillis"),
+            ["clientTimeMillis"] = JsonFields.Text(data, "clientTimeMillis", RequestLimits.MaxShortTextLength),
             ["serverTime"] = time.GetUtcNow().ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture),
         });
 
     private async Task<Envelope> SignInSocialAsync(JsonElement data, BatchScope scope, CancellationToken ct)
     {
-        var providerId = JsonFields.Text(data, "providerId");
-        var providerUserId = JsonFields.Text(data, "providerUserId");
+        var providerId = JsonFields.Text(data, "providerId", RequestLimits.MaxProviderIdLength);
+        var providerUserId = JsonFields.Text(data, "providerUserId", RequestLimits.MaxProviderUserIdLength);
         if (string.IsNullOrWhiteSpace(providerId))
         {
             return ServerErrors.InvalidData();
@@ -77,7 +81,7 @@ internal sealed class OpcodeHandlers(
             || (allowTypedAccounts && providerId == TypedAccountProvider);
         if (!allowed)
         {
-            logger.LogWarning("[LocalServer] social sign-in refused: provider {Provider} is not served", providerId);
+            logger.LogWarning("[LocalServer] social sign-in refused: provider {Provider} is not served", LogText.Value(providerId));
             return ServerErrors.UnsupportedProvider();
         }
 
@@ -104,7 +108,7 @@ internal sealed class OpcodeHandlers(
 
     private async Task<Envelope> SignInAccessTokenAsync(JsonElement data, BatchScope scope, CancellationToken ct)
     {
-        var token = JsonFields.Text(data, "accessToken");
+        var token = JsonFields.Text(data, "accessToken", RequestLimits.MaxAccessTokenLength);
         long? accountId = null;
         if (!string.IsNullOrWhiteSpace(token))
         {
@@ -146,10 +150,10 @@ internal sealed class OpcodeHandlers(
         }
 
         // The name and the number are personal data: they are checked here and then forgotten, never logged.
-        var realName = JsonFields.Text(data, "realName");
+        var realName = JsonFields.Text(data, "realName", RequestLimits.MaxShortTextLength);
         var birthDate = string.IsNullOrWhiteSpace(realName)
             ? null
-            : ResidentIdentityNumber.TryGetBirthDate(JsonFields.Text(data, "idCardNo"), Today());
+            : ResidentIdentityNumber.TryGetBirthDate(JsonFields.Text(data, "idCardNo", RequestLimits.MaxShortTextLength), Today());
 
         int resultCode;
         if (birthDate is { } date)
@@ -176,8 +180,8 @@ internal sealed class OpcodeHandlers(
         }
 
         var archived = JsonFields.Object(data, "archivedData");
-        var dataString = archived is { } a ? JsonFields.Text(a, "dataString") : null;
-        var signature = archived is { } b ? JsonFields.Text(b, "signature") : null;
+        var dataString = archived is { } a ? JsonFields.Text(a, "dataString", RequestLimits.MaxArchivedDataLength) : null;
+        var signature = archived is { } b ? JsonFields.Text(b, "signature", RequestLimits.MaxSignatureLength) : null;
         if (dataString is null || signature is null)
         {
             return ServerErrors.InvalidData();
