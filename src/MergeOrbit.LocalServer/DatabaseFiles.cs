@@ -109,14 +109,12 @@ internal sealed class DatabaseFiles(string dataDirectory, TimeProvider time, ILo
                 journal.ExecuteNonQuery();
             }
 
-            SqliteConnection.ClearAllPools();
             SecureFile(temporary);
             File.Move(temporary, BackupPath, overwrite: true);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             logger.LogWarning("[LocalServer] the database backup was not made ({Reason}); the previous one is kept", e.Message);
-            SqliteConnection.ClearAllPools();
             TryDelete(temporary);
         }
     }
@@ -175,10 +173,6 @@ internal sealed class DatabaseFiles(string dataDirectory, TimeProvider time, ILo
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
             return e.Message;
-        }
-        finally
-        {
-            SqliteConnection.ClearAllPools();
         }
     }
 
