@@ -23,7 +23,7 @@ public sealed class GameFixture : IDisposable
         Log.ClearSinks();
         LogSink = new MemoryLogSink();
         Log.AddSink(LogSink);
-        Settings = new FileStoredSettings(Path.Combine(DataDir, "settings.json"));
+        Settings = MergeOrbit.Server.PlayerSettingsFiles.Open(DataDir);
         Resources = new LayeredResources(new FileResources(System.AppContext.BaseDirectory));
         App = new AppInfo { IsDebugBuild = isDebugBuild, PersistentDataPath = DataDir, Version = "1.0.0" };
         World = new EngineWorld(App, Settings, Resources);
