@@ -86,11 +86,15 @@ public sealed class GameFixture : IDisposable
         return -1;
     }
 
-    /// <summary>Ends this game as the application would (pause, quit, settings flushed) and starts a new one on the same data.</summary>
-    public GameFixture Restart()
+    /// <summary>
+    /// Ends this game as the application would (pause, quit, settings flushed) and starts a new one on the same data;
+    /// <paramref name="betweenRuns"/> runs once this one has quit, before the new one reads its files.
+    /// </summary>
+    public GameFixture Restart(Action? betweenRuns = null)
     {
         World.SendPause(true);
         World.SendQuit();
+        betweenRuns?.Invoke();
         var next = new GameFixture(DataDir, Host.FrameDelta, App.IsDebugBuild) { Configurations = Configurations };
         next._inheritedCleanup = _ownsDataDir;
         _disposed = true;

@@ -217,8 +217,15 @@ public sealed class FileStoredSettings : InMemoryStoredSettings
 
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(tmp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
 
-        // The file being replaced parsed when it was read or was written here, so it is the last good copy.
+        // The file being replaced becomes the last good copy only if it is one: something else may have damaged it
+        // since it was read, and the copy it would replace is the one that still holds the player's progress.
+        if (File.Exists(path) && TryParse(path, out _) is { } problem)
+        {
+            var aside = MoveAside(path);
+            Log.Warning($"[StoredSettings] {path} was damaged while the game ran ({problem}); moved aside to {aside ?? "nowhere"}, the last good copy kept");
+        }
+
         if (File.Exists(path)) File.Replace(tmp, path, path + BackupSuffix, ignoreMetadataErrors: true);
-        else File.Move(tmp, path);
+        else File.Move(tmp, path, overwrite: true);
     }
 }

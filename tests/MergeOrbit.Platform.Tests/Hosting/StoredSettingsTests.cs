@@ -116,6 +116,25 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_file_damaged_while_the_game_runs_never_becomes_the_last_good_copy()
+    {
+        var s = new FileStoredSettings(PathOf);
+        s.SetString("level", "9");
+        s.Save();
+        s.SetString("level", "10");
+        s.Save();
+        File.WriteAllText(PathOf, "{\"lev");
+
+        s.SetString("other", "x");
+        s.Save();
+
+        Assert.Equal(("10", "x"), (new FileStoredSettings(PathOf).GetString("level"), new FileStoredSettings(PathOf).GetString("other")));
+        Assert.Equal("{\"lev", File.ReadAllText(PathOf + FileStoredSettings.DamagedInfix + "1"));
+        File.Delete(PathOf);
+        Assert.Equal("9", new FileStoredSettings(PathOf).GetString("level"));
+    }
+
+    [Fact]
     public void Identity_keys_live_in_their_own_file_written_only_when_they_change()
     {
         var identity = System.IO.Path.Combine(_dir, "identity.json");
