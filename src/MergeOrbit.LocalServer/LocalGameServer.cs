@@ -73,6 +73,9 @@ public sealed class LocalGameServer : IAsyncDisposable
 
             // The framework's request lines print the URL with its access token; keep them out of every log.
             logging.AddFilter("Microsoft", LogLevel.Warning);
+
+            // Kestrel warns once per connection refused over the limit: a flood would flood the log as well.
+            logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         });
         var logger = loggerFactory.CreateLogger("MergeOrbit.LocalServer");
         var stopping = new CancellationTokenSource();

@@ -36,6 +36,7 @@ public sealed class FloodTests
 
             Assert.Equal([Opcodes.KeepAlive], served.Types);
             Assert.True(closedByServer >= flood.Count - limit, $"{closedByServer} of {flood.Count} flood connections closed");
+            Assert.DoesNotContain(harness.Log.Lines, l => l.Contains("maximum number of concurrent connections", StringComparison.Ordinal));
         }
         finally
         {
