@@ -119,12 +119,28 @@ internal sealed class DatabaseFiles(string dataDirectory, TimeProvider time, ILo
         }
     }
 
-    /// <summary>The failure a SQLite error at start-up stands for.</summary>
-    public static LocalServerStartFailure Classify(SqliteException e) => e.SqliteErrorCode switch
+    /// <summary>
+    /// The failure a SQLite error at start-up stands for. A full disk often shows as a plain I/O error (the log or
+    /// its index cannot grow), so the free space of the folder's disk decides too.
+    /// </summary>
+    public static LocalServerStartFailure Classify(SqliteException e, string dataDirectory) =>
+        e.SqliteErrorCode == SqliteFull || (e.SqliteErrorCode == SqliteIoError && IsDiskNearlyFull(dataDirectory))
+            ? LocalServerStartFailure.DiskFull
+            : LocalServerStartFailure.Database;
+
+    private const int SqliteIoError = 10;
+
+    private static bool IsDiskNearlyFull(string dataDirectory)
     {
-        SqliteFull => LocalServerStartFailure.DiskFull,
-        _ => LocalServerStartFailure.Database,
-    };
+        try
+        {
+            return new DriveInfo(dataDirectory).AvailableFreeSpace < 1024 * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
 
     private void CheckWriteAheadLog()
     {

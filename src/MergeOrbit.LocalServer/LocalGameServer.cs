@@ -194,7 +194,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
         catch (SqliteException e)
         {
-            var failure = DatabaseFiles.Classify(e);
+            var failure = DatabaseFiles.Classify(e, dataDirectory);
             throw new LocalServerStartException(failure, failure == LocalServerStartFailure.DiskFull
                 ? $"the disk holding {dataDirectory} is full: {e.Message}"
                 : $"the database in {dataDirectory} cannot be opened: {e.Message}", e);
