@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using MergeOrbit.Protocol;
 
 namespace MergeOrbit.LocalServer;
 
@@ -38,10 +38,5 @@ internal static class ServerErrors
     public static Envelope RequestTooLarge() => Create(RequestTooLargeCode, PlayerMessage, "request too large");
 
     public static Envelope Create(string code, string message, string rawMessage) =>
-        new(GameOpcodes.SystemError, new JsonObject
-        {
-            ["code"] = code,
-            ["message"] = message,
-            ["rawMessage"] = rawMessage,
-        });
+        new(AppMessageType.system_error, new ScSystemError { code = code, message = message, rawMessage = rawMessage });
 }

@@ -2,7 +2,10 @@ using System.Globalization;
 using MergeOrbit.Foundation;
 using MergeOrbit.Frame;
 using MergeOrbit.Platform;
-using MergeOrbit.Server;
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
+using MergeOrbit.SavedRecord;
+using MergeOrbit.SignIn;
 
 namespace MergeOrbit.Game.Tests.SignIn;
 

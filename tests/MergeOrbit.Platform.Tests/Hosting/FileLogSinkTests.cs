@@ -61,6 +61,6 @@ public sealed class FileLogSinkTests : IDisposable
     private static int NumberOf(string line)
     {
         var at = line.IndexOf("line ", StringComparison.Ordinal) + 5;
-        return int.Parse(line[at..line.IndexOf(' ', at)], System.Globalization.CultureInfo.InvariantCulture);
+        return int.Parse(line[at..line.IndexOf(' ', at)], global::System.Globalization.CultureInfo.InvariantCulture);
     }
 }

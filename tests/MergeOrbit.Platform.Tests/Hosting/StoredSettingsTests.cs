@@ -6,7 +6,7 @@ public sealed class StoredSettingsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("mo-settings-").FullName;
 
-    private string PathOf => System.IO.Path.Combine(_dir, "settings.json");
+    private string PathOf => Path.Combine(_dir, "settings.json");
 
     public void Dispose() => Directory.Delete(_dir, true);
 
@@ -88,7 +88,7 @@ public sealed class StoredSettingsTests : IDisposable
     [MemberData(nameof(Corruptions))]
     public void A_corrupt_file_is_moved_aside_and_the_last_good_copy_read_with_the_identity_kept(string what, byte[] content)
     {
-        var identity = System.IO.Path.Combine(_dir, "identity.json");
+        var identity = Path.Combine(_dir, "identity.json");
         var s = new FileStoredSettings(PathOf, identity, ["token"]);
         s.SetString("token", "secret");
         s.SetString("PlayerInfoCache", "{\"level\":9}");
@@ -137,7 +137,7 @@ public sealed class StoredSettingsTests : IDisposable
     [Fact]
     public void Identity_keys_live_in_their_own_file_written_only_when_they_change()
     {
-        var identity = System.IO.Path.Combine(_dir, "identity.json");
+        var identity = Path.Combine(_dir, "identity.json");
         var s = new FileStoredSettings(PathOf, identity, ["token"]);
         s.SetString("token", "secret");
         s.SetString("progress", "1");
@@ -159,7 +159,7 @@ public sealed class StoredSettingsTests : IDisposable
     public void Identity_keys_of_an_older_single_file_move_to_their_own_file_at_the_next_save()
     {
         File.WriteAllText(PathOf, "{\"token\": \"secret\", \"progress\": \"1\"}");
-        var identity = System.IO.Path.Combine(_dir, "identity.json");
+        var identity = Path.Combine(_dir, "identity.json");
         var s = new FileStoredSettings(PathOf, identity, ["token"]);
 
         Assert.True(s.IsDirty);
