@@ -32,16 +32,7 @@ public sealed class DatabaseDamageTests
         var database = Path.Combine(harness.DataDirectory, DatabaseFile);
         if (damage == "flipped log byte")
         {
-            // A kill leaves the writes since the start in the log; copied while the server runs, as a kill would.
-            var killed = Path.Combine(harness.DataDirectory, "killed");
-            Directory.CreateDirectory(killed);
-            foreach (var name in new[] { DatabaseFile, DatabaseFile + "-wal", DatabaseFile + ".bak" })
-            {
-                File.Copy(Path.Combine(harness.DataDirectory, name), Path.Combine(killed, name));
-            }
-
-            await harness.Server.StopAsync();
-            ReplaceDataWith(harness.DataDirectory, killed);
+            await KillAsync(harness);
             FlipByte(database + "-wal", 32 + 24 + 100);
         }
         else
@@ -60,6 +51,21 @@ public sealed class DatabaseDamageTests
         var load = await harness.PostAsync(again.Token, (Opcodes.LoadArchivedData, Opcodes.Empty));
         Assert.Equal(GoldGiftOpcodeTests.PlayerRecord,
             load.Data(Opcodes.LoadArchivedData).GetProperty("archivedData").GetProperty("dataString").GetString());
+    }
+
+    [Fact]
+    public async Task A_whole_log_left_by_a_kill_is_taken_in_without_a_word()
+    {
+        await using var harness = await ServerHarness.StartAsync();
+        await harness.SignInDeviceAsync("before");
+        await harness.RestartAsync();
+        var since = await harness.SignInDeviceAsync("since-the-start");
+        await KillAsync(harness);
+
+        await harness.RestartAsync();
+
+        Assert.DoesNotContain(harness.Log.Lines, l => l.Contains("damaged", StringComparison.Ordinal));
+        Assert.Equal(since.UserId, (await harness.SignInDeviceAsync("since-the-start")).UserId);
     }
 
     [Fact]
@@ -92,6 +98,24 @@ public sealed class DatabaseDamageTests
         Assert.Contains(harness.Log.Lines, l => l.Contains("the backup is damaged too", StringComparison.Ordinal));
         Assert.Equal(2, Directory.GetFiles(harness.DataDirectory, "*.damaged-*").Length);
         Assert.Equal(1, (await harness.SignInDeviceAsync("new")).UserId);
+    }
+
+    /// <summary>
+    /// Leaves the data folder as a kill would, with the writes since the start still in the log: the files are
+    /// copied while the server runs, and the copies take the place of the folder once it has stopped.
+    /// </summary>
+    private static async Task KillAsync(ServerHarness harness)
+    {
+        var killed = Path.Combine(harness.DataDirectory, "killed");
+        Directory.CreateDirectory(killed);
+        foreach (var name in new[] { DatabaseFile, DatabaseFile + "-wal", DatabaseFile + ".bak" })
+        {
+            File.Copy(Path.Combine(harness.DataDirectory, name), Path.Combine(killed, name));
+        }
+
+        await harness.Server.StopAsync();
+        ReplaceDataWith(harness.DataDirectory, killed);
+        Assert.True(new FileInfo(Path.Combine(harness.DataDirectory, DatabaseFile + "-wal")).Length > 0);
     }
 
     private static void Spoil(string path, string damage)
