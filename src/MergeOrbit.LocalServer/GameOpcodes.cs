@@ -13,4 +13,13 @@ internal static class GameOpcodes
     public const string GoldGiftLoadArchivedData = "goldGift_loadArchivedData";
     public const string GoldGiftGetWallet = "goldGift_getWallet";
     public const string GoldGiftGetGoldQuestList = "goldGift_getGoldQuestList";
+    public const string GoldGiftOpenPacket = "goldGift_openPacket";
+    public const string GoldGiftExchange = "goldGift_exchange";
+    public const string GoldGiftGetExchangeRecords = "goldGift_getExchangeRecords";
+    public const string LotteryGetLotteryInfo = "lottery_getLotteryInfo";
+    public const string LotteryDraw = "lottery_draw";
+    public const string CheckInGetCheckInInfo = "checkIn_getCheckInInfo";
+    public const string CheckInReceiveReward = "checkIn_receiveReward";
+    public const string CoinBankGetCoinBankInfo = "coinBank_getCoinBankInfo";
+    public const string CoinBankReceiveReward = "coinBank_receiveReward";
 }

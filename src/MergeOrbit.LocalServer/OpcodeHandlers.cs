@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using MergeOrbit.LocalServer.Economy;
 using Microsoft.Extensions.Logging;
 
 namespace MergeOrbit.LocalServer;
@@ -16,6 +17,7 @@ internal sealed class OpcodeHandlers(
     TimeProvider time,
     IReadOnlyList<KeyValuePair<string, string>> gameOptions,
     bool allowTypedAccounts,
+    EconomyHandlers economy,
     ILogger logger)
 {
     /// <summary>The token sign-in's result for a token the server does not know (0 is success).</summary>
@@ -41,8 +43,7 @@ internal sealed class OpcodeHandlers(
             GameOpcodes.AccountSubmitRealNameAuth => SubmitRealNameAsync(data, scope, ct),
             GameOpcodes.GoldGiftSaveArchivedData => SaveArchivedDataAsync(data, scope, ct),
             GameOpcodes.GoldGiftLoadArchivedData => LoadArchivedDataAsync(scope, ct),
-            GameOpcodes.GoldGiftGetWallet => Task.FromResult(WalletReply(scope)),
-            GameOpcodes.GoldGiftGetGoldQuestList => Task.FromResult(QuestListReply(scope)),
+            _ when EconomyHandlers.Opcodes.Contains(opcode) => economy.HandleAsync(opcode, data, scope, ct),
             _ => Task.FromResult(ServerErrors.UnknownOpcode()),
         };
 
@@ -217,20 +218,6 @@ internal sealed class OpcodeHandlers(
 
         return new Envelope(GameOpcodes.GoldGiftLoadArchivedData, reply);
     }
-
-    // The reward economy is not served yet: a signed-in player has empty balances and no withdrawal tiers.
-    private static Envelope WalletReply(BatchScope scope) =>
-        scope.AccountId is null
-            ? ServerErrors.NotSignedIn()
-            : new Envelope(GameOpcodes.GoldGiftGetWallet, new JsonObject
-            {
-                ["wallet"] = new JsonObject { ["coinAngel"] = 0, ["coinBeauty"] = 0 },
-            });
-
-    private static Envelope QuestListReply(BatchScope scope) =>
-        scope.AccountId is null
-            ? ServerErrors.NotSignedIn()
-            : new Envelope(GameOpcodes.GoldGiftGetGoldQuestList, new JsonObject { ["quests"] = new JsonArray() });
 
     /// <summary>
     /// The two state codes of the sign-in replies: 1 once a real-name check has passed, and 1 while the person
