@@ -77,7 +77,7 @@ internal sealed class EconomyHandlers(
 
         if (outcome.Accepted && writes)
         {
-            await EconomyStore.SaveAsync(connection, transaction, economy, ct).ConfigureAwait(false);
+            await EconomyStore.SaveAsync(connection, transaction, economy, now, localNow, ct).ConfigureAwait(false);
             await transaction.CommitAsync(ct).ConfigureAwait(false);
         }
 
@@ -95,7 +95,7 @@ internal sealed class EconomyHandlers(
         var packet = settings.Packet;
         var angel = dice.Between(packet.CoinAngel.Min, packet.CoinAngel.Max);
         var beauty = dice.Between(packet.CoinBeauty.Min, packet.CoinBeauty.Max);
-        if (await CreditAsync(request, GameOpcodes.GoldGiftOpenPacket, angel, beauty).ConfigureAwait(false) is { } bound)
+        if (Credit(request, GameOpcodes.GoldGiftOpenPacket, angel, beauty) is { } bound)
         {
             return bound;
         }
@@ -137,12 +137,10 @@ internal sealed class EconomyHandlers(
 
         rules.Cash(quest);
         var (angel, beauty) = quest.PropType == PropTypes.Gold ? (-quest.PriceNumber, 0) : (0, -quest.PriceNumber);
-        await EconomyStore.AddLedgerEntryAsync(request.Connection, request.Transaction, accountId, GameOpcodes.GoldGiftExchange,
-            angel, beauty, request.Now, request.Ct).ConfigureAwait(false);
+        var economy = rules.Economy;
+        economy.NewLedgerEntries.Add(new LedgerEntry(GameOpcodes.GoldGiftExchange, angel, beauty));
         var amount = quest.Amount.ToString(CultureInfo.InvariantCulture);
-        await EconomyStore.AddExchangeRecordAsync(request.Connection, request.Transaction, accountId,
-            "quest_" + questDefId.ToString(CultureInfo.InvariantCulture), amount + "元提现", quest.Amount, request.LocalNow,
-            request.Ct).ConfigureAwait(false);
+        economy.NewRecords.Add(new NewExchangeRecord("quest_" + questDefId.ToString(CultureInfo.InvariantCulture), amount + "元提现", quest.Amount));
         logger.LogInformation("[LocalServer] account {Account} withdrew {Amount} yuan through tier {Quest}", accountId, amount, questDefId);
         return Reply(GameOpcodes.GoldGiftExchange, new ScGoldExchange { wallet = rules.Wallet() });
     }
@@ -179,7 +177,7 @@ internal sealed class EconomyHandlers(
         var slots = settings.Lottery.Slots;
         var slot = slots[dice.ByWeight(slots.Select(s => s.Weight).ToList())];
         var (angel, beauty) = slot.RewardPropDefId == PropTypes.Gold ? (slot.RewardNumber, 0) : (0, slot.RewardNumber);
-        if (await CreditAsync(request, GameOpcodes.LotteryDraw, angel, beauty).ConfigureAwait(false) is { } bound)
+        if (Credit(request, GameOpcodes.LotteryDraw, angel, beauty) is { } bound)
         {
             return bound;
         }
@@ -218,11 +216,8 @@ internal sealed class EconomyHandlers(
 
         var accountId = rules.Economy.AccountId;
         rules.Economy.CheckInCollected.Add(day);
-        await EconomyStore.AddCheckInCollectedAsync(request.Connection, request.Transaction, accountId, day, request.Now,
-            request.Ct).ConfigureAwait(false);
         var dayText = day.ToString(CultureInfo.InvariantCulture);
-        await EconomyStore.AddExchangeRecordAsync(request.Connection, request.Transaction, accountId, "checkIn_" + dayText,
-            "打卡" + dayText + "天红包", entry.DisplayCashAmount, request.LocalNow, request.Ct).ConfigureAwait(false);
+        rules.Economy.NewRecords.Add(new NewExchangeRecord("checkIn_" + dayText, "打卡" + dayText + "天红包", entry.DisplayCashAmount));
         logger.LogInformation("[LocalServer] account {Account} collected the check-in reward of day {Day}", accountId, day);
         return Reply(GameOpcodes.CheckInReceiveReward, new ScCheckInReceiveReward { checkInInfo = rules.CheckIn(), dayNumber = day });
     }
@@ -236,7 +231,7 @@ internal sealed class EconomyHandlers(
             return Refuse(EconomyErrors.CoinBankNotReady());
         }
 
-        if (await CreditAsync(request, GameOpcodes.CoinBankReceiveReward, bank.savedExp1, bank.savedExp2).ConfigureAwait(false) is { } bound)
+        if (Credit(request, GameOpcodes.CoinBankReceiveReward, bank.savedExp1, bank.savedExp2) is { } bound)
         {
             return bound;
         }
@@ -266,15 +261,14 @@ internal sealed class EconomyHandlers(
         return null;
     }
 
-    private async Task<Outcome?> CreditAsync(Request request, string reason, int coinAngel, int coinBeauty)
+    private static Outcome? Credit(Request request, string reason, int coinAngel, int coinBeauty)
     {
         if (!request.Rules.TryCredit(coinAngel, coinBeauty, out var vouchersBound))
         {
             return Refuse(EconomyErrors.BalanceBound(vouchersBound));
         }
 
-        await EconomyStore.AddLedgerEntryAsync(request.Connection, request.Transaction, request.Rules.Economy.AccountId, reason,
-            coinAngel, coinBeauty, request.Now, request.Ct).ConfigureAwait(false);
+        request.Rules.Economy.NewLedgerEntries.Add(new LedgerEntry(reason, coinAngel, coinBeauty));
         return null;
     }
 
