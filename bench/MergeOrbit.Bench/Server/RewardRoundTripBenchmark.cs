@@ -8,8 +8,8 @@ using MergeOrbit.Adverts;
 using MergeOrbit.Foundation;
 using MergeOrbit.LocalServer;
 using MergeOrbit.Platform;
-using MergeOrbit.Rewards;
-using MergeOrbit.Server;
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
 
 namespace MergeOrbit.Bench.Server;
 
@@ -83,11 +83,11 @@ public class RewardRoundTripBenchmark
         mapping.AddMapping(AppMessageType.account_signInSocial, typeof(CsAccountSignInSocial), typeof(ScAccountSignInSocial));
         mapping.AddMapping(AppMessageType.goldGift_exchange, typeof(CsGoldExchange), typeof(ScGoldExchange));
         mapping.AddMapping(AppMessageType.goldGift_openPacket, typeof(CsGoldOpenPacket), typeof(ScGoldOpenPacket));
-        mapping.AddMapping("lottery_draw", typeof(BenchLotteryDraw), typeof(BenchLotteryDrawReply));
+        mapping.AddMapping(AppMessageType.lottery_draw, typeof(CsLotteryDraw), typeof(ScLotteryDraw));
         mapping.AddMapping(AppMessageType.system_error, null, typeof(ScSystemError));
         var bus = new MessageDispatcher();
         foreach (var op in new[] { AppMessageType.system_keepAlive, AppMessageType.account_signInSocial, AppMessageType.goldGift_exchange,
-                     AppMessageType.goldGift_openPacket, "lottery_draw", AppMessageType.system_error })
+                     AppMessageType.goldGift_openPacket, AppMessageType.lottery_draw, AppMessageType.system_error })
         {
             var opCode = op;
             bus.AddListener(opCode, e =>
@@ -107,7 +107,7 @@ public class RewardRoundTripBenchmark
         _keepAlive = [new MessageObj(AppMessageType.system_keepAlive, new CsSystemKeepAlive { clientTimeMillis = "1767225600000", pingTimeMillis = "100" })];
         _withdrawal = [new MessageObj(AppMessageType.goldGift_exchange, new CsGoldExchange { questDefId = 1 })];
         _packet = [new MessageObj(AppMessageType.goldGift_openPacket, new CsGoldOpenPacket { adTicketString = ticket })];
-        _draw = [new MessageObj("lottery_draw", new BenchLotteryDraw())];
+        _draw = [new MessageObj(AppMessageType.lottery_draw, new CsLotteryDraw { priceType = (int)LotteryPriceTypeEnum.Free })];
 
         // Ten million vouchers, enough for every exchange the runs make at one voucher each, with room below the
         // bound for every packet they open.
@@ -142,7 +142,7 @@ public class RewardRoundTripBenchmark
     public ScGoldOpenPacket OpenPacket() => (ScGoldOpenPacket)RoundTrip(_packet);
 
     [Benchmark]
-    public BenchLotteryDrawReply FreeDraw() => (BenchLotteryDrawReply)RoundTrip(_draw);
+    public ScLotteryDraw FreeDraw() => (ScLotteryDraw)RoundTrip(_draw);
 
     /// <summary>One batch through the channel, frames stepped until its reply has been raised.</summary>
     private object RoundTrip(MessageObj[] batch)
@@ -160,28 +160,4 @@ public class RewardRoundTripBenchmark
     private sealed class RoutineHost : Component
     {
     }
-}
-
-/// <summary>A free draw as the lottery sends it (its records are not in the client yet).</summary>
-public sealed class BenchLotteryDraw : BasedProtoMsg
-{
-    public int lotteryPriceTypeEnum => priceType;
-
-    public int priceType { get; set; }
-
-    public string? adTicketString { get; set; }
-}
-
-public sealed class BenchLotteryDrawReply : BasedProtoMsg
-{
-    public BenchLotterySlot? selectSlot { get; set; }
-}
-
-public sealed class BenchLotterySlot : BasedProtoMsg
-{
-    public int slotDefId { get; set; }
-
-    public int rewardPropDefId { get; set; }
-
-    public int rewardNumber { get; set; }
 }

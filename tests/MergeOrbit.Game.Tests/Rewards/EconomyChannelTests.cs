@@ -1,7 +1,8 @@
 using MergeOrbit.Adverts;
 using MergeOrbit.Definitions;
-using MergeOrbit.Rewards;
-using MergeOrbit.Server;
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
+using MergeOrbit.Rewards.GoldGift;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Rewards;
