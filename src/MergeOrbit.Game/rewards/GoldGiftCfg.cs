@@ -1,3 +1,6 @@
+using MergeOrbit.Rewards.Effects;
+using MergeOrbit.Rewards.GoldGift;
+
 namespace MergeOrbit.Rewards;
 
 /// <summary>
@@ -9,8 +12,23 @@ public sealed class GoldGiftCfg : ConfigurationSupport
     public override void DoConfig()
     {
         AddInitializeCommand<GoldGiftCommand>();
+        AddInitializeCommand<GoldGiftMessageHandler>();
         injectionBinder.Bind<GoldGiftMessageSender>().ToSingleton();
+        injectionBinder.Bind<GoldGiftManager>().ToSingleton();
+        injectionBinder.Bind<GoldGiftPacketManager>().ToSingleton();
+        injectionBinder.Bind<GoldGiftRewardPopup>().ToSingleton();
         ConfigMessageMapping(injectionBinder.GetInstance<TwoWayMessageMapping>());
+
+        mediationBinder.Bind<GoldGiftAcceptView>().To<GoldGiftAcceptMediator>();
+        mediationBinder.Bind<GoldGiftWalletView>().To<GoldGiftWalletMediator>();
+        mediationBinder.Bind<GoldGiftRewardView>().To<GoldGiftRewardMediator>();
+        mediationBinder.Bind<GoldGiftWithdrawRecordView>().To<GoldGiftWithdrawRecordMediator>();
+        mediationBinder.Bind<UiSpawnObjView>().To<UiSpawnObjMediator>();
+        mediationBinder.Bind<GoldGiftWithdrawVictoryView>().To<GoldGiftWithdrawVictoryMediator>();
+
+        // The effects layer lives in the scene from start-up (built there when the first scene has none).
+        var world = Engine.World;
+        if (world.FindComponent<UiSpawnObjView>(includeInactive: true) is null) UiSpawnObjLayout.Build(world);
     }
 
     /// <summary>The thirteen opcode pairs, in their fixed order.</summary>

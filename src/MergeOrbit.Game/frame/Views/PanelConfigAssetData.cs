@@ -15,6 +15,11 @@ public sealed class PanelConfigAssetData
         {
             GameSetingLayout.Template,
             LoadingLayout.Template,
+            Rewards.GoldGift.GoldGiftAcceptLayout.Template,
+            Rewards.GoldGift.GoldGiftRewardLayout.Template,
+            Rewards.GoldGift.GoldGiftWalletLayout.Template,
+            Rewards.GoldGift.GoldGiftWithdrawRecordLayout.Template,
+            Rewards.GoldGift.GoldGiftWithdrawVictoryLayout.Template,
         },
     };
 }
