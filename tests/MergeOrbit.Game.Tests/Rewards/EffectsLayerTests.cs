@@ -42,7 +42,7 @@ public sealed class EffectsLayerTests : IDisposable
         _game.Raise(AdsEventType.RewardVideoOverMaxTime);
         Seen("HintToast");
         _game.RunFor(1.1);
-        _game.Raise(AppEventType.SystemNotice, new MergeOrbit.Server.ScSystemError { code = "131005", message = "x" });
+        _game.Raise(AppEventType.SystemNotice, new MergeOrbit.Protocol.ScSystemError { code = "131005", message = "x" });
         Seen("HintToast");
         _game.RunFor(1.1);
         _game.Raise(AppEventType.SystemHint, "请选择账号");

@@ -1,11 +1,12 @@
 using MergeOrbit.Adverts;
 using MergeOrbit.Definitions;
 using MergeOrbit.Frame;
+using MergeOrbit.Frame.Views;
 using MergeOrbit.Game.Tests.SignIn;
 using MergeOrbit.Platform;
 using MergeOrbit.Rewards.Effects;
 using MergeOrbit.Rewards.GoldGift;
-using MergeOrbit.Server;
+using MergeOrbit.Protocol;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Rewards;

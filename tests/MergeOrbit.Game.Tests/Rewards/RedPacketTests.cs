@@ -1,7 +1,7 @@
 using MergeOrbit.Frame;
 using MergeOrbit.Rewards;
 using MergeOrbit.Rewards.GoldGift;
-using MergeOrbit.Server;
+using MergeOrbit.Protocol;
 
 namespace MergeOrbit.Game.Tests.Rewards;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using MergeOrbit.Frame;
 using MergeOrbit.Rewards;
 using MergeOrbit.Rewards.GoldGift;
-using MergeOrbit.Server;
+using MergeOrbit.Protocol;
 
 namespace MergeOrbit.Game.Tests.Rewards;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using MergeOrbit.Rewards.GoldGift;
 
 namespace MergeOrbit.Rewards.Effects;
+
+using MergeOrbit.Rewards.GoldGift;
 
 /// <summary>
 /// The effects layer's look: a persistent canvas above the popups that never takes the pointer, the icon, text,

@@ -1,5 +1,7 @@
 namespace MergeOrbit.Rewards.Effects;
 
+using MergeOrbit.Definitions;
+
 /// <summary>
 /// Turns the application's reward and hint events into the effects layer's flights and toasts. Hints are gated by
 /// the layer's cool-down and dropped, not queued.

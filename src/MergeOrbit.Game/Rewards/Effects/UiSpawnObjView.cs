@@ -161,7 +161,7 @@ public sealed class UiSpawnObjView : Panel
         var text = spawnText.Instantiate(point);
         text.Transform.LocalPosition = new Vector3(0, textHeight, 0);
         var score = text.GetComponent<UiSpawnScoreText>();
-        score?.SetTextContent("+" + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        score?.SetTextContent("+" + value.ToString(global::System.Globalization.CultureInfo.InvariantCulture));
         score?.SetTargetPos(point.Transform.Position, textMoveTime);
     }
 
@@ -187,7 +187,7 @@ public sealed class UiSpawnObjView : Panel
         if (template is null || target is null || lotterySpawnPos is null) return;
         var prize = template.Instantiate(lotterySpawnPos);
         var score = prize.GetComponent<UiSpawnScoreText>();
-        score?.SetTextContent("+ " + price.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        score?.SetTextContent("+ " + price.ToString(global::System.Globalization.CultureInfo.InvariantCulture));
         prize.Transform.LocalPosition = Vector3.Zero;
         score?.SetTargetPos(target.Transform.Position, 1.0f);
     }

@@ -15,7 +15,7 @@ public static class GoldGiftAcceptLayout
         subtitle.RectTransform.SetPosition(0, 190);
 
         var seal = UiFactory.CreateButton(card.SceneObject, "OpenButton", "开", GoldGiftArt.Gold,
-            Sprite.FromShape("goldgift/seal", SpriteShape.Ellipse, Color.White, System.Numerics.Vector2.Zero), 240, 240);
+            Sprite.FromShape("goldgift/seal", SpriteShape.Ellipse, Color.White, global::System.Numerics.Vector2.Zero), 240, 240);
         seal.RectTransform.SetPosition(0, -10);
         if (seal.SceneObject.Find("Text")?.GetComponent<Text>() is { } mark)
         {

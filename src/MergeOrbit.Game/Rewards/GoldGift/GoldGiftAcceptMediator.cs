@@ -1,5 +1,7 @@
 namespace MergeOrbit.Rewards.GoldGift;
 
+using MergeOrbit.Definitions;
+
 /// <summary>The offer's buttons: open plays the advert (through the command); close lets packets pop again and counts closed automatic packets.</summary>
 public sealed class GoldGiftAcceptMediator : BasedMediator<GoldGiftAcceptView>
 {

@@ -1,6 +1,11 @@
-using MergeOrbit.Rewards.Effects;
-
 namespace MergeOrbit.Rewards.GoldGift;
+
+using MergeOrbit.Adverts;
+using MergeOrbit.Definitions;
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
+using MergeOrbit.Rewards.Effects;
+using MergeOrbit.Screens.Seting;
 
 /// <summary>
 /// The gold gift module's hub of listeners, registered at start-up: game start, the merge counter, the red-packet

@@ -1,5 +1,8 @@
 namespace MergeOrbit.Rewards.GoldGift;
 
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
+
 /// <summary>
 /// The gold gift module's server state: the last wallet, the last withdrawal tiers and the last withdrawal
 /// records, each raised again as an application event when it arrives. A reply that lacks its record never

@@ -1,5 +1,8 @@
 namespace MergeOrbit.Rewards.GoldGift;
 
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
+
 /// <summary>
 /// The five gold gift replies on the message bus: wallets and tiers go to the manager, an opened packet and a
 /// withdrawal are raised for the command. A payload that is not the opcode's record (a JSON null) is logged and

@@ -1,5 +1,7 @@
 namespace MergeOrbit.Rewards.GoldGift;
 
+using MergeOrbit.Definitions;
+
 /// <summary>
 /// The red packets' state: whether the game started with the economy on, the popup gate, the merge counter and the
 /// bubble timer. The gold gift command writes the flags; <see cref="OnTick"/> runs on the once-a-second runner.

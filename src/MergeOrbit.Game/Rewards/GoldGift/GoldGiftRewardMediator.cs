@@ -1,6 +1,6 @@
-using MergeOrbit.Rewards.Effects;
-
 namespace MergeOrbit.Rewards.GoldGift;
+
+using MergeOrbit.Rewards.Effects;
 
 /// <summary>
 /// Confirming the reward flies the paid currency's icons to the counters, refreshes the coin bank and the wallet,

@@ -1,6 +1,6 @@
-using MergeOrbit.Rewards.Effects;
-
 namespace MergeOrbit.Rewards.GoldGift;
+
+using MergeOrbit.Rewards.Effects;
 
 /// <summary>
 /// The reward popup: one "+N" row for coins and one for vouchers, each shown only for a gain, and a confirm button
@@ -58,6 +58,6 @@ public sealed class GoldGiftRewardView : Panel
         if (text is null) return;
         var row = text.SceneObject.Parent ?? text.SceneObject;
         row.SetActive(value > 0);
-        if (value > 0) text.Content = "+" + YuanText.FromFloat(value).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (value > 0) text.Content = "+" + YuanText.FromFloat(value).ToString(global::System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -2,6 +2,8 @@ using System.Globalization;
 
 namespace MergeOrbit.Rewards.GoldGift;
 
+using MergeOrbit.Protocol;
+
 /// <summary>
 /// One withdrawal tier in a wallet list: its price, a corner badge with the cashings left, and one of three looks
 /// (open, selected, locked). Turning its toggle on selects it (<see cref="AppEventType.GoldWalletSelectItem"/>).

@@ -2,6 +2,10 @@ using System.Globalization;
 
 namespace MergeOrbit.Rewards.GoldGift;
 
+using MergeOrbit.Definitions;
+using MergeOrbit.Missions;
+using MergeOrbit.Protocol;
+
 /// <summary>
 /// Fills the wallet from the manager's events, keeps one tier selected, shows its condition and turns a withdraw
 /// press into a request or a hint explaining why not. Balances are compared as whole numbers.

@@ -2,6 +2,8 @@ using System.Globalization;
 
 namespace MergeOrbit.Rewards.GoldGift;
 
+using MergeOrbit.Protocol;
+
 /// <summary>
 /// The wallet: both balances with their yuan value, the voucher and coin withdrawal tiers as selectable items, the
 /// selected tier's condition, and the withdraw, records, "to get" and back buttons. Raises "Withdraw" (with the

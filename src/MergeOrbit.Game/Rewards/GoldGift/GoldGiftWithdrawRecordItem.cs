@@ -1,5 +1,7 @@
 namespace MergeOrbit.Rewards.GoldGift;
 
+using MergeOrbit.Protocol;
+
 /// <summary>One withdrawal record: its product, time and amount, and one of three state looks (paid, refused, under review).</summary>
 public sealed class GoldGiftWithdrawRecordItem : ItemRendererBehaviour<PsGoldExchangeRecord>
 {

@@ -1,5 +1,7 @@
 namespace MergeOrbit.Rewards.GoldGift;
 
+using MergeOrbit.Protocol;
+
 /// <summary>
 /// The player's withdrawal records as the server keeps them, in a scrolling list, with a marker when there are
 /// none. Raises "BackButtonClick". Its look is <see cref="GoldGiftWithdrawRecordLayout"/>.
