@@ -11,7 +11,7 @@ internal sealed class GameStore
 {
     public const string FileName = "localserver.db";
 
-    private const int SchemaVersion = 1;
+    private const int SchemaVersion = 2;
 
     private readonly string _connectionString;
 
@@ -53,7 +53,7 @@ internal sealed class GameStore
                 data_string TEXT NOT NULL,
                 signature TEXT NOT NULL,
                 saved_at TEXT NOT NULL);
-            """;
+            """ + Economy.EconomyStore.Schema;
         command.ExecuteNonQuery();
 
         command.CommandText = $"PRAGMA user_version = {SchemaVersion.ToString(CultureInfo.InvariantCulture)};";

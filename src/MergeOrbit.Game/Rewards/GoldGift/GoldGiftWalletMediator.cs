@@ -99,8 +99,24 @@ public sealed class GoldGiftWalletMediator : BasedMediator<GoldGiftWalletView>
             choice = FirstSelectableVoucher();
         }
 
-        if (choice is null) return;
+        if (choice is null)
+        {
+            // The selected tier can no longer be cashed and nothing takes its place: a press must not send the
+            // tier as it was before the refresh.
+            if (view.M_psGoldItem is not null && !GoldGiftWalletGoldItem.IsSelectable(view.psGoldItemObj?.data)) ClearSelection();
+            return;
+        }
+
         Select(choice);
+    }
+
+    private void ClearSelection()
+    {
+        view.toggleGroup?.SetAllTogglesOff(notify: true);
+        view.M_psGoldItem = null;
+        view.psGoldItemObj = null;
+        view.conditionMeet?.SetActive(false);
+        view.conditionUnmeet?.SetActive(false);
     }
 
     public void OnGoldWalletInitSelectItem()
