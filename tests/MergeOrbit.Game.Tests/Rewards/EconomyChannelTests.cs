@@ -2,7 +2,9 @@ using MergeOrbit.Adverts;
 using MergeOrbit.Definitions;
 using MergeOrbit.Messaging;
 using MergeOrbit.Protocol;
+using MergeOrbit.Rewards;
 using MergeOrbit.Rewards.GoldGift;
+using MergeOrbit.SignIn;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Rewards;
@@ -95,7 +97,10 @@ public sealed class EconomyChannelTests : IDisposable
         sender.CsGoldExchangeRecode();
         var exchanged = Await<ScGoldExchange>(AppMessageType.goldGift_exchange, 1)[0];
         var records = Await<ScGoldGetExchangeRecordList>(AppMessageType.goldGift_getExchangeRecords, 1)[0].recordList!;
-        tiers = Await<ScGoldGetQuestList>(AppMessageType.goldGift_getGoldQuestList, 2)[1].quests!;
+        // The gold gift module asks for the tiers again after every packet and withdrawal reply; the list read here
+        // is the one answered in the withdrawal's own batch.
+        tiers = ((ScGoldGetQuestList)_heard.SkipWhile(h => h.OpCode != AppMessageType.goldGift_exchange)
+            .First(h => h.OpCode == AppMessageType.goldGift_getGoldQuestList).Data!).quests!;
 
         Assert.Equal((0, 80), (exchanged.wallet!.coinAngel, exchanged.wallet!.coinBeauty));
         var error = Assert.IsType<ScSystemError>(_heard.Single(h => h.OpCode == AppMessageType.system_error).Data);

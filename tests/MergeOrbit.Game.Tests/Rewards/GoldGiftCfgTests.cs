@@ -64,7 +64,7 @@ public sealed class GoldGiftCfgTests : IDisposable
         Assert.Equal((12, 13), (mapping.CsMapping.Count, mapping.ScMapping.Count));
         Assert.Null(mapping.CsMapping.GetMessageClass(AppMessageType.account_submitRealNameAuth));
         Assert.Same(_game.Get<GoldGiftMessageSender>(), _game.Get<GoldGiftMessageSender>());
-        Assert.Equal(new[] { typeof(GoldGiftCommand) }, _game.Context.Configurations.OfType<GoldGiftCfg>().Single().initializeCommands);
+        Assert.Equal(new[] { typeof(MergeOrbit.Rewards.GoldGift.GoldGiftCommand), typeof(MergeOrbit.Rewards.GoldGift.GoldGiftMessageHandler) }, _game.Context.Configurations.OfType<GoldGiftCfg>().Single().initializeCommands);
     }
 
     [Fact]
