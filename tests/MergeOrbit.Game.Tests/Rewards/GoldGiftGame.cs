@@ -7,6 +7,7 @@ using MergeOrbit.Platform;
 using MergeOrbit.Rewards.Effects;
 using MergeOrbit.Rewards.GoldGift;
 using MergeOrbit.Protocol;
+using MergeOrbit.LocalServer;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Rewards;
@@ -18,9 +19,9 @@ namespace MergeOrbit.Game.Tests.Rewards;
 /// </summary>
 internal sealed class GoldGiftGame : IDisposable
 {
-    public GoldGiftGame(bool economyOn = true, Action<GameOption>? options = null)
+    public GoldGiftGame(bool economyOn = true, Action<GameOption>? options = null, Action<LocalServerOptions>? configureServer = null)
     {
-        Inner = new SignInGame();
+        Inner = new SignInGame(configureServer: configureServer);
         Inner.Start();
         var option = Inner.Get<GameOption>();
         // Set once signed in, so the device sign-in of this build still runs; the switch is read at game start.
