@@ -55,6 +55,12 @@ public sealed class DesktopOptions
     /// <summary>Hidden, for window tests: a debug build opens its console and sends this line once the game has started.</summary>
     public string? DemoConsole { get; private set; }
 
+    /// <summary>
+    /// Hidden, for reviews: buttons to press through the UI once the game has started, "NAME@S" each (the first
+    /// shown object of that name, at S seconds of game time), separated by commas.
+    /// </summary>
+    public string? DemoClick { get; private set; }
+
     /// <summary>Hidden, for window tests: asks the advert service for a rewarded video once the game has started.</summary>
     public bool DemoAdvert { get; private set; }
 
@@ -63,6 +69,9 @@ public sealed class DesktopOptions
 
     /// <summary>Hidden, for window tests: every frame advances this many seconds, whatever the real time.</summary>
     public double? FixedDelta { get; private set; }
+
+    /// <summary>Hidden, for reviews of day changes: the embedded game server's clock runs this many days ahead.</summary>
+    public int? ServerDaysAhead { get; private set; }
 
     /// <summary>Every option as given (name without dashes to value; "true" for a flag), for the modules that read them.</summary>
     public Dictionary<string, string> All { get; } = new(StringComparer.Ordinal);
@@ -171,6 +180,9 @@ public sealed class DesktopOptions
                 case "demo-console":
                     o.DemoConsole = Value();
                     break;
+                case "demo-click":
+                    o.DemoClick = Value();
+                    break;
                 case "demo-advert":
                     o.DemoAdvert = true;
                     value = "true";
@@ -192,6 +204,15 @@ public sealed class DesktopOptions
                     }
 
                     o.FixedDelta = delta;
+                    break;
+                case "server-days-ahead":
+                    var daysText = Value();
+                    if (!int.TryParse(daysText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var days) || days < 0 || days > 3650)
+                    {
+                        throw new ArgumentException($"--server-days-ahead needs whole days from 0 to 3650, not \"{daysText}\".");
+                    }
+
+                    o.ServerDaysAhead = days;
                     break;
                 case "help":
                     value = "true";

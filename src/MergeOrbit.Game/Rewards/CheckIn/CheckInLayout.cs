@@ -38,8 +38,8 @@ public static class CheckInLayout
         view.progressMessage = GoldGiftArt.Label(progress.SceneObject, "ProgressMessage", string.Empty, 28, GoldGiftArt.Cream, 580, 44);
         view.progressMessage.RectTransform.SetPosition(0, -28);
 
-        var scroll = UiFactory.CreateScrollView(card, "EntryList", LayoutAxis.Vertical, 620, 560);
-        scroll.SceneObject.GetComponent<RectTransform>()!.SetPosition(0, -210);
+        var scroll = UiFactory.CreateScrollView(card, "EntryList", LayoutAxis.Vertical, 620, 500);
+        scroll.SceneObject.GetComponent<RectTransform>()!.SetPosition(0, -185);
         var content = scroll.Content!.SceneObject;
         content.GetComponent<StackLayout>()!.Spacing = 12;
         var list = content.AddComponent<SimpleListView>();
@@ -47,7 +47,7 @@ public static class CheckInLayout
         view.simpleListView = list;
 
         view.withdrawButton = GoldGiftArt.GoldButton(card, "WithdrawButton", "提现", 360, 96);
-        view.withdrawButton.RectTransform.SetPosition(0, -520);
+        view.withdrawButton.RectTransform.SetPosition(0, -515);
         return root;
     }
 

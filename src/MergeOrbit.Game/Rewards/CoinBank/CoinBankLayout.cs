@@ -28,8 +28,11 @@ public static class CoinBankLayout
         view.goldText = AmountBox(card, "Gold", voucher: true, x: -150);
         view.coinText = AmountBox(card, "Coin", voucher: false, x: 150);
 
-        view.messageText = GoldGiftArt.Label(card, "MessageText", string.Empty, 28, GoldGiftArt.Cream, 560, 110);
-        view.messageText.RectTransform.SetPosition(0, -130);
+        // The message marks its key words in red, so it sits on cream rather than on the red card.
+        var note = UiFactory.CreateImage(card, "MessageBox", GoldGiftArt.Row, GoldGiftArt.Shape("note", 0.2f), 560, 110);
+        note.RectTransform.SetPosition(0, -125);
+        note.RaycastTarget = false;
+        view.messageText = GoldGiftArt.Label(note.SceneObject, "MessageText", string.Empty, 28, GoldGiftArt.Ink, 530, 100);
 
         var meet = GoldGiftArt.GoldButton(card, "MeetButton", "立即领取", 360, 100);
         meet.RectTransform.SetPosition(0, -240);
