@@ -30,7 +30,7 @@ public class RewardRoundTripBenchmark
         """
         {
           "maxCoinAngel": 2000000000, "maxCoinBeauty": 2000000000,
-          "packet": { "coinAngel": { "min": 100000, "max": 100000 }, "coinBeauty": { "min": 10, "max": 20 } },
+          "packet": { "coinAngel": { "min": 10000, "max": 10000 }, "coinBeauty": { "min": 10, "max": 20 } },
           "quests": [ { "questDefId": 1, "propType": 1, "amount": 0.0001, "priceNumber": 1, "rewardCountType": 3 } ],
           "lottery": { "drawsPerDay": 1000000000, "freeDrawsPerDay": 1000000000, "slots": [
             { "slotDefId": 1, "rewardPropDefId": 2, "rewardNumber": 1, "weight": 1 }, { "slotDefId": 2, "rewardPropDefId": 2, "rewardNumber": 2, "weight": 1 },
@@ -111,7 +111,7 @@ public class RewardRoundTripBenchmark
 
         // Ten million vouchers, enough for every exchange the runs make at one voucher each, with room below the
         // bound for every packet they open.
-        for (var i = 0; i < 100; i++) OpenPacket();
+        for (var i = 0; i < 1000; i++) OpenPacket();
         var before = ((ScGoldOpenPacket)_last!).wallet!.coinAngel;
         var after = Exchange().wallet!.coinAngel;
         if (after != before - 1) throw new InvalidOperationException($"The exchange was not accepted: {before} then {after}.");
