@@ -67,7 +67,6 @@ internal sealed class EconomyConnection(GameStore store) : IAsyncDisposable
 
     private SqliteConnection Open => _connection ?? throw new InvalidOperationException("The economy's connection is not held.");
 
-    /// <summary>After a failed request the connection is dropped, so the next one starts on a fresh connection.</summary>
     private void Close()
     {
         foreach (var command in _commands.Values)
@@ -79,6 +78,12 @@ internal sealed class EconomyConnection(GameStore store) : IAsyncDisposable
         _connection?.Dispose();
         _connection = null;
     }
+
+    /// <summary>
+    /// Drops the connection after a request failed on it, so the next request starts on a fresh one; only while the
+    /// caller holds the connection.
+    /// </summary>
+    public void Reset() => Close();
 
     private sealed class Turn(EconomyConnection owner) : IDisposable
     {
@@ -92,7 +97,4 @@ internal sealed class EconomyConnection(GameStore store) : IAsyncDisposable
             }
         }
     }
-
-    /// <summary>Drops the connection after a request failed on it; only while the caller holds the connection.</summary>
-    public void Reset() => Close();
 }

@@ -7,7 +7,7 @@ using MergeOrbit.Protocol;
 namespace MergeOrbit.LocalServer.Economy;
 
 /// <summary>
-/// The reward opcodes. Each request runs alone for its account, in one SQLite transaction: the account's state is
+/// The reward opcodes. Requests run one at a time on the economy's connection, each in one SQLite transaction: the account's state is
 /// loaded, the rules run, and only an accepted request writes anything back; a refused one is rolled back whole,
 /// so a refusal never costs a ticket, a draw or a balance. The reply is built after the commit, so whatever the
 /// client was told has been stored.
