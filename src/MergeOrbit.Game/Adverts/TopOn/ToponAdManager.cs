@@ -324,10 +324,15 @@ public sealed partial class ToponAdManager : AdsServiceLike
         Publish(new AdsEvent(null, AdsShowType.InterstitialAd, AdsActionType.Load));
     }
 
+    /// <summary>
+    /// A waiting request is shown by the load of the placement it asked for. Every close reloads both placements,
+    /// so the other one's load may complete first; showing that would put up the wrong kind of interstitial.
+    /// </summary>
     private void OnInterstitialLoaded(string placementId)
     {
-        if (isShowInterstitial) sdk.ShowInterstitial(placementId);
+        if (!isShowInterstitial || placementId != curInterstitial) return;
         isShowInterstitial = false;
+        sdk.ShowInterstitial(placementId);
     }
 
     private void OnInterstitialClosed(ATCallbackInfo? callbackInfo)
