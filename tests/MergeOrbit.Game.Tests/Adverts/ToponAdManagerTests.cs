@@ -208,4 +208,17 @@ public sealed class ToponAdManagerTests : IDisposable
         Assert.Equal(new[] { "Load InterstitialAd null", "Load InterstitialAd null", "Closed InterstitialAd null", "paid", "Rewarded InterstitialAd null +info" }, Ads.Trace);
         Assert.Equal(new[] { "Load ia full", "Load ia image" }, _sdk.Calls.TakeLast(2));
     }
+
+    [Fact]
+    public void The_app_key_from_the_local_settings_reaches_the_sdk_but_no_log_line_and_the_dump_masks_it()
+    {
+        const string appKey = "0123456789abcdef0123456789abcdef";
+        _ads = SdkAdsGames.TopOn(_sdk, beforeStart: fixture =>
+            fixture.Resources.Set(Vesk.Env.LocalResourcePath, "{\"default\":{\"" + ToponAdManager.AppKeyKey + "\":\"" + appKey + "\"}}"));
+        Ads.RunUntilTime(4.5);
+
+        Assert.Contains("InitSdk topon-app " + appKey, _sdk.Calls);
+        Assert.DoesNotContain(Ads.LogLines, l => l.Contains(appKey, StringComparison.Ordinal));
+        Assert.Contains(ToponAdManager.AppKeyKey + " = ***(32)\n", Assert.Single(Ads.LogLines, l => l.StartsWith("[Env] Dump", StringComparison.Ordinal)));
+    }
 }
