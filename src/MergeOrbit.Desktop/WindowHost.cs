@@ -79,6 +79,7 @@ public sealed class WindowHost
             var bench = _options.BenchSeconds is { } seconds ? new FrameTimer(seconds) : null;
             Raylib.SetTargetFPS(bench is null ? world.App.TargetFrameRate : 0);
 
+            var demoClicks = new DemoClicks(_options.DemoClicks);
             var minimised = false;
             var focused = true;
             var frames = 0;
@@ -102,6 +103,7 @@ public sealed class WindowHost
                 world.App.ScreenWidth = Raylib.GetScreenWidth();
                 world.App.ScreenHeight = Raylib.GetScreenHeight();
                 if (_options.DemoPress is { } press) world.Input.SetPointer(press, frames == 2);
+                else if (_options.DemoClicks.Count > 0) demoClicks.Drive(world);
                 else world.Input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
 
                 // Frames are driven by real time here; the world caps a stall on its own. A frame that went into
