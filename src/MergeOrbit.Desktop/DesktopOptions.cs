@@ -31,7 +31,7 @@ public sealed class DesktopOptions
     /// A screen point ("X,Y", pixels) the demo presses on its third frame and releases on its fourth, in place of the
     /// mouse, so tests can click a widget through the same input path as a player.
     /// </summary>
-    public System.Numerics.Vector2? DemoPress { get; private set; }
+    public global::System.Numerics.Vector2? DemoPress { get; private set; }
 
     /// <summary>A size ("WxH") the window is changed to after its second frame, to see the picture refit.</summary>
     public (int Width, int Height)? ResizeTo { get; private set; }
@@ -52,6 +52,9 @@ public sealed class DesktopOptions
     /// <summary>Hidden, for window tests: an application event raised once the game has started.</summary>
     public string? DemoRaise { get; private set; }
 
+    /// <summary>Hidden, for window tests: a debug build opens its console and sends this line once the game has started.</summary>
+    public string? DemoConsole { get; private set; }
+
     /// <summary>Hidden, for window tests: asks the advert service for a rewarded video once the game has started.</summary>
     public bool DemoAdvert { get; private set; }
 
@@ -62,7 +65,7 @@ public sealed class DesktopOptions
     /// Hidden, for window tests: screen points ("X,Y@S", pixels and seconds of game time) pressed in the first frame
     /// at or after that time and released in the next, in the order given, in place of the mouse.
     /// </summary>
-    public List<(System.Numerics.Vector2 Point, double At)> DemoClicks { get; } = new();
+    public List<(global::System.Numerics.Vector2 Point, double At)> DemoClicks { get; } = new();
 
     /// <summary>Hidden, for window tests: the game time at which the demo script acts.</summary>
     public double DemoAt { get; private set; }
@@ -142,7 +145,7 @@ public sealed class DesktopOptions
                         throw new ArgumentException($"--demo-press takes X,Y in pixels, not \"{value}\".");
                     }
 
-                    o.DemoPress = new System.Numerics.Vector2(px, py);
+                    o.DemoPress = new global::System.Numerics.Vector2(px, py);
                     break;
                 }
                 case "resize-to":
@@ -174,6 +177,9 @@ public sealed class DesktopOptions
                 case "demo-raise":
                     o.DemoRaise = Value();
                     break;
+                case "demo-console":
+                    o.DemoConsole = Value();
+                    break;
                 case "demo-advert":
                     o.DemoAdvert = true;
                     value = "true";
@@ -199,7 +205,7 @@ public sealed class DesktopOptions
                         throw new ArgumentException($"--demo-click takes X,Y@SECONDS, not \"{click}\".");
                     }
 
-                    o.DemoClicks.Add((new System.Numerics.Vector2(cx, cy), when));
+                    o.DemoClicks.Add((new global::System.Numerics.Vector2(cx, cy), when));
                     break;
                 }
                 case "demo-at":

@@ -1,8 +1,8 @@
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Desktop;
+
+using MergeOrbit.Composition;
 
 /// <summary>
 /// One run of the game, independent of the window: the data folder, the log sinks, the stored settings, the world
@@ -46,7 +46,7 @@ public sealed class GameSession : IDisposable
         Settings = new FileStoredSettings(Path.Combine(DataDir, "settings.json"));
         // The data folder comes first so that a player's local settings (app keys, secrets) can sit beside the
         // shipped resources without being part of them.
-        var resources = new ChainedResources(new FileResources(DataDir), new FileResources(System.AppContext.BaseDirectory));
+        var resources = new ChainedResources(new FileResources(DataDir), new FileResources(global::System.AppContext.BaseDirectory));
         World = new EngineWorld(App, Settings, resources);
         World.MakeCurrent();
 
@@ -67,7 +67,7 @@ public sealed class GameSession : IDisposable
     {
         GameBootstrap.BuildFirstScene(World);
         if (_autoPlay) AutoPlay.Attach(World);
-        if (_options.DemoRaise is not null || _options.DemoAdvert || _options.DemoInterstitial is not null) DemoScript.Attach(World, _options);
+        if (_options.DemoRaise is not null || _options.DemoAdvert || _options.DemoInterstitial is not null || _options.DemoConsole is not null) DemoScript.Attach(World, _options);
     }
 
     /// <summary>The application goes away: pause, quit, and one last write of the stored settings.</summary>

@@ -72,7 +72,7 @@ internal sealed class AdsGame : IDisposable
     /// <summary>The shipped configuration with its "demo" section changed.</summary>
     public static string ShippedConfigWith(Action<JsonObject> demoSection)
     {
-        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(System.AppContext.BaseDirectory, "Config", "AppMulti.json")))!.AsObject();
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(global::System.AppContext.BaseDirectory, "Config", "AppMulti.json")))!.AsObject();
         demoSection(root["demo"]!.AsObject());
         return root.ToJsonString();
     }

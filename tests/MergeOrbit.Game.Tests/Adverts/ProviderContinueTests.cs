@@ -6,7 +6,7 @@ using MergeOrbit.Adverts.TopOn;
 using MergeOrbit.Frame;
 using MergeOrbit.Game.Tests.Screens;
 using MergeOrbit.Platform;
-using MergeOrbit.Screens;
+using MergeOrbit.Screens.MissionFailed;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Adverts;
