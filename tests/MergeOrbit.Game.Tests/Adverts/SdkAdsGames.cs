@@ -34,33 +34,25 @@ internal static class SdkAdsGames
         section[ToponAdManager.NativeAllKey] = "native";
     }
 
-    public static AdsGame Gdt(FakeGdtSdk sdk, Action<JsonObject>? more = null, Action<GameFixture>? beforeStart = null)
-    {
-        var game = new AdsGame(section =>
-        {
-            GdtSettings(section);
-            more?.Invoke(section);
-        }, beforeStart: fixture =>
-        {
-            Install(fixture, sdk);
-            beforeStart?.Invoke(fixture);
-        });
-        sdk.Wait = seconds => Pass(game, seconds);
-        return game;
-    }
+    public static AdsGame Gdt(FakeGdtSdk sdk, Action<JsonObject>? more = null, Action<GameFixture>? beforeStart = null) =>
+        StartWith(sdk, GdtSettings, more, beforeStart, wait => sdk.Wait = wait);
 
-    public static AdsGame TopOn(FakeTopOnSdk sdk, Action<JsonObject>? more = null, Action<GameFixture>? beforeStart = null)
+    public static AdsGame TopOn(FakeTopOnSdk sdk, Action<JsonObject>? more = null, Action<GameFixture>? beforeStart = null) =>
+        StartWith(sdk, TopOnSettings, more, beforeStart, wait => sdk.Wait = wait);
+
+    private static AdsGame StartWith<TSdk>(TSdk sdk, Action<JsonObject> settings, Action<JsonObject>? more, Action<GameFixture>? beforeStart, Action<Action<double>> setWait)
+        where TSdk : class
     {
         var game = new AdsGame(section =>
         {
-            TopOnSettings(section);
+            settings(section);
             more?.Invoke(section);
         }, beforeStart: fixture =>
         {
             Install(fixture, sdk);
             beforeStart?.Invoke(fixture);
         });
-        sdk.Wait = seconds => Pass(game, seconds);
+        setWait(seconds => Pass(game, seconds));
         return game;
     }
 
