@@ -241,4 +241,22 @@ public sealed class GdtAdsServiceTests : IDisposable
         Assert.Equal(frameThread, shownOn);
         Assert.NotEqual(sdkThread, shownOn);
     }
+
+    [Fact]
+    public void A_load_still_running_is_not_restarted_by_requests_until_it_is_10_seconds_old()
+    {
+        _ads = SdkAdsGames.Gdt(_sdk);
+        Ads.RunUntilTime(8.5);
+        int Loads() => _sdk.Calls.Count(c => c == "Load rewarded rv");
+
+        RequestContinue();
+        Ads.RunUntilTime(17.5);
+        RequestContinue();
+        Assert.Equal(1, Loads());
+
+        Ads.RunUntilTime(18.5);
+        RequestContinue();
+        Assert.Equal(2, Loads());
+        Assert.Equal(3, Ads.Trace.Count(t => t == "RewardVideoNotReady"));
+    }
 }
