@@ -43,7 +43,7 @@ public sealed class GameSession : IDisposable
             ScreenHeight = options.Height,
             CommandLine = options.All,
         };
-        Settings = new FileStoredSettings(Path.Combine(DataDir, "settings.json"));
+        Settings = MergeOrbit.SignIn.PlayerSettingsFiles.Open(DataDir);
         // The data folder comes first so that a player's local settings (app keys, secrets) can sit beside the
         // shipped resources without being part of them.
         var resources = new ChainedResources(new FileResources(DataDir), new FileResources(global::System.AppContext.BaseDirectory));
