@@ -14,6 +14,7 @@ namespace MergeOrbit.LocalServer.Economy;
 /// </summary>
 internal sealed class EconomyHandlers(
     EconomySettings settings,
+    GameStore store,
     EconomyConnection db,
     EconomyDice dice,
     TimeProvider time,
@@ -46,7 +47,7 @@ internal sealed class EconomyHandlers(
         {
             return await HandleHeldAsync(opcode, data, accountId, ct).ConfigureAwait(false);
         }
-        catch
+        catch (Exception e) when (e is not (InvalidRequestDataException or OperationCanceledException))
         {
             db.Reset();
             throw;
@@ -58,7 +59,9 @@ internal sealed class EconomyHandlers(
         var writes = opcode is AppMessageType.goldGift_openPacket or AppMessageType.goldGift_exchange or AppMessageType.lottery_draw
             or AppMessageType.checkIn_receiveReward or AppMessageType.coinBank_receiveReward;
 
-        // A writing request takes the write lock at its start, so what it reads cannot change before it commits.
+        // A writing request takes the process's write turn and then SQLite's write lock at its start, so what it
+        // reads cannot change before it commits.
+        using var writeTurn = writes ? await store.EnterWriteAsync(ct).ConfigureAwait(false) : null;
         await using var transaction = db.Begin(deferred: !writes);
         var now = time.GetUtcNow();
         var localNow = time.GetLocalNow();
@@ -98,7 +101,7 @@ internal sealed class EconomyHandlers(
 
     private async Task<Outcome> OpenPacketAsync(Request request)
     {
-        if (await TakeTicketAsync(request, JsonFields.Text(request.Data, "adTicketString")).ConfigureAwait(false) is { } refused)
+        if (await TakeTicketAsync(request, JsonFields.Text(request.Data, "adTicketString", RequestLimits.MaxAdTicketLength)).ConfigureAwait(false) is { } refused)
         {
             return refused;
         }
@@ -180,7 +183,7 @@ internal sealed class EconomyHandlers(
             return Refuse(EconomyErrors.NoFreeDraws());
         }
 
-        if (!free && await TakeTicketAsync(request, JsonFields.Text(request.Data, "adTicketString")).ConfigureAwait(false) is { } refused)
+        if (!free && await TakeTicketAsync(request, JsonFields.Text(request.Data, "adTicketString", RequestLimits.MaxAdTicketLength)).ConfigureAwait(false) is { } refused)
         {
             return refused;
         }
@@ -285,7 +288,7 @@ internal sealed class EconomyHandlers(
 
     /// <summary>A request member that must be a whole number (a JSON number, or decimal text as a lenient writer may send).</summary>
     private static int? WholeNumber(JsonElement data, string name) =>
-        int.TryParse(JsonFields.Text(data, name), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
+        int.TryParse(JsonFields.Text(data, name, RequestLimits.MaxShortTextLength), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
             ? value
             : null;
 
