@@ -27,6 +27,13 @@ public sealed class LocalServerOptions
     /// </summary>
     public bool AllowTypedAccounts { get; set; }
 
+    /// <summary>
+    /// Development setting: signs in the WeChat provider ("7") with the codes of the desktop game's WeChat stand-in,
+    /// one account per stand-in player. Off by default, when every WeChat sign-in is refused: this server cannot
+    /// redeem real WeChat codes. The desktop game turns it on with its reward economy switch.
+    /// </summary>
+    public bool AcceptWechatStandInCodes { get; set; }
+
     /// <summary>The server's clock: sign-in times, keep-alive replies, ages and injected delays.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 

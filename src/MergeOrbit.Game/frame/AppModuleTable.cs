@@ -1,3 +1,5 @@
+using MergeOrbit.Screens.Authentication;
+
 namespace MergeOrbit.Frame;
 
 /// <summary>
@@ -26,6 +28,7 @@ public static class AppModuleTable
             new LoadingCfg(),
             new RegisterCfg(),
             new NotificationCfg(),
+            new AuthenticationCfg(),
         };
     }
 }

@@ -1,4 +1,4 @@
-using System.Reflection;
+using MergeOrbit.SignIn.Wechat;
 
 namespace MergeOrbit.Server;
 
@@ -70,20 +70,15 @@ public sealed class AccountCommand : BasedCommand
         accountManager.GetWechatClientAuthCode();
     }
 
-    /// <summary>The WeChat response is read by its members' names: its class belongs to the WeChat bridge.</summary>
     private void OnWechatSocialAuthorizeResp(IEvent e)
     {
-        var response = e.Data;
-        if (response is null)
+        if (e.Data is not WechatResponse response)
         {
             Log.Warning("[Account] WeChat authorisation result without a response; ignored");
             return;
         }
 
-        var type = response.GetType();
-        var isSuccess = type.GetProperty("isSuccess", BindingFlags.Public | BindingFlags.Instance)?.GetValue(response) is true;
-        var code = type.GetProperty("code", BindingFlags.Public | BindingFlags.Instance)?.GetValue(response) as string;
-        accountManager.OnWechatAuthorizeResponse(isSuccess, code);
+        accountManager.OnWechatAuthorizeResponse(response);
     }
 
     private void OnAccountLogoutRequest()

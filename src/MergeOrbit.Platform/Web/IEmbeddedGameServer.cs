@@ -8,8 +8,8 @@ namespace MergeOrbit.Platform;
 public interface IEmbeddedGameServer
 {
     /// <summary>
-    /// Starts the server unless it already runs and gives the full URL requests are POSTed to. Called on the main
-    /// thread while the context binds; throws when the server cannot start.
+    /// Starts the server with the game's settings unless it already runs and gives the full URL requests are
+    /// POSTed to. Called on the main thread while the context binds; throws when the server cannot start.
     /// </summary>
-    Uri EnsureStarted();
+    Uri EnsureStarted(EmbeddedServerSettings settings);
 }

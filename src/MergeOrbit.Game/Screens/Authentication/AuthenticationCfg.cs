@@ -1,0 +1,28 @@
+namespace MergeOrbit.Screens.Authentication;
+
+/// <summary>
+/// The real-name module: the real-name panel and its submission, and the under-age panel. The account module
+/// opens both panels at its real-name and age gate.
+/// </summary>
+public sealed class AuthenticationCfg : ConfigurationSupport
+{
+    public override void DoConfig()
+    {
+        AddInitializeCommand<AuthenticationCommand>();
+        AddInitializeCommand<AuthenticationHandler>();
+        injectionBinder.Bind<AuthenticationSender>().ToSingleton();
+        injectionBinder.Bind<AuthenticationManager>().ToSingleton();
+        ConfigMessageMapping(injectionBinder.GetInstance<TwoWayMessageMapping>());
+        mediationBinder.Bind<AuthenticationView>().To<AuthenticationMediator>();
+        mediationBinder.Bind<UnderAgePanelView>().To<UnderAgePanelMediator>();
+        var registry = injectionBinder.GetInstance<ViewRegistry>();
+        registry.AddViewDef(typeof(AuthenticationView), typeof(AuthenticationView), AuthenticationLayout.Template);
+        registry.AddViewDef(typeof(UnderAgePanelView), typeof(UnderAgePanelView), UnderAgePanelLayout.Template);
+    }
+
+    public static void ConfigMessageMapping(TwoWayMessageMapping mapping)
+    {
+        ArgumentNullException.ThrowIfNull(mapping);
+        mapping.AddMapping(AppMessageType.account_submitRealNameAuth, typeof(CsAccountSubmitRealNameAuth), typeof(ScAccountSubmitRealNameAuth));
+    }
+}
