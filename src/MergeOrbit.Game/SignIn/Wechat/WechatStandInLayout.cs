@@ -31,11 +31,11 @@ internal static class WechatStandInLayout
         sheet.RectTransform.SetAnchor(0.5f, 0f).SetPivot(0.5f, 0f).SetPosition(0, -30);
 
         var badge = UiFactory.CreateImage(sheet.SceneObject, "Badge", Green, Sprite.FromShape("wechat_badge", SpriteShape.Ellipse, Color.White, Vector2.Zero), 96, 96);
-        badge.RectTransform.SetPosition(-250, 205);
+        badge.RectTransform.SetPosition(-250, 215);
         var badgeText = UiFactory.CreateText(badge.SceneObject, "Text", "微", 52, TextAlignment.MiddleCenter, 96, 96);
         badgeText.Color = Color.White;
 
-        Label(sheet.SceneObject, "Title", "微信授权", 40, Ink, -60, 220, 300, TextAlignment.MiddleLeft);
+        Label(sheet.SceneObject, "Title", "微信授权", 40, Ink, -30, 215, 300, TextAlignment.MiddleLeft);
         Label(sheet.SceneObject, "App", "MergeOrbit 申请获得以下权限：", 30, Ink, 0, 130, 620, TextAlignment.MiddleLeft);
         Label(sheet.SceneObject, "Scope", "· 获得你的公开信息（昵称、头像）", 28, Faint, 0, 80, 620, TextAlignment.MiddleLeft);
         Label(sheet.SceneObject, "StandInNote", "桌面版没有手机微信：此窗口代替手机上的微信授权页面。", 24, Faint, 0, 10, 620, TextAlignment.MiddleLeft);
