@@ -21,13 +21,7 @@ internal static class AuthenticationLayout
 
     public static SceneObject Build(SceneObject? parent)
     {
-        var root = new SceneObject(Name, parent);
-        root.AddComponent<RectTransform>().Stretch();
-        root.AddComponent<CanvasGroup>();
-        UiFactory.CreateImage(root, "Background", Dim).RectTransform.Stretch();
-
-        var card = UiFactory.CreateImage(root, "Card", Card, Rounded("auth_card", 0.08f), 640, 760);
-        card.RectTransform.SetPosition(0, 40);
+        var (root, card) = DimmedCard(Name, parent, 640, 760);
         Label(card.SceneObject, "Title", "实名认证", 48, Gold, 0, 300, 560, 70);
         var note = Label(card.SceneObject, "Note",
             "根据国家防沉迷规定，游戏用户需使用有效身份证件进行实名认证。信息仅用于认证，不会保存在本机。", 24, Light, 0, 195, 560, 110);
@@ -51,6 +45,21 @@ internal static class AuthenticationLayout
         view.returnText = result;
         view.rightButton = submit;
         return root;
+    }
+
+    /// <summary>
+    /// A panel's root over the whole screen, dimmed by a background that takes the pointer (nothing under the panel
+    /// can be pressed), with the card in the middle.
+    /// </summary>
+    internal static (SceneObject Root, Image Card) DimmedCard(string name, SceneObject? parent, float width, float height)
+    {
+        var root = new SceneObject(name, parent);
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<CanvasGroup>();
+        UiFactory.CreateImage(root, "Background", Dim).RectTransform.Stretch();
+        var card = UiFactory.CreateImage(root, "Card", Card, Rounded(name + "_card", 0.08f), width, height);
+        card.RectTransform.SetPosition(0, 40);
+        return (root, card);
     }
 
     internal static Text Label(SceneObject parent, string name, string content, float size, Color color, float x, float y, float width, float height)

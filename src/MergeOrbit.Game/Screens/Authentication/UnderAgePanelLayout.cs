@@ -9,13 +9,7 @@ internal static class UnderAgePanelLayout
 
     public static SceneObject Build(SceneObject? parent)
     {
-        var root = new SceneObject(Name, parent);
-        root.AddComponent<RectTransform>().Stretch();
-        root.AddComponent<CanvasGroup>();
-        UiFactory.CreateImage(root, "Background", AuthenticationLayout.Dim).RectTransform.Stretch();
-
-        var card = UiFactory.CreateImage(root, "Card", AuthenticationLayout.Card, AuthenticationLayout.Rounded("underage_card", 0.08f), 620, 560);
-        card.RectTransform.SetPosition(0, 40);
+        var (root, card) = AuthenticationLayout.DimmedCard(Name, parent, 620, 560);
         AuthenticationLayout.Label(card.SceneObject, "Title", "防沉迷提示", 46, AuthenticationLayout.Gold, 0, 200, 540, 70);
         AuthenticationLayout.Label(card.SceneObject, "Rule", R.strings.auth_ageError, 34, AuthenticationLayout.Error, 0, 90, 540, 60);
         var note = AuthenticationLayout.Label(card.SceneObject, "Note",

@@ -24,19 +24,7 @@ public sealed class WechatStandInView : Component
     public static WechatStandInView? FindInScene() => Engine.IsRunning ? Engine.World.FindComponent<WechatStandInView>() : null;
 
     /// <summary>The panel on its own canvas, kept across scene loads, hidden until asked.</summary>
-    public static WechatStandInView CreateInScene(EngineWorld world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        var obj = world.CreateObject(ObjectName);
-        obj.MarkPersistent();
-        obj.SetActive(false);
-        obj.AddComponent<RectTransform>();
-        obj.AddComponent<Canvas>().SortOrder = WechatStandInLayout.SortOrder;
-        obj.AddComponent<CanvasGroup>();
-        var view = obj.AddComponent<WechatStandInView>();
-        obj.SetActive(true);
-        return view;
-    }
+    public static WechatStandInView CreateInScene(EngineWorld world) => OverlayCanvas.Create<WechatStandInView>(world, ObjectName, WechatStandInLayout.SortOrder);
 
     public override void OnWake()
     {
