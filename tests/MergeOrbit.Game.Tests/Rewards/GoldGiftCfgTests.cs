@@ -1,10 +1,12 @@
-using MergeOrbit.Adverts;
-using MergeOrbit.Definitions;
-using MergeOrbit.Rewards;
-using MergeOrbit.Server;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Rewards;
+
+using MergeOrbit.Adverts;
+using MergeOrbit.Definitions;
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
+using MergeOrbit.Rewards.GoldGift;
 
 /// <summary>The gold gift module in the real start-up: its place in the module table, its opcode pairs and its sender on the wire.</summary>
 public sealed class GoldGiftCfgTests : IDisposable
@@ -57,11 +59,11 @@ public sealed class GoldGiftCfgTests : IDisposable
 
         var order = _game.Context.Configurations.Select(c => c.GetType()).ToList();
         Assert.Equal(0, order.IndexOf(typeof(MetadataCfg)));
-        Assert.True(order.IndexOf(typeof(GoldGiftCfg)) > order.IndexOf(typeof(MergeOrbit.Gameplay.AudioCfg)), string.Join(", ", order.Select(t => t.Name)));
+        Assert.True(order.IndexOf(typeof(GoldGiftCfg)) > order.IndexOf(typeof(MergeOrbit.Audio.AudioCfg)), string.Join(", ", order.Select(t => t.Name)));
         var mapping = _game.Get<TwoWayMessageMapping>();
         // Its thirteen pairs, and the one the real-name module registers itself.
         Assert.Equal((13, 14), (mapping.CsMapping.Count, mapping.ScMapping.Count));
-        Assert.Equal(typeof(MergeOrbit.Screens.Authentication.CsAccountSubmitRealNameAuth), mapping.CsMapping.GetMessageClass(AppMessageType.account_submitRealNameAuth));
+        Assert.Equal(typeof(CsAccountSubmitRealNameAuth), mapping.CsMapping.GetMessageClass(AppMessageType.account_submitRealNameAuth));
         Assert.Same(_game.Get<GoldGiftMessageSender>(), _game.Get<GoldGiftMessageSender>());
         Assert.Equal(new[] { typeof(GoldGiftCommand) }, _game.Context.Configurations.OfType<GoldGiftCfg>().Single().initializeCommands);
     }

@@ -1,12 +1,13 @@
-using MergeOrbit.Definitions;
-using MergeOrbit.Frame;
 using MergeOrbit.Platform;
-using MergeOrbit.Screens;
-using MergeOrbit.Screens.Authentication;
-using MergeOrbit.Server;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.SignIn;
+
+using MergeOrbit.Definitions;
+using MergeOrbit.Frame;
+using MergeOrbit.Protocol;
+using MergeOrbit.Screens.Authentication;
+using MergeOrbit.SignIn;
 
 /// <summary>
 /// The real-name panel and the under-age panel with the gate (option 5012) on, against the game server on

@@ -1,6 +1,6 @@
-using MergeOrbit.SignIn.Wechat;
-
 namespace MergeOrbit.Game.Tests.SignIn;
+
+using MergeOrbit.SignIn.Wechat;
 
 /// <summary>
 /// A WeChat client a test scripts: every authorisation takes the next queued answer (or <see cref="Always"/>)

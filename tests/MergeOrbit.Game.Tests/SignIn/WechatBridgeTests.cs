@@ -1,6 +1,6 @@
-using MergeOrbit.SignIn.Wechat;
-
 namespace MergeOrbit.Game.Tests.SignIn;
+
+using MergeOrbit.SignIn.Wechat;
 
 /// <summary>The WeChat answer as the bridge decodes and reads it.</summary>
 public sealed class WechatBridgeTests

@@ -1,12 +1,14 @@
-using MergeOrbit.Definitions;
-using MergeOrbit.Frame;
 using MergeOrbit.Platform;
-using MergeOrbit.Screens;
-using MergeOrbit.Server;
-using MergeOrbit.SignIn.Wechat;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.SignIn;
+
+using MergeOrbit.Definitions;
+using MergeOrbit.Frame;
+using MergeOrbit.Protocol;
+using MergeOrbit.Screens.Login;
+using MergeOrbit.SignIn;
+using MergeOrbit.SignIn.Wechat;
 
 /// <summary>
 /// The WeChat sign-in in WECHAT mode (the economy switch at 1), through the login panel: with a scripted client,
@@ -80,7 +82,7 @@ public sealed class WechatSignInTests : IDisposable
         game.RunUntil(() => game.Lines.Any(l => l.StartsWith("[Message] system_error", StringComparison.Ordinal)), "the server's answer");
 
         Assert.Contains("[Quor Wechat] Wechat OnAuthorizeResult $[[errcode, 0],[code, ***]]", game.Lines);
-        Assert.Contains(game.Lines, l => l.StartsWith(MergeOrbit.Game.Tests.Server.ChannelGame.RequestPrefix, StringComparison.Ordinal) && l.Contains("account_sign_in_social", StringComparison.Ordinal));
+        Assert.Contains(game.Lines, l => l.StartsWith(MergeOrbit.Game.Tests.Messaging.ChannelGame.RequestPrefix, StringComparison.Ordinal) && l.Contains("account_sign_in_social", StringComparison.Ordinal));
         Assert.DoesNotContain(game.Lines, l => l.Contains("wx-code-123", StringComparison.Ordinal));
     }
 

@@ -1,11 +1,20 @@
 namespace MergeOrbit.Screens.Authentication;
 
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
+
 /// <summary>
 /// The real-name module: the real-name panel and its submission, and the under-age panel. The account module
 /// opens both panels at its real-name and age gate.
 /// </summary>
 public sealed class AuthenticationCfg : ConfigurationSupport
 {
+    public override void RegisterViews(ViewRegistry views, EngineWorld world)
+    {
+        views.AddPanel(AuthenticationLayout.Template);
+        views.AddPanel(UnderAgePanelLayout.Template);
+    }
+
     public override void DoConfig()
     {
         AddInitializeCommand<AuthenticationCommand>();
@@ -15,9 +24,6 @@ public sealed class AuthenticationCfg : ConfigurationSupport
         ConfigMessageMapping(injectionBinder.GetInstance<TwoWayMessageMapping>());
         mediationBinder.Bind<AuthenticationView>().To<AuthenticationMediator>();
         mediationBinder.Bind<UnderAgePanelView>().To<UnderAgePanelMediator>();
-        var registry = injectionBinder.GetInstance<ViewRegistry>();
-        registry.AddViewDef(typeof(AuthenticationView), typeof(AuthenticationView), AuthenticationLayout.Template);
-        registry.AddViewDef(typeof(UnderAgePanelView), typeof(UnderAgePanelView), UnderAgePanelLayout.Template);
     }
 
     public static void ConfigMessageMapping(TwoWayMessageMapping mapping)

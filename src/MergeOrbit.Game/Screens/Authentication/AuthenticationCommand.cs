@@ -1,5 +1,7 @@
 namespace MergeOrbit.Screens.Authentication;
 
+using MergeOrbit.Protocol;
+
 /// <summary>Sends the real-name form the panel raises. Keeps itself alive.</summary>
 public sealed class AuthenticationCommand : BasedCommand
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace MergeOrbit.Screens.Authentication;
 
+using MergeOrbit.Definitions;
+
 /// <summary>
 /// The real-name panel's look on the 750 x 1334 canvas, in the login screens' colours: a dimmed screen that takes
 /// the pointer, a card with the title and why it is asked, the two fields, the red result line and submit.

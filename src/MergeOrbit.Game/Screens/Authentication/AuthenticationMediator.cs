@@ -1,5 +1,8 @@
 namespace MergeOrbit.Screens.Authentication;
 
+using MergeOrbit.Definitions;
+using MergeOrbit.Protocol;
+
 /// <summary>
 /// Checks the real-name form on the device and raises the submission; shows the result the account module
 /// announces. One submission at a time: submit stays disabled until its reply, a server error, or

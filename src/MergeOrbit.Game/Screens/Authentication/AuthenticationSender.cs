@@ -1,5 +1,8 @@
 namespace MergeOrbit.Screens.Authentication;
 
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
+
 /// <summary>Sends the real-name submission through the channel.</summary>
 public sealed class AuthenticationSender : BasedMessageSender
 {

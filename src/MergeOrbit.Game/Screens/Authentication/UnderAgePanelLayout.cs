@@ -1,5 +1,7 @@
 namespace MergeOrbit.Screens.Authentication;
 
+using MergeOrbit.Definitions;
+
 /// <summary>The under-age panel's look: the real-name card's colours, the rule, and one button to sign out.</summary>
 internal static class UnderAgePanelLayout
 {

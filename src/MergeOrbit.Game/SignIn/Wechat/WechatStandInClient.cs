@@ -2,6 +2,8 @@ using System.Security.Cryptography;
 
 namespace MergeOrbit.SignIn.Wechat;
 
+using MergeOrbit.Protocol;
+
 /// <summary>
 /// The desktop's WeChat client. There is no WeChat app to ask on a desktop, so an on-screen panel
 /// (<see cref="WechatStandInView"/>) stands in for the phone's authorisation: allow answers with a stand-in code,

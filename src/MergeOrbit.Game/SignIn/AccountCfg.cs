@@ -1,0 +1,20 @@
+namespace MergeOrbit.SignIn;
+
+using MergeOrbit.Screens.Login;
+using MergeOrbit.SignIn.Wechat;
+
+/// <summary>
+/// The account module: the sign-in and its WeChat client (the login panel is the login screen's,
+/// <see cref="RegisterCfg"/>).
+/// </summary>
+public sealed class AccountCfg : ConfigurationSupport
+{
+    public override void DoConfig()
+    {
+        injectionBinder.Bind<AccountManager>().ToSingleton();
+        injectionBinder.Bind<AccountWechatManager>().ToSingleton();
+        injectionBinder.Bind<AccountMessageSender>().ToSingleton();
+        AddInitializeCommand<AccountCommand>();
+        AddInitializeCommand<AccountMessageHandler>();
+    }
+}
