@@ -2,7 +2,6 @@ namespace MergeOrbit.SignIn;
 
 using MergeOrbit.Definitions;
 using MergeOrbit.Screens.Login;
-using MergeOrbit.SignIn.Wechat;
 
 /// <summary>
 /// The account module's listeners on the context dispatcher: starting the sign-in, the login panel's requests,

@@ -1,6 +1,7 @@
 namespace MergeOrbit.Game.Tests.SignIn;
 
-using MergeOrbit.SignIn.Wechat;
+using Vesk;
+using Assert = Xunit.Assert;
 
 /// <summary>
 /// A WeChat client a test scripts: every authorisation takes the next queued answer (or <see cref="Always"/>)

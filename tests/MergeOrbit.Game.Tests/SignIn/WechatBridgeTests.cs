@@ -1,6 +1,7 @@
 namespace MergeOrbit.Game.Tests.SignIn;
 
-using MergeOrbit.SignIn.Wechat;
+using Vesk;
+using Assert = Xunit.Assert;
 
 /// <summary>The WeChat answer as the bridge decodes and reads it.</summary>
 public sealed class WechatBridgeTests

@@ -9,6 +9,8 @@ using MergeOrbit.Protocol;
 using MergeOrbit.Screens.Login;
 using MergeOrbit.SignIn;
 using MergeOrbit.SignIn.Wechat;
+using Vesk;
+using Assert = Xunit.Assert;
 
 /// <summary>
 /// The WeChat sign-in in WECHAT mode (the economy switch at 1), through the login panel: with a scripted client,

@@ -1,4 +1,4 @@
-namespace MergeOrbit.SignIn.Wechat;
+namespace Vesk;
 
 /// <summary>
 /// The program's side of the WeChat messaging platform: asks for an authorisation code the game server then

@@ -1,4 +1,4 @@
-namespace MergeOrbit.SignIn.Wechat;
+namespace Vesk;
 
 /// <summary>The answers of an <see cref="IWechatClient"/>, each one decoded WeChat reply.</summary>
 public interface IWechatListener

@@ -1,4 +1,6 @@
-namespace MergeOrbit.SignIn.Wechat;
+namespace Vesk;
+
+using MergeOrbit.SignIn.Wechat;
 
 /// <summary>Makes the game's WeChat client from the configuration.</summary>
 public static class WechatClientFactory

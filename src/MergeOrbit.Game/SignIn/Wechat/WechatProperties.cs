@@ -1,4 +1,4 @@
-namespace MergeOrbit.SignIn.Wechat;
+namespace Vesk;
 
 /// <summary>
 /// The app's WeChat settings a client needs. The app secret is not among them: it redeems authorisation codes,

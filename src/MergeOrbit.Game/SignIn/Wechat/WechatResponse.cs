@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MergeOrbit.SignIn.Wechat;
+namespace Vesk;
 
 /// <summary>
 /// One answer of the WeChat side: its members as name to value text. A missing or non-numeric "errcode" reads 0,

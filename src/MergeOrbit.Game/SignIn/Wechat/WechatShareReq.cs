@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MergeOrbit.SignIn.Wechat;
+namespace Vesk;
 
 /// <summary>What to share through WeChat: a text, an image or a web page. Nothing in the game shares yet.</summary>
 public sealed class WechatShareReq

@@ -1,4 +1,4 @@
-namespace MergeOrbit.SignIn.Wechat;
+namespace Vesk;
 
 /// <summary>Helpers of the WeChat bridge.</summary>
 public static class WechatUtils
