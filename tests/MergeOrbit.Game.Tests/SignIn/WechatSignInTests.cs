@@ -126,6 +126,11 @@ public sealed class WechatSignInTests : IDisposable
         var standInUser = game.Settings.GetString(WechatStandInClient.StandInUserKey);
         Assert.Equal(WechatStandInCode.For(standInUser), signIn.code);
         Assert.DoesNotContain(game.Lines, l => l.Contains(standInUser, StringComparison.Ordinal));
+
+        // The id finds the player's account, so it is kept with the sign-in identity, apart from the progress.
+        game.Game.World.SendPause(true);
+        Assert.Contains(standInUser, File.ReadAllText(Path.Combine(game.Game.DataDir, PlayerSettingsFiles.IdentityFileName)), StringComparison.Ordinal);
+        Assert.DoesNotContain(standInUser, File.ReadAllText(Path.Combine(game.Game.DataDir, PlayerSettingsFiles.SettingsFileName)), StringComparison.Ordinal);
     }
 
     [Fact]
