@@ -88,7 +88,7 @@ public sealed class LocalGameServer : IAsyncDisposable
                 : GameOptionsSettings.Load(dataDirectory, logger);
 
             var faults = new FaultSwitches();
-            var handlers = new OpcodeHandlers(store, time, gameOptions, options.AllowTypedAccounts, logger);
+            var handlers = new OpcodeHandlers(store, time, gameOptions, options.AllowTypedAccounts, options.AcceptWechatStandInCodes, logger);
             var requestHandler = new GameRequestHandler(handlers, store, faults, time, logger, stopping.Token);
 
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
