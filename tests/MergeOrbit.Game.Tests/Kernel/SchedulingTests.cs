@@ -4,6 +4,7 @@ using MergeOrbit.Testing;
 namespace MergeOrbit.Game.Tests.Kernel;
 
 using Commons;
+using MergeOrbit.Frame.Scheduling.Dormant;
 using MergeOrbit.Frame.Scheduling;
 
 public sealed class SchedulingTests : IDisposable
@@ -69,7 +70,7 @@ public sealed class SchedulingTests : IDisposable
         t.OnUpdate(0.1);
         Assert.Equal(2, first);
         Assert.Equal(2, last);
-        Assert.Equal(2, _game.LogSink.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("[TickProcessor] Tick error session:")));
+        Assert.Equal(2, _game.LogSink.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("[TickProcessor] Tick error session:", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -138,7 +139,7 @@ public sealed class SchedulingTests : IDisposable
         _game.Host.Step();
         Assert.True(duplicate.IsDestroyed);
         Assert.Same(a, Audio.instance);
-        Assert.Single(_game.World.AllObjects(), o => o.Name.StartsWith("[", StringComparison.Ordinal) && o.Name.Contains(nameof(Audio)));
+        Assert.Single(_game.World.AllObjects(), o => o.Name.StartsWith('[') && o.Name.Contains(nameof(Audio)));
     }
 
     [Fact]
