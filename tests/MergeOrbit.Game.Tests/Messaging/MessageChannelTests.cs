@@ -1,4 +1,5 @@
 using MergeOrbit.Platform;
+
 namespace MergeOrbit.Game.Tests.Messaging;
 
 using MergeOrbit.Foundation;
