@@ -1,5 +1,6 @@
 namespace MergeOrbit.Composition;
 
+using MergeOrbit.Analytics;
 using MergeOrbit.Adverts;
 using MergeOrbit.Messaging;
 
@@ -52,6 +53,13 @@ public sealed class AppContext : Context
         InjectionBinder.Bind<IEnvironment>().ToValue(environment);
         InjectionBinder.Bind<AppProperties>().ToValue(AppPropertiesCfg.CreateAppProperties(environment));
 
+        // Analytics: created when the SDK set-up command first resolves them, right after the initialize commands.
+        InjectionBinder.Bind<SdkManager>().ToSingleton();
+        InjectionBinder.Bind<ReYunSdkManager>().ToSingleton();
+        InjectionBinder.Bind<AppleSdkManager>().ToSingleton();
+        InjectionBinder.Bind<GameUserTrackService>().ToSingleton();
+        CommandBinder.Bind(AppEventType.SdkCommandSetup).To<SdkCommand>();
+        InjectionBinder.Bind<GdtActionSdkManager>().ToSingleton();
         InjectionBinder.Bind<AdsPlayLimitManager>().ToSingleton();
 
         var adsCfg = new AdsCfg { environment = environment };
