@@ -4,7 +4,6 @@ using MergeOrbit.Testing;
 namespace MergeOrbit.Game.Tests.Kernel;
 
 using Commons;
-using MergeOrbit.Frame.Scheduling.Dormant;
 using MergeOrbit.Frame.Scheduling;
 
 public sealed class SchedulingTests : IDisposable

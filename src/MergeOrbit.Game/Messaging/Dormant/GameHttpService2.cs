@@ -3,7 +3,6 @@ using System.Globalization;
 
 namespace MergeOrbit.Messaging.Dormant;
 
-using MergeOrbit.Frame.Scheduling.Dormant;
 using MergeOrbit.Protocol;
 
 // Kept for the design; no module binds or calls this channel.

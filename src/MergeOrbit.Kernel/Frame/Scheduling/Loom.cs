@@ -1,6 +1,5 @@
-namespace MergeOrbit.Frame.Scheduling.Dormant;
+namespace MergeOrbit.Frame.Scheduling;
 
-// Kept for the design; only the dormant second channel calls it.
 /// <summary>
 /// A main-thread work queue that other threads can post to, with delayed and repeating work and background jobs
 /// (at most <see cref="MaxThreads"/> at a time). Nothing in the game posts to it today; it stays ready for web
