@@ -6,6 +6,7 @@ using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using MergeOrbit.LocalServer;
 using MergeOrbit.Platform;
+
 namespace MergeOrbit.Bench.Server;
 
 using MergeOrbit.Foundation;

@@ -4,6 +4,7 @@ using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Board;
 
+using MergeOrbit.Board.Dormant;
 using MergeOrbit.Board;
 
 /// <summary>The camera fit and the small scene animations, on the headless host.</summary>
