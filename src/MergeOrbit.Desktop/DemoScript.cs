@@ -1,5 +1,6 @@
 using MergeOrbit.Adverts;
 using MergeOrbit.Frame;
+using MergeOrbit.Gameplay;
 using MergeOrbit.Ioc;
 using MergeOrbit.Platform;
 
@@ -8,7 +9,9 @@ namespace MergeOrbit.Desktop;
 /// <summary>
 /// The hidden --demo-raise and --demo-advert options, for window tests of screens that the game opens only later
 /// in its flow: once the game has started, it raises the given application event, or asks the advert service for a
-/// rewarded video, through the running context exactly as a module would, at the game time --demo-at gives.
+/// rewarded video, through the running context exactly as a module would, at the game time --demo-at gives. It waits
+/// for the game's own start (sign-in and the loading bar); the advert is asked for no earlier than the demo
+/// provider has a video to show, since it refuses every request in its first seconds.
 /// </summary>
 internal sealed class DemoScript : Component
 {
@@ -20,10 +23,23 @@ internal sealed class DemoScript : Component
 
     public override void OnUpdate()
     {
-        if (_done || Time.Time < _options.DemoAt) return;
+        if (_done || Time.Time < ActAt()) return;
+        if (Context.FirstContext is { IsLaunched: true } && !ContextLocator.GetInstance<SceneSequenceSupport>().isGameStart) return;
         _done = true;
         Act();
     }
+
+    private double ActAt()
+    {
+        if (!_options.DemoAdvert) return _options.DemoAt;
+        var quiet = Context.FirstContext is { IsLaunched: true } && ContextLocator.GetInstance<AdsServiceLike>() is DemoAdsService
+            ? DemoAdsService.NoVideoTime + DemoQuietMargin
+            : 0;
+        return Math.Max(_options.DemoAt, quiet);
+    }
+
+    // Past the demo's quiet time by a frame or two, whatever the frame length.
+    private const double DemoQuietMargin = 0.25;
 
     private void Act()
     {
