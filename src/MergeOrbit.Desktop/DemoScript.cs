@@ -1,6 +1,5 @@
 using MergeOrbit.Adverts;
 using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Ioc;
 using MergeOrbit.Platform;
 
@@ -9,9 +8,9 @@ namespace MergeOrbit.Desktop;
 /// <summary>
 /// The hidden --demo-raise and --demo-advert options, for window tests of screens that the game opens only later
 /// in its flow: once the game has started, it raises the given application event, or asks the advert service for a
-/// rewarded video, through the running context exactly as a module would, at the game time --demo-at gives. It waits
-/// for the game's own start (sign-in and the loading bar); the advert is asked for no earlier than the demo
-/// provider has a video to show, since it refuses every request in its first seconds.
+/// rewarded video, through the running context exactly as a module would, at the game time --demo-at gives. The
+/// advert is asked for no earlier than the demo provider has a video to show: it refuses every request in its first
+/// 8 s, and a request at the start found nothing to show and paid nothing.
 /// </summary>
 internal sealed class DemoScript : Component
 {
@@ -24,7 +23,6 @@ internal sealed class DemoScript : Component
     public override void OnUpdate()
     {
         if (_done || Time.Time < ActAt()) return;
-        if (Context.FirstContext is { IsLaunched: true } && !ContextLocator.GetInstance<SceneSequenceSupport>().isGameStart) return;
         _done = true;
         Act();
     }
