@@ -59,4 +59,19 @@ public sealed class GameScreensWindowTests : IDisposable
         Assert.InRange((text!.Value.X0 + text.Value.X1) / 2, advert.Width / 2 - 30, advert.Width / 2 + 30);
         Assert.True(text.Value.X1 - text.Value.X0 > 150, "the advert text is too short to be 激励广告播放中...");
     }
+
+    // Three runs with the same options once gave three different waiting cubes: the draws were unseeded and the
+    // server's replies came in whichever frame they happened to arrive.
+    [Fact]
+    public void Seeded_runs_of_a_board_playing_itself_give_the_same_picture_to_the_byte()
+    {
+        static string[] Args(string seed) => new[] { "--seed", seed, "--autoplay", "--fixed-delta", "0.0333", "--frames", "150" };
+        Shoot("seeded-a", Args("5"));
+        Shoot("seeded-b", Args("5"));
+        Shoot("seeded-other", Args("6"));
+
+        Assert.Equal(_shots.FileOf("seeded-a"), _shots.FileOf("seeded-b"));
+        // The seed is what fixes the board: another one draws other cubes.
+        Assert.NotEqual(_shots.FileOf("seeded-a"), _shots.FileOf("seeded-other"));
+    }
 }
