@@ -1,10 +1,12 @@
 using System.Numerics;
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Ioc;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Desktop;
+
+using MergeOrbit.Board;
+using MergeOrbit.Frame;
+using MergeOrbit.Missions;
 
 /// <summary>
 /// The hidden --autoplay option, for screenshots of a board in play: once the game has started on its own (sign-in,

@@ -1,9 +1,11 @@
-using MergeOrbit.Adverts;
-using MergeOrbit.Frame;
 using MergeOrbit.Ioc;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Desktop;
+
+using MergeOrbit.Adverts;
+using MergeOrbit.DevConsole;
+using MergeOrbit.Frame;
 
 /// <summary>
 /// The hidden --demo-raise and --demo-advert options, for window tests of screens that the game opens only later
@@ -57,6 +59,19 @@ internal sealed class DemoScript : Component
             else
             {
                 Log.Error($"[DemoScript] there is no application event named \"{name}\"");
+            }
+        }
+
+        if (_options.DemoConsole is { } line)
+        {
+            if (DebugLogView.Instance is { } console)
+            {
+                Log.Info("[DemoScript] sending to the console: " + line);
+                console.Submit(line);
+            }
+            else
+            {
+                Log.Error("[DemoScript] there is no console (a release build has none)");
             }
         }
 

@@ -31,7 +31,7 @@ public sealed class DesktopOptions
     /// A screen point ("X,Y", pixels) the demo presses on its third frame and releases on its fourth, in place of the
     /// mouse, so tests can click a widget through the same input path as a player.
     /// </summary>
-    public System.Numerics.Vector2? DemoPress { get; private set; }
+    public global::System.Numerics.Vector2? DemoPress { get; private set; }
 
     /// <summary>A size ("WxH") the window is changed to after its second frame, to see the picture refit.</summary>
     public (int Width, int Height)? ResizeTo { get; private set; }
@@ -51,6 +51,9 @@ public sealed class DesktopOptions
 
     /// <summary>Hidden, for window tests: an application event raised once the game has started.</summary>
     public string? DemoRaise { get; private set; }
+
+    /// <summary>Hidden, for window tests: a debug build opens its console and sends this line once the game has started.</summary>
+    public string? DemoConsole { get; private set; }
 
     /// <summary>Hidden, for window tests: asks the advert service for a rewarded video once the game has started.</summary>
     public bool DemoAdvert { get; private set; }
@@ -142,7 +145,7 @@ public sealed class DesktopOptions
                         throw new ArgumentException($"--demo-press takes X,Y in pixels, not \"{value}\".");
                     }
 
-                    o.DemoPress = new System.Numerics.Vector2(px, py);
+                    o.DemoPress = new global::System.Numerics.Vector2(px, py);
                     break;
                 }
                 case "resize-to":
@@ -173,6 +176,9 @@ public sealed class DesktopOptions
                     break;
                 case "demo-raise":
                     o.DemoRaise = Value();
+                    break;
+                case "demo-console":
+                    o.DemoConsole = Value();
                     break;
                 case "demo-advert":
                     o.DemoAdvert = true;

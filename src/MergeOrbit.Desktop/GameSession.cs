@@ -1,10 +1,10 @@
 using System.Globalization;
-using MergeOrbit.Foundation;
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Desktop;
+
+using MergeOrbit.Composition;
+using MergeOrbit.Foundation;
 
 /// <summary>
 /// One run of the game, independent of the window: the data folder, the log sinks, the stored settings, the world
@@ -45,10 +45,10 @@ public sealed class GameSession : IDisposable
             ScreenHeight = options.Height,
             CommandLine = options.All,
         };
-        Settings = new FileStoredSettings(Path.Combine(DataDir, "settings.json"));
+        Settings = MergeOrbit.SignIn.PlayerSettingsFiles.Open(DataDir);
         // The data folder comes first so that a player's local settings (app keys, secrets) can sit beside the
         // shipped resources without being part of them.
-        var resources = new ChainedResources(new FileResources(DataDir), new FileResources(System.AppContext.BaseDirectory));
+        var resources = new ChainedResources(new FileResources(DataDir), new FileResources(global::System.AppContext.BaseDirectory));
         World = new EngineWorld(App, Settings, resources);
         World.MakeCurrent();
         if (options.Seed is { } seed)
@@ -74,7 +74,7 @@ public sealed class GameSession : IDisposable
     {
         GameBootstrap.BuildFirstScene(World);
         if (_autoPlay) AutoPlay.Attach(World, _options.Seed);
-        if (_options.DemoRaise is not null || _options.DemoAdvert) DemoScript.Attach(World, _options);
+        if (_options.DemoRaise is not null || _options.DemoAdvert || _options.DemoConsole is not null) DemoScript.Attach(World, _options);
     }
 
     /// <summary>

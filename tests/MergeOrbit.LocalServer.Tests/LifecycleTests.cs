@@ -25,7 +25,9 @@ public sealed class LifecycleTests
             Port = harness.ServiceUrl.Port,
         }));
 
-        Assert.IsAssignableFrom<IOException>(await taken);
+        var refused = Assert.IsType<LocalServerStartException>(await taken);
+        Assert.Equal(LocalServerStartFailure.Listen, refused.Failure);
+        Assert.IsAssignableFrom<IOException>(refused.InnerException);
         await Task.WhenAll(harness.Server.StopAsync(), harness.Server.StopAsync());
         await Assert.ThrowsAnyAsync<HttpRequestException>(() => harness.PostAsync(null, (Opcodes.KeepAlive, Opcodes.Empty)));
     }
@@ -37,7 +39,7 @@ public sealed class LifecycleTests
         using (var probe = new TcpListener(System.Net.IPAddress.Loopback, 0))
         {
             probe.Start();
-            port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+            port = ((global::System.Net.IPEndPoint)probe.LocalEndpoint).Port;
         }
 
         await using var harness = await ServerHarness.StartAsync(options => options.Port = port);

@@ -1,11 +1,13 @@
-using MergeOrbit.Frame;
 using MergeOrbit.Ioc;
 using MergeOrbit.LocalServer;
 using MergeOrbit.Platform;
-using MergeOrbit.Server;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.SignIn;
+
+using MergeOrbit.Composition;
+using MergeOrbit.Frame;
+using MergeOrbit.Messaging;
 
 /// <summary>
 /// The whole game with its real module table on the headless host, usually with a real game server on loopback,
@@ -85,10 +87,13 @@ internal sealed class SignInGame : IDisposable
 
     public int CountLines(Func<string, bool> match) => Game.LogLines.Count(match);
 
-    /// <summary>Ends this game as the application would and starts a new one on the same data, with the same server.</summary>
-    public SignInGame Restart()
+    /// <summary>
+    /// Ends this game as the application would and starts a new one on the same data, with the same server;
+    /// <paramref name="betweenRuns"/> runs once the first has quit, before the second reads its files.
+    /// </summary>
+    public SignInGame Restart(Action? betweenRuns = null)
     {
-        var next = new SignInGame(withServer: false, game: Game.Restart(), isDebugBuild: Game.App.IsDebugBuild) { Server = Server, InStepWithServer = InStepWithServer };
+        var next = new SignInGame(withServer: false, game: Game.Restart(betweenRuns), isDebugBuild: Game.App.IsDebugBuild) { Server = Server, InStepWithServer = InStepWithServer };
         Server?.RegisterWith(next.Game);
         Server = null;
         _disposed = true;
