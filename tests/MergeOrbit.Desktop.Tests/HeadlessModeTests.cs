@@ -91,7 +91,7 @@ public sealed class HeadlessModeTests : IDisposable
             Assert.True(lines.IndexOf("回复场景完成") < lines.IndexOf("[AutoPlay] the board plays itself"), r.Stdout);
             Assert.Contains("当前解锁最大方块的ID:4", lines);
 
-            using var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "settings.json")));
+            using var settings = global::System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "settings.json")));
             var board = FindString(settings.RootElement, "CubeInfoCache");
             Assert.NotNull(board);
             boards.Add(board!);
@@ -100,13 +100,13 @@ public sealed class HeadlessModeTests : IDisposable
         Assert.Equal(boards[0], boards[1]);
     }
 
-    private static string? FindString(System.Text.Json.JsonElement e, string key)
+    private static string? FindString(global::System.Text.Json.JsonElement e, string key)
     {
-        if (e.ValueKind == System.Text.Json.JsonValueKind.Object)
+        if (e.ValueKind == global::System.Text.Json.JsonValueKind.Object)
         {
             foreach (var p in e.EnumerateObject())
             {
-                if (p.Name == key && p.Value.ValueKind == System.Text.Json.JsonValueKind.String) return p.Value.GetString();
+                if (p.Name == key && p.Value.ValueKind == global::System.Text.Json.JsonValueKind.String) return p.Value.GetString();
                 if (FindString(p.Value, key) is { } inner) return inner;
             }
         }

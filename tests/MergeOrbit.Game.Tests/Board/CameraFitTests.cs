@@ -235,8 +235,8 @@ public sealed class CameraFitTests : IDisposable
         Assert.Equal(expectBlack ? CameraClearFlags.SolidColor : CameraClearFlags.Skybox, camera.ClearFlags);
         Assert.Equal(expectBlack, camera.BackgroundColor == Color.Black);
         // Twice the design width on a screen taller than the design's shape: the width decides.
-        Assert.Equal(2f, MergeOrbit.Frame.ScreenManager.instance.scaleFactor, 3);
-        Assert.True(MergeOrbit.Frame.ScreenManager.instance.isAppleXR);
+        Assert.Equal(2f, MergeOrbit.Frame.Views.ScreenManager.instance.scaleFactor, 3);
+        Assert.True(MergeOrbit.Frame.Views.ScreenManager.instance.isAppleXR);
     }
 
     [Fact]

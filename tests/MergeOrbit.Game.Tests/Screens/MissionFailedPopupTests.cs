@@ -51,8 +51,8 @@ public sealed class MissionFailedPopupTests : IDisposable
         Assert.Equal("历史最高：2836", View.maxScoreText!.Content);
         Assert.Equal("当前分数：2836", View.currentScoreText!.Content);
         View.restartBtn!.InvokeClick();
-        Assert.Equal(2836, _hall.Game.Get<MergeOrbit.Gameplay.PlayerManager>().MaxScore);
-        Assert.Contains("\"maxScore\":2836", _hall.Game.Settings.GetString(MergeOrbit.Gameplay.PlayerManager.PlayerInfoCache));
+        Assert.Equal(2836, _hall.Game.Get<MergeOrbit.Player.PlayerManager>().MaxScore);
+        Assert.Contains("\"maxScore\":2836", _hall.Game.Settings.GetString(MergeOrbit.Player.PlayerManager.PlayerInfoCache));
     }
 
     [Fact]
