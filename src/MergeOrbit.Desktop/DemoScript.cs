@@ -8,11 +8,11 @@ using MergeOrbit.DevConsole;
 using MergeOrbit.Frame;
 
 /// <summary>
-/// The hidden --demo-raise and --demo-advert options, for window tests of screens that the game opens only later
+/// The hidden --demo-raise, --demo-advert and --demo-interstitial options, for window tests of screens that the game opens only later
 /// in its flow: once the game has started, it raises the given application event, or asks the advert service for a
-/// rewarded video, through the running context exactly as a module would, at the game time --demo-at gives. The
-/// advert is asked for no earlier than the demo provider has a video to show: it refuses every request in its first
-/// 8 s, and a request at the start found nothing to show and paid nothing.
+/// rewarded video or an interstitial, through the running context exactly as a module would, at the game time --demo-at
+/// gives. The rewarded video is asked for no earlier than the demo provider has one to show: it refuses every request
+/// in its first 8 s, and a request at the start found nothing to show and paid nothing.
 /// </summary>
 internal sealed class DemoScript : Component
 {
@@ -79,6 +79,12 @@ internal sealed class DemoScript : Component
         {
             Log.Info("[DemoScript] asking for a rewarded video");
             ContextLocator.GetInstance<AdsServiceLike>().ShowRewarded(AppEventSource.MissionContinue, () => Log.Info("[DemoScript] the advert paid out"));
+        }
+
+        if (_options.DemoInterstitial is { } kind)
+        {
+            Log.Info("[DemoScript] asking for an interstitial: " + kind);
+            ContextLocator.GetInstance<AdsServiceLike>().ShowInterstitialAd(null, null, kind == "image");
         }
     }
 }

@@ -74,7 +74,7 @@ public sealed class GameSession : IDisposable
     {
         GameBootstrap.BuildFirstScene(World);
         if (_autoPlay) AutoPlay.Attach(World, _options.Seed);
-        if (_options.DemoRaise is not null || _options.DemoAdvert || _options.DemoConsole is not null) DemoScript.Attach(World, _options);
+        if (_options.DemoRaise is not null || _options.DemoAdvert || _options.DemoInterstitial is not null || _options.DemoConsole is not null) DemoScript.Attach(World, _options);
     }
 
     /// <summary>
