@@ -10,7 +10,11 @@ namespace MergeOrbit.LocalServer;
 /// busy time-out on every connection covers what still meets a lock (a checkpoint, a backup).
 /// Device ids are stored only as hashes, like tokens: a copy of the file does not sign anyone in.
 /// </summary>
+// The write gate is only awaited, never waited on through its wait handle, so it holds no OS handle to release;
+// the store lives as long as its server.
+#pragma warning disable CA1001
 internal sealed class GameStore
+#pragma warning restore CA1001
 {
     public const string FileName = "localserver.db";
 

@@ -2,6 +2,7 @@ using System.Net.Http.Headers;
 using BenchmarkDotNet.Attributes;
 using MergeOrbit.LocalServer;
 using MergeOrbit.Platform;
+
 namespace MergeOrbit.Bench.Server;
 
 using MergeOrbit.Foundation;
