@@ -8,68 +8,49 @@ using MergeOrbit.DevConsole;
 using MergeOrbit.Frame;
 
 /// <summary>
-/// The hidden --demo-raise, --demo-advert and --demo-click options, for window tests and reviews of screens that the
-/// game opens only later in its flow: once the game has started, it raises application events, asks the advert
-/// service for a rewarded video or presses buttons, through the running context exactly as a module or a player
-/// would. --demo-raise takes one event at the game time --demo-at gives, or several as "NAME@S,NAME@S"; each
-/// --demo-click step is "NAME@S".
+/// The hidden --demo-raise, --demo-advert and --demo-interstitial options, for window tests of screens that the game opens only later
+/// in its flow: once the game has started, it raises the given application event, or asks the advert service for a
+/// rewarded video or an interstitial, through the running context exactly as a module would, at the game time --demo-at
+/// gives. The rewarded video is asked for no earlier than the demo provider has one to show: it refuses every request
+/// in its first 8 s, and a request at the start found nothing to show and paid nothing. --demo-raise also takes
+/// several events at their own game times, as "NAME@S,NAME@S".
 /// </summary>
 internal sealed class DemoScript : Component
 {
     private DesktopOptions _options = null!;
     private bool _done;
-    private bool _raisePlanned;
-    private readonly List<(double At, string? Raise, string? Click)> _steps = new();
+    private readonly List<(double At, string Name)> _raises = new();
 
     public static void Attach(EngineWorld world, DesktopOptions options)
     {
         var script = new DemoScript { _options = options };
-        script.Plan();
+        if (options.DemoRaise is { } raise && raise.Contains('@', StringComparison.Ordinal)) script._raises.AddRange(TimedRaises(raise));
         world.CreateObject("[DemoScript]").AddComponent(script);
     }
 
     public override void OnUpdate()
     {
-        if (!_done && Time.Time >= _options.DemoAt)
+        for (var i = 0; i < _raises.Count; i++)
         {
-            _done = true;
-            Act();
+            if (Time.Time < _raises[i].At) continue;
+            var name = _raises[i].Name;
+            _raises.RemoveAt(i--);
+            if (Started()) Raise(name);
         }
 
-        for (var i = 0; i < _steps.Count; i++)
-        {
-            var step = _steps[i];
-            if (Time.Time < step.At) continue;
-            _steps.RemoveAt(i--);
-            if (!Started()) return;
-            if (step.Raise is { } name) Raise(name);
-            if (step.Click is { } button) Click(button);
-        }
+        if (_done || Time.Time < ActAt()) return;
+        _done = true;
+        Act();
     }
 
-    /// <summary>Splits the timed steps of --demo-raise ("NAME@S" items) and --demo-click off the one-time actions.</summary>
-    private void Plan()
-    {
-        if (_options.DemoRaise is { } raise && raise.Contains('@', StringComparison.Ordinal))
-        {
-            foreach (var (at, name) in Steps(raise, "--demo-raise")) _steps.Add((at, name, null));
-            _raisePlanned = true;
-        }
-
-        if (_options.DemoClick is { } click)
-        {
-            foreach (var (at, name) in Steps(click, "--demo-click")) _steps.Add((at, null, name));
-        }
-    }
-
-    private static IEnumerable<(double At, string Name)> Steps(string text, string option)
+    private static IEnumerable<(double At, string Name)> TimedRaises(string text)
     {
         foreach (var item in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var at = item.LastIndexOf('@');
             if (at <= 0 || !double.TryParse(item[(at + 1)..], global::System.Globalization.NumberStyles.Float, global::System.Globalization.CultureInfo.InvariantCulture, out var seconds) || seconds < 0)
             {
-                throw new ArgumentException($"{option} takes NAME@SECONDS items separated by commas, not \"{item}\".");
+                throw new ArgumentException($"--demo-raise takes an event name, or NAME@SECONDS items separated by commas, not \"{item}\".");
             }
 
             yield return (seconds, item[..at]);
@@ -96,27 +77,22 @@ internal sealed class DemoScript : Component
         }
     }
 
-    private void Click(string name)
+    private double ActAt()
     {
-        if (World.FindByName(name)?.GetComponent<Button>() is { } button && button.InvokeClick())
-        {
-            Log.Info("[DemoScript] pressed " + name);
-        }
-        else
-        {
-            Log.Error($"[DemoScript] no shown button named \"{name}\" took the press");
-        }
+        if (!_options.DemoAdvert) return _options.DemoAt;
+        var quiet = Context.FirstContext is { IsLaunched: true } && ContextLocator.GetInstance<AdsServiceLike>() is DemoAdsService
+            ? DemoAdsService.NoVideoTime + DemoQuietMargin
+            : 0;
+        return Math.Max(_options.DemoAt, quiet);
     }
+
+    // Past the demo's quiet time by a frame or two, whatever the frame length.
+    private const double DemoQuietMargin = 0.25;
 
     private void Act()
     {
-        if (Context.FirstContext is not { IsLaunched: true })
-        {
-            Log.Error("[DemoScript] the game did not start; nothing to script");
-            return;
-        }
-
-        if (!_raisePlanned && _options.DemoRaise is { } name) Raise(name);
+        if (!Started()) return;
+        if (_options.DemoRaise is { } name && !name.Contains('@', StringComparison.Ordinal)) Raise(name);
 
         if (_options.DemoConsole is { } line)
         {
@@ -135,6 +111,12 @@ internal sealed class DemoScript : Component
         {
             Log.Info("[DemoScript] asking for a rewarded video");
             ContextLocator.GetInstance<AdsServiceLike>().ShowRewarded(AppEventSource.MissionContinue, () => Log.Info("[DemoScript] the advert paid out"));
+        }
+
+        if (_options.DemoInterstitial is { } kind)
+        {
+            Log.Info("[DemoScript] asking for an interstitial: " + kind);
+            ContextLocator.GetInstance<AdsServiceLike>().ShowInterstitialAd(null, null, kind == "image");
         }
     }
 }

@@ -55,14 +55,17 @@ public sealed class DesktopOptions
     /// <summary>Hidden, for window tests: a debug build opens its console and sends this line once the game has started.</summary>
     public string? DemoConsole { get; private set; }
 
-    /// <summary>
-    /// Hidden, for reviews: buttons to press through the UI once the game has started, "NAME@S" each (the first
-    /// shown object of that name, at S seconds of game time), separated by commas.
-    /// </summary>
-    public string? DemoClick { get; private set; }
-
     /// <summary>Hidden, for window tests: asks the advert service for a rewarded video once the game has started.</summary>
     public bool DemoAdvert { get; private set; }
+
+    /// <summary>Hidden, for window tests: asks the advert service for an interstitial ("full" or "image") once the game has started.</summary>
+    public string? DemoInterstitial { get; private set; }
+
+    /// <summary>
+    /// Hidden, for window tests: screen points ("X,Y@S", pixels and seconds of game time) pressed in the first frame
+    /// at or after that time and released in the next, in the order given, in place of the mouse.
+    /// </summary>
+    public List<(global::System.Numerics.Vector2 Point, double At)> DemoClicks { get; } = new();
 
     /// <summary>Hidden, for window tests: the game time at which the demo script acts.</summary>
     public double DemoAt { get; private set; }
@@ -72,6 +75,15 @@ public sealed class DesktopOptions
 
     /// <summary>Hidden, for reviews of day changes: the embedded game server's clock runs this many days ahead.</summary>
     public int? ServerDaysAhead { get; private set; }
+
+    /// <summary>
+    /// Fixes every random draw of the game (waiting cubes, effects, the autoplay's turns) and runs the frames in
+    /// step with the game server's replies, so a screenshot or a headless run can be made again exactly.
+    /// </summary>
+    public int? Seed { get; private set; }
+
+    /// <summary>Headless only: frames follow one another without waiting for real time (1/30 s or --fixed-delta each).</summary>
+    public bool Fast { get; private set; }
 
     /// <summary>Every option as given (name without dashes to value; "true" for a flag), for the modules that read them.</summary>
     public Dictionary<string, string> All { get; } = new(StringComparer.Ordinal);
@@ -180,13 +192,34 @@ public sealed class DesktopOptions
                 case "demo-console":
                     o.DemoConsole = Value();
                     break;
-                case "demo-click":
-                    o.DemoClick = Value();
-                    break;
                 case "demo-advert":
                     o.DemoAdvert = true;
                     value = "true";
                     break;
+                case "demo-interstitial":
+                    o.DemoInterstitial = Value() switch
+                    {
+                        "full" or "image" => value,
+                        var other => throw new ArgumentException($"--demo-interstitial takes full or image, not \"{other}\"."),
+                    };
+                    break;
+                case "demo-click":
+                {
+                    var click = Value();
+                    var parts = click.Split('@');
+                    var point = parts[0].Split(',');
+                    if (parts.Length != 2 || point.Length != 2
+                        || !float.TryParse(point[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var cx)
+                        || !float.TryParse(point[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var cy)
+                        || !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var when)
+                        || !float.IsFinite(cx) || !float.IsFinite(cy) || !double.IsFinite(when) || when < 0)
+                    {
+                        throw new ArgumentException($"--demo-click takes X,Y@SECONDS, not \"{click}\".");
+                    }
+
+                    o.DemoClicks.Add((new global::System.Numerics.Vector2(cx, cy), when));
+                    break;
+                }
                 case "demo-at":
                     var at = Value();
                     if (!double.TryParse(at, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0)
@@ -214,6 +247,19 @@ public sealed class DesktopOptions
 
                     o.ServerDaysAhead = days;
                     break;
+                case "seed":
+                    var seedText = Value();
+                    if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        throw new ArgumentException($"--seed needs a whole number, not \"{seedText}\".");
+                    }
+
+                    o.Seed = seed;
+                    break;
+                case "fast":
+                    o.Fast = true;
+                    value = "true";
+                    break;
                 case "help":
                     value = "true";
                     break;
@@ -228,6 +274,7 @@ public sealed class DesktopOptions
 
         if (o.ScreenshotPath is not null && o.Frames is null) o.Frames = 10;
         if (o.Headless && o.Frames is null) throw new ArgumentException("--headless needs --frames N.");
+        if (o.Fast && !o.Headless) throw new ArgumentException("--fast is for --headless runs; the window always keeps real time.");
         return o;
     }
 
@@ -244,7 +291,9 @@ public sealed class DesktopOptions
     public const string Usage = """
         MergeOrbit: a 3D merge game.
 
-          --headless --frames N   run N frames without a window, print the log, exit
+          --headless --frames N   run N frames without a window, in real time, print the log, exit
+          --fast                  with --headless: run the frames as fast as the machine can (1/30 s each)
+          --seed N                fix every random draw, so a run or a screenshot can be repeated exactly
           --screenshot FILE       write a PNG of the window after --frames N (default 10) and exit
           --data-dir DIR          keep settings, logs and server data in DIR
           --width W --height H    window size in pixels (default 540x960)

@@ -35,18 +35,7 @@ public sealed class DemoAdsView : Component
     public static DemoAdsView? FindInScene() => Engine.IsRunning ? Engine.World.FindComponent<DemoAdsView>() : null;
 
     /// <summary>A demo panel on a canvas of its own above the game's screens, kept across scene loads.</summary>
-    public static DemoAdsView CreateInScene(EngineWorld world)
-    {
-        var obj = world.CreateObject(ObjectName);
-        obj.MarkPersistent();
-        obj.SetActive(false);
-        obj.AddComponent<RectTransform>();
-        obj.AddComponent<Canvas>().SortOrder = DemoAdsViewLayout.SortOrder;
-        obj.AddComponent<CanvasGroup>();
-        var view = obj.AddComponent<DemoAdsView>();
-        obj.SetActive(true);
-        return view;
-    }
+    public static DemoAdsView CreateInScene(EngineWorld world) => OverlayCanvas.Create<DemoAdsView>(world, ObjectName, DemoAdsViewLayout.SortOrder);
 
     public override void OnWake()
     {
@@ -66,6 +55,12 @@ public sealed class DemoAdsView : Component
     public void ShowRewarded(string videoText)
     {
         if (VideoText is not null) VideoText.Content = videoText;
+        StartCountDown();
+    }
+
+    /// <summary>Shows the panel and starts its count-down, leaving the advert's text as it is.</summary>
+    public void StartCountDown()
+    {
         RewardedView?.Show();
         _countDownTime = _totalCountDownTime;
         StopRoutine(_countDown);

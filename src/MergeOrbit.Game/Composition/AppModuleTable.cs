@@ -1,5 +1,6 @@
 namespace MergeOrbit.Composition;
 
+using MergeOrbit.Adverts.Interstitials;
 using MergeOrbit.Audio;
 using MergeOrbit.Board;
 using MergeOrbit.Combos;
@@ -12,6 +13,7 @@ using MergeOrbit.Rewards.CoinBank;
 using MergeOrbit.Rewards.GoldGift;
 using MergeOrbit.Rewards.Lottery;
 using MergeOrbit.SavedRecord;
+using MergeOrbit.Screens.Authentication;
 using MergeOrbit.Screens.Hall;
 using MergeOrbit.Screens.Loading;
 using MergeOrbit.Screens.Login;
@@ -47,7 +49,9 @@ public static class AppModuleTable
             new GameSetingCfg(),
             new LoadingCfg(),
             new RegisterCfg(),
+            new AdvertisementCfg(),
             new NotificationCfg(),
+            new AuthenticationCfg(),
         };
     }
 }

@@ -1,9 +1,6 @@
-using System.Reflection;
-
 namespace MergeOrbit.SignIn;
 
 using MergeOrbit.Definitions;
-using MergeOrbit.Screens.Login;
 
 /// <summary>
 /// The account module's listeners on the context dispatcher: starting the sign-in, the login panel's requests,
@@ -33,7 +30,6 @@ public sealed class AccountCommand : BasedCommand
         contextDispatcher.AddListener(AppEventType.AccountLoginWechatReq, OnAccountLoginWechatReq);
         contextDispatcher.AddListener(AppEventType.AccountLoginSuccess, OnAccountLoginSuccess);
         contextDispatcher.AddListener(AppEventType.AccountLogoutRequest, OnAccountLogoutRequest);
-        contextDispatcher.AddListener(AppEventType.AccountShowLoginPanel, OnAccountShowLoginPanel);
         contextDispatcher.AddListener(AppEventType.AccountLoginInputReq, OnAccountLoginInputReq);
         contextDispatcher.AddListener(AppEventType.AccountRequireRealNameAuth, () => OpenPanelNamed(AuthenticationViewName));
         contextDispatcher.AddListener(AppEventType.AccountUnderAge, () => OpenPanelNamed(UnderAgePanelViewName));
@@ -46,7 +42,6 @@ public sealed class AccountCommand : BasedCommand
         accountManager.StartLogin();
     }
 
-    private void OnAccountShowLoginPanel() => popupMediator.OpenPanel<LoginView>();
 
     private void OnAccountLoginDeviceReq()
     {
@@ -73,20 +68,15 @@ public sealed class AccountCommand : BasedCommand
         accountManager.GetWechatClientAuthCode();
     }
 
-    /// <summary>The WeChat response is read by its members' names: its class belongs to the WeChat bridge.</summary>
     private void OnWechatSocialAuthorizeResp(IEvent e)
     {
-        var response = e.Data;
-        if (response is null)
+        if (e.Data is not WechatResponse response)
         {
             Log.Warning("[Account] WeChat authorisation result without a response; ignored");
             return;
         }
 
-        var type = response.GetType();
-        var isSuccess = type.GetProperty("isSuccess", BindingFlags.Public | BindingFlags.Instance)?.GetValue(response) is true;
-        var code = type.GetProperty("code", BindingFlags.Public | BindingFlags.Instance)?.GetValue(response) as string;
-        accountManager.OnWechatAuthorizeResponse(isSuccess, code);
+        accountManager.OnWechatAuthorizeResponse(response);
     }
 
     private void OnAccountLogoutRequest()

@@ -1,4 +1,5 @@
 using System.Text;
+
 namespace MergeOrbit.Game.Tests.Messaging;
 
 using MergeOrbit.Messaging;
@@ -25,6 +26,11 @@ public sealed class RequestWireBytesTests
             AppMessageType.account_signInAccessToken,
             new CsAccountSignInAccessToken { accessToken = "tok" },
             """{"type":"account_signInAccessToken","data":{"accessToken":"tok"}}"""
+        },
+        {
+            AppMessageType.account_submitRealNameAuth,
+            new CsAccountSubmitRealNameAuth { realName = "张三", idCardNo = "11010519491231002X" },
+            """{"type":"account_submitRealNameAuth","data":{"realName":"张三","idCardNo":"11010519491231002X"}}"""
         },
         {
             AppMessageType.system_keepAlive,

@@ -158,7 +158,7 @@ public sealed class CoinBankTests : IDisposable
         _game.RunUntil(() => View.unmeetButton.ActiveSelf, "the emptied bank");
 
         var after = _game.Get<GoldGiftManager>().wallet!;
-        Assert.Equal((int.Parse(gold), int.Parse(coin)), (after.coinAngel - wallet.coinAngel, after.coinBeauty - wallet.coinBeauty));
+        Assert.Equal((int.Parse(gold, global::System.Globalization.CultureInfo.InvariantCulture), int.Parse(coin, global::System.Globalization.CultureInfo.InvariantCulture)), (after.coinAngel - wallet.coinAngel, after.coinBeauty - wallet.coinBeauty));
         Assert.Equal(("0", "0"), (View.goldText.Content, View.coinText.Content));
         Assert.Equal(1, Collects);
     }

@@ -28,12 +28,13 @@ public sealed class MissionFailedMediator : BasedMediator<MissionFailedView>
         view.Init();
         view.eventDispatcher.AddListener(MissionFailedView.RestartGameEvent, RestartGame);
         view.eventDispatcher.AddListener(MissionFailedView.ContinueGameEvent, ContinueGame);
-        foreach (var refusal in new[] { AdsEventType.RewardVideoCdNotReady, AdsEventType.RewardVideoNotReady, AdsEventType.RewardVideoOverMaxTime })
+        foreach (var refusal in AdsRefusals.Keys)
         {
             contextDispatcher.AddListener(refusal, OnRefused);
         }
 
         contextDispatcher.AddListener(AdsEventType.AdsCommonEvent, OnAdsEvent);
+        contextDispatcher.AddListener(AppEventType.UISetScore, OnScoreChanged);
     }
 
     /// <summary>Whether a continue advert has been asked for and has not yet paid out or been refused.</summary>
@@ -87,6 +88,11 @@ public sealed class MissionFailedMediator : BasedMediator<MissionFailedView>
         {
             _continuePending = false;
         }
+    }
+
+    private void OnScoreChanged()
+    {
+        if (view.SceneObject.ActiveInHierarchy) view.ShowScores();
     }
 
     private void OnRefilled()
