@@ -18,9 +18,11 @@ namespace MergeOrbit.Game.Tests.Rewards;
 /// </summary>
 internal sealed class GoldGiftGame : IDisposable
 {
-    public GoldGiftGame(bool economyOn = true, Action<GameOption>? options = null)
+    public GoldGiftGame(bool economyOn = true, Action<GameOption>? options = null, string? economySettings = null)
     {
-        Inner = new SignInGame();
+        // The server reads its economy figures from its data folder when it starts.
+        Inner = new SignInGame(configureServer: economySettings is null ? null : o =>
+            File.WriteAllText(Path.Combine(o.DataDirectory!, "economy-settings.json"), economySettings));
         Inner.Start();
         var option = Inner.Get<GameOption>();
         // Set once signed in, so the device sign-in of this build still runs; the switch is read at game start.
