@@ -4,6 +4,7 @@ using MergeOrbit.Platform;
 namespace MergeOrbit.Desktop;
 
 using MergeOrbit.Adverts;
+using MergeOrbit.DevConsole;
 using MergeOrbit.Frame;
 
 /// <summary>
@@ -44,6 +45,19 @@ internal sealed class DemoScript : Component
             else
             {
                 Log.Error($"[DemoScript] there is no application event named \"{name}\"");
+            }
+        }
+
+        if (_options.DemoConsole is { } line)
+        {
+            if (DebugLogView.Instance is { } console)
+            {
+                Log.Info("[DemoScript] sending to the console: " + line);
+                console.Submit(line);
+            }
+            else
+            {
+                Log.Error("[DemoScript] there is no console (a release build has none)");
             }
         }
 

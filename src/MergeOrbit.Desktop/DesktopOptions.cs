@@ -52,6 +52,9 @@ public sealed class DesktopOptions
     /// <summary>Hidden, for window tests: an application event raised once the game has started.</summary>
     public string? DemoRaise { get; private set; }
 
+    /// <summary>Hidden, for window tests: a debug build opens its console and sends this line once the game has started.</summary>
+    public string? DemoConsole { get; private set; }
+
     /// <summary>Hidden, for window tests: asks the advert service for a rewarded video once the game has started.</summary>
     public bool DemoAdvert { get; private set; }
 
@@ -164,6 +167,9 @@ public sealed class DesktopOptions
                     break;
                 case "demo-raise":
                     o.DemoRaise = Value();
+                    break;
+                case "demo-console":
+                    o.DemoConsole = Value();
                     break;
                 case "demo-advert":
                     o.DemoAdvert = true;

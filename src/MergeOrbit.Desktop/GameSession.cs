@@ -67,7 +67,7 @@ public sealed class GameSession : IDisposable
     {
         GameBootstrap.BuildFirstScene(World);
         if (_autoPlay) AutoPlay.Attach(World);
-        if (_options.DemoRaise is not null || _options.DemoAdvert) DemoScript.Attach(World, _options);
+        if (_options.DemoRaise is not null || _options.DemoAdvert || _options.DemoConsole is not null) DemoScript.Attach(World, _options);
     }
 
     /// <summary>The application goes away: pause, quit, and one last write of the stored settings.</summary>

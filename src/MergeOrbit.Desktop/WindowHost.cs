@@ -75,6 +75,9 @@ public sealed class WindowHost
                 _session.Start();
             }
 
+            var console = world.App.IsDebugBuild && _options.DemoScene is null ? new DevConsoleOverlay(world, renderer.Text!) : null;
+            if (_options.DemoConsole is not null) console?.Open();
+
             var bench = _options.BenchSeconds is { } seconds ? new FrameTimer(seconds) : null;
             Raylib.SetTargetFPS(bench is null ? world.App.TargetFrameRate : 0);
 
@@ -101,18 +104,24 @@ public sealed class WindowHost
                 world.App.ScreenWidth = Raylib.GetScreenWidth();
                 world.App.ScreenHeight = Raylib.GetScreenHeight();
                 if (_options.DemoPress is { } press) world.Input.SetPointer(press, frames == 2);
-                else world.Input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+                else
+                {
+                    console?.PollToggle();
+                    var mouse = Raylib.GetMousePosition();
+                    world.Input.SetPointer(mouse, Raylib.IsMouseButtonDown(MouseButton.Left) && console?.Covers(mouse) != true);
+                }
 
                 // Frames are driven by real time here; the world caps a stall on its own. A frame that went into
                 // making textures or glyphs is not game time: effects and tweens would jump over it.
                 world.RunFrame(_options.FixedDelta ?? (frames == 0 || renderer.MadeResourcesLastFrame ? 1.0 / 60.0 : Raylib.GetFrameTime()));
                 frames++;
-                keyboard.Poll(ui);
+                if (console?.HasKeyboardFocus != true) keyboard.Poll(ui);
                 var wheel = Raylib.GetMouseWheelMoveV();
                 if (wheel != global::System.Numerics.Vector2.Zero) ui.SendScroll(wheel);
 
                 Raylib.BeginDrawing();
                 renderer.Draw();
+                console?.Draw();
                 Raylib.EndDrawing();
 
                 if (frames == 2 && _options.ResizeTo is { } size) Raylib.SetWindowSize(size.Width, size.Height);

@@ -65,7 +65,10 @@ internal sealed class GameStore
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(ct).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA foreign_keys = ON;";
+        // In WAL mode NORMAL writes every commit to the log before it returns but leaves the disk flush to the
+        // checkpoint: a killed server loses nothing it has answered, only a power cut can take the last moments
+        // back (never corrupting the file), and a commit costs no flush of its own.
+        command.CommandText = "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;";
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         return connection;
     }

@@ -4,6 +4,7 @@ namespace MergeOrbit.Definitions;
 public class BasedDef : JsonDataSourceSupport
 {
     /// <summary>The record's id: ball number, mission id, level number or prop id.</summary>
+    [Vesk.Data.Id]
     public int id { get; set; }
 
     /// <summary>The reflective text form of the record.</summary>

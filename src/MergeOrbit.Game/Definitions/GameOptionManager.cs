@@ -77,6 +77,19 @@ public sealed class GameOptionManager
         dispatcher?.Dispatch(AppEventType.SystemRemoteGameOptionsUpdated);
     }
 
+    /// <summary>Sets one value over the server's last map, as if the server had sent it, and applies it the same way.</summary>
+    public void SetRemoteProperty(string optionId, string value)
+    {
+        var properties = _remoteProperties is null
+            ? new Dictionary<string, string>(StringComparer.Ordinal)
+            : new Dictionary<string, string>(_remoteProperties, StringComparer.Ordinal);
+        properties[optionId] = value;
+        SetRemoteProperties(properties);
+    }
+
+    /// <summary>The merged value text of an option id, or empty when neither the definitions nor the server set it.</summary>
+    public string GetOptionText(string optionId) => _gameOptionPairs.GetValueOrDefault(optionId, string.Empty);
+
     /// <summary>Merges the definitions' and the server's maps and writes every field whose id the merge holds.</summary>
     public void RefreshGameOptions()
     {

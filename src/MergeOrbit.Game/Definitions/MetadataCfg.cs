@@ -28,5 +28,22 @@ public sealed class MetadataCfg : ConfigurationSupport
 
         var i18n = I18nCfg.Create(Locale.SIMPLIFIED_CHINESE, defManager);
         injectionBinder.Bind<MessageSourceAccessor>().ToValue(i18n.messageSourceAccessor);
+
+        var repositoryFactory = new GameDefRepositoryFactory();
+        RegisterMetadataItem(repositoryFactory);
+        injectionBinder.Bind<GameDefRepositoryFactory>().ToValue(repositoryFactory);
+        injectionBinder.Bind<IMetadataRepo>().ToValue(repositoryFactory);
+    }
+
+    /// <summary>Where definition tables would be registered with the repository factory; the game registers none.</summary>
+    public void RegisterMetadataItem(GameDefRepositoryFactory factory)
+    {
+    }
+
+    /// <summary>Binds the factory's repository of type T for injection.</summary>
+    public void AddDefRepoBean<T>(GameDefRepositoryFactory factory) where T : class, new()
+    {
+        ArgumentNullException.ThrowIfNull(factory);
+        injectionBinder.Bind<T>().ToValue(factory.GetRepository<T>());
     }
 }

@@ -1,3 +1,5 @@
+using MergeOrbit.Protocol;
+
 namespace MergeOrbit.LocalServer.Economy;
 
 /// <summary>
@@ -7,6 +9,10 @@ namespace MergeOrbit.LocalServer.Economy;
 /// </summary>
 internal sealed class AccountEconomy
 {
+    private ((int, int) Wallet, (DateOnly, int, int) Lottery, (int, int, DateOnly, DateOnly?) CheckIn,
+        (int, int, DateOnly?) CoinBank, Dictionary<int, QuestCounters> Quests, HashSet<int> Collected) _loaded =
+        (default, default, default, default, [], []);
+
     public required long AccountId { get; init; }
 
     public int CoinAngel { get; set; }
@@ -47,6 +53,36 @@ internal sealed class AccountEconomy
 
     /// <summary>The highest cube of the archived player record, 0 when none was saved.</summary>
     public int MaxCubeIndex { get; init; }
+
+    public bool WalletChanged => _loaded.Wallet != (CoinAngel, CoinBeauty);
+
+    public bool LotteryChanged => _loaded.Lottery != (LotteryDay, LotteryDraws, LotteryFreeDraws);
+
+    public bool CheckInChanged => _loaded.CheckIn != (CheckInDays, CheckInProgress, CheckInProgressDay, LastCheckInDay);
+
+    public bool CoinBankChanged => _loaded.CoinBank != (SavedExp1, SavedExp2, SavingsSince);
+
+    /// <summary>The tiers whose counters differ from what was stored.</summary>
+    public IEnumerable<KeyValuePair<int, QuestCounters>> ChangedQuests =>
+        Quests.Where(q => !_loaded.Quests.TryGetValue(q.Key, out var stored) || stored != q.Value);
+
+    /// <summary>The days collected by this request.</summary>
+    public IEnumerable<int> NewlyCollected => CheckInCollected.Except(_loaded.Collected);
+
+    /// <summary>Balance changes of this request, for the ledger.</summary>
+    public List<LedgerEntry> NewLedgerEntries { get; } = [];
+
+    /// <summary>Withdrawal records this request adds.</summary>
+    public List<NewExchangeRecord> NewRecords { get; } = [];
+
+    /// <summary>Remembers the state as stored, so that a request writes back only the parts it changed.</summary>
+    public void MarkLoaded() => _loaded = (
+        (CoinAngel, CoinBeauty),
+        (LotteryDay, LotteryDraws, LotteryFreeDraws),
+        (CheckInDays, CheckInProgress, CheckInProgressDay, LastCheckInDay),
+        (SavedExp1, SavedExp2, SavingsSince),
+        Quests.ToDictionary(q => q.Key, q => q.Value with { }),
+        [.. CheckInCollected]);
 
     public QuestCounters Quest(int questDefId)
     {
@@ -99,7 +135,7 @@ internal sealed class AccountEconomy
 }
 
 /// <summary>What one tier has counted for one account.</summary>
-internal sealed class QuestCounters
+internal sealed record QuestCounters
 {
     /// <summary>Adverts watched towards the next cashing.</summary>
     public int Progress { get; set; }
@@ -112,3 +148,9 @@ internal sealed class QuestCounters
 
     public DateOnly CashedDay { get; set; }
 }
+
+/// <summary>One change of the balances, with the opcode that made it.</summary>
+internal sealed record LedgerEntry(string Reason, int DeltaCoinAngel, int DeltaCoinBeauty);
+
+/// <summary>A withdrawal record to add, under review.</summary>
+internal sealed record NewExchangeRecord(string ProductId, string ProductName, double Amount);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
+using MergeOrbit.Protocol;
 
 namespace MergeOrbit.LocalServer.Economy;
 
@@ -18,21 +19,19 @@ internal sealed class EconomyHandlers(
     TimeProvider time,
     ILogger logger)
 {
-    private static readonly JsonSerializerOptions s_json = new();
-
     public static readonly IReadOnlySet<string> Opcodes = new HashSet<string>(StringComparer.Ordinal)
     {
-        GameOpcodes.GoldGiftGetWallet,
-        GameOpcodes.GoldGiftGetGoldQuestList,
-        GameOpcodes.GoldGiftOpenPacket,
-        GameOpcodes.GoldGiftExchange,
-        GameOpcodes.GoldGiftGetExchangeRecords,
-        GameOpcodes.LotteryGetLotteryInfo,
-        GameOpcodes.LotteryDraw,
-        GameOpcodes.CheckInGetCheckInInfo,
-        GameOpcodes.CheckInReceiveReward,
-        GameOpcodes.CoinBankGetCoinBankInfo,
-        GameOpcodes.CoinBankReceiveReward,
+        AppMessageType.goldGift_getWallet,
+        AppMessageType.goldGift_getGoldQuestList,
+        AppMessageType.goldGift_openPacket,
+        AppMessageType.goldGift_exchange,
+        AppMessageType.goldGift_getExchangeRecords,
+        AppMessageType.lottery_getLotteryInfo,
+        AppMessageType.lottery_draw,
+        AppMessageType.checkIn_getCheckInInfo,
+        AppMessageType.checkIn_receiveReward,
+        AppMessageType.coinBank_getCoinBankInfo,
+        AppMessageType.coinBank_receiveReward,
     };
 
     public async Task<Envelope> HandleAsync(string opcode, JsonElement data, BatchScope scope, CancellationToken ct)
@@ -44,8 +43,8 @@ internal sealed class EconomyHandlers(
 
         using var turn = await locks.EnterAsync(accountId, ct).ConfigureAwait(false);
         var connection = await scope.ConnectionAsync(ct).ConfigureAwait(false);
-        var writes = opcode is GameOpcodes.GoldGiftOpenPacket or GameOpcodes.GoldGiftExchange or GameOpcodes.LotteryDraw
-            or GameOpcodes.CheckInReceiveReward or GameOpcodes.CoinBankReceiveReward;
+        var writes = opcode is AppMessageType.goldGift_openPacket or AppMessageType.goldGift_exchange or AppMessageType.lottery_draw
+            or AppMessageType.checkIn_receiveReward or AppMessageType.coinBank_receiveReward;
 
         // A writing request takes the write lock at its start, so what it reads cannot change before it commits.
         await using var transaction = connection.BeginTransaction(deferred: !writes);
@@ -58,26 +57,26 @@ internal sealed class EconomyHandlers(
 
         var outcome = opcode switch
         {
-            GameOpcodes.GoldGiftGetWallet => Reply(opcode, new ScGoldGetWallet { wallet = request.Rules.Wallet() }),
-            GameOpcodes.GoldGiftGetGoldQuestList => Reply(opcode, new ScGoldGetQuestList { quests = request.Rules.Quests() }),
-            GameOpcodes.GoldGiftGetExchangeRecords => Reply(opcode, new ScGoldGetExchangeRecordList
+            AppMessageType.goldGift_getWallet => Reply(opcode, new ScGoldGetWallet { wallet = request.Rules.Wallet() }),
+            AppMessageType.goldGift_getGoldQuestList => Reply(opcode, new ScGoldGetQuestList { quests = request.Rules.Quests() }),
+            AppMessageType.goldGift_getExchangeRecords => Reply(opcode, new ScGoldGetExchangeRecordList
             {
                 recordList = await EconomyStore.ExchangeRecordsAsync(connection, transaction, accountId, ct).ConfigureAwait(false),
             }),
-            GameOpcodes.LotteryGetLotteryInfo => Reply(opcode, new ScLotteryGetLotteryInfo { lotteryInfo = request.Rules.LotteryInfo() }),
-            GameOpcodes.CheckInGetCheckInInfo => Reply(opcode, new ScCheckInInfo { checkInInfo = request.Rules.CheckIn() }),
-            GameOpcodes.CoinBankGetCoinBankInfo => Reply(opcode, new ScCoinBankGetCoinBankInfo { coinBank = request.Rules.CoinBank() }),
-            GameOpcodes.GoldGiftOpenPacket => await OpenPacketAsync(request).ConfigureAwait(false),
-            GameOpcodes.GoldGiftExchange => await ExchangeAsync(request).ConfigureAwait(false),
-            GameOpcodes.LotteryDraw => await DrawAsync(request).ConfigureAwait(false),
-            GameOpcodes.CheckInReceiveReward => await ReceiveCheckInAsync(request).ConfigureAwait(false),
-            GameOpcodes.CoinBankReceiveReward => await ReceiveCoinBankAsync(request).ConfigureAwait(false),
+            AppMessageType.lottery_getLotteryInfo => Reply(opcode, new ScLotteryGetLotteryInfo { lotteryInfo = request.Rules.LotteryInfo() }),
+            AppMessageType.checkIn_getCheckInInfo => Reply(opcode, new ScCheckInInfo { checkInInfo = request.Rules.CheckIn() }),
+            AppMessageType.coinBank_getCoinBankInfo => Reply(opcode, new ScCoinBankGetCoinBankInfo { coinBank = request.Rules.CoinBank() }),
+            AppMessageType.goldGift_openPacket => await OpenPacketAsync(request).ConfigureAwait(false),
+            AppMessageType.goldGift_exchange => await ExchangeAsync(request).ConfigureAwait(false),
+            AppMessageType.lottery_draw => await DrawAsync(request).ConfigureAwait(false),
+            AppMessageType.checkIn_receiveReward => await ReceiveCheckInAsync(request).ConfigureAwait(false),
+            AppMessageType.coinBank_receiveReward => await ReceiveCoinBankAsync(request).ConfigureAwait(false),
             _ => Refuse(ServerErrors.UnknownOpcode()),
         };
 
         if (outcome.Accepted && writes)
         {
-            await EconomyStore.SaveAsync(connection, transaction, economy, ct).ConfigureAwait(false);
+            await EconomyStore.SaveAsync(connection, transaction, economy, now, localNow, ct).ConfigureAwait(false);
             await transaction.CommitAsync(ct).ConfigureAwait(false);
         }
 
@@ -95,13 +94,13 @@ internal sealed class EconomyHandlers(
         var packet = settings.Packet;
         var angel = dice.Between(packet.CoinAngel.Min, packet.CoinAngel.Max);
         var beauty = dice.Between(packet.CoinBeauty.Min, packet.CoinBeauty.Max);
-        if (await CreditAsync(request, GameOpcodes.GoldGiftOpenPacket, angel, beauty).ConfigureAwait(false) is { } bound)
+        if (Credit(request, AppMessageType.goldGift_openPacket, angel, beauty) is { } bound)
         {
             return bound;
         }
 
         request.Rules.CountAdvert();
-        return Reply(GameOpcodes.GoldGiftOpenPacket,
+        return Reply(AppMessageType.goldGift_openPacket,
             new ScGoldOpenPacket { deltaCoinAngle = angel, deltaCoinBeauty = beauty, wallet = request.Rules.Wallet() });
     }
 
@@ -132,19 +131,17 @@ internal sealed class EconomyHandlers(
             // The client's own refusal: a withdrawal answered with the wallet as it was.
             logger.LogInformation("[LocalServer] withdrawal of tier {Quest} by account {Account} refused: state {State}, balance {Balance}",
                 questDefId, accountId, tier.stateCode, rules.Balance(quest.PropType));
-            return Refuse(Serialize(GameOpcodes.GoldGiftExchange, new ScGoldExchange { wallet = rules.Wallet() }));
+            return Refuse(Serialize(AppMessageType.goldGift_exchange, new ScGoldExchange { wallet = rules.Wallet() }));
         }
 
         rules.Cash(quest);
         var (angel, beauty) = quest.PropType == PropTypes.Gold ? (-quest.PriceNumber, 0) : (0, -quest.PriceNumber);
-        await EconomyStore.AddLedgerEntryAsync(request.Connection, request.Transaction, accountId, GameOpcodes.GoldGiftExchange,
-            angel, beauty, request.Now, request.Ct).ConfigureAwait(false);
+        var economy = rules.Economy;
+        economy.NewLedgerEntries.Add(new LedgerEntry(AppMessageType.goldGift_exchange, angel, beauty));
         var amount = quest.Amount.ToString(CultureInfo.InvariantCulture);
-        await EconomyStore.AddExchangeRecordAsync(request.Connection, request.Transaction, accountId,
-            "quest_" + questDefId.ToString(CultureInfo.InvariantCulture), amount + "元提现", quest.Amount, request.LocalNow,
-            request.Ct).ConfigureAwait(false);
+        economy.NewRecords.Add(new NewExchangeRecord("quest_" + questDefId.ToString(CultureInfo.InvariantCulture), amount + "元提现", quest.Amount));
         logger.LogInformation("[LocalServer] account {Account} withdrew {Amount} yuan through tier {Quest}", accountId, amount, questDefId);
-        return Reply(GameOpcodes.GoldGiftExchange, new ScGoldExchange { wallet = rules.Wallet() });
+        return Reply(AppMessageType.goldGift_exchange, new ScGoldExchange { wallet = rules.Wallet() });
     }
 
     private async Task<Outcome> DrawAsync(Request request)
@@ -179,7 +176,7 @@ internal sealed class EconomyHandlers(
         var slots = settings.Lottery.Slots;
         var slot = slots[dice.ByWeight(slots.Select(s => s.Weight).ToList())];
         var (angel, beauty) = slot.RewardPropDefId == PropTypes.Gold ? (slot.RewardNumber, 0) : (0, slot.RewardNumber);
-        if (await CreditAsync(request, GameOpcodes.LotteryDraw, angel, beauty).ConfigureAwait(false) is { } bound)
+        if (Credit(request, AppMessageType.lottery_draw, angel, beauty) is { } bound)
         {
             return bound;
         }
@@ -190,7 +187,7 @@ internal sealed class EconomyHandlers(
             rules.CountAdvert();
         }
 
-        return Reply(GameOpcodes.LotteryDraw, new ScLotteryDraw
+        return Reply(AppMessageType.lottery_draw, new ScLotteryDraw
         {
             selectSlot = EconomyRules.Slot(slot),
             lotteryInfo = rules.LotteryInfo(),
@@ -218,13 +215,10 @@ internal sealed class EconomyHandlers(
 
         var accountId = rules.Economy.AccountId;
         rules.Economy.CheckInCollected.Add(day);
-        await EconomyStore.AddCheckInCollectedAsync(request.Connection, request.Transaction, accountId, day, request.Now,
-            request.Ct).ConfigureAwait(false);
         var dayText = day.ToString(CultureInfo.InvariantCulture);
-        await EconomyStore.AddExchangeRecordAsync(request.Connection, request.Transaction, accountId, "checkIn_" + dayText,
-            "打卡" + dayText + "天红包", entry.DisplayCashAmount, request.LocalNow, request.Ct).ConfigureAwait(false);
+        rules.Economy.NewRecords.Add(new NewExchangeRecord("checkIn_" + dayText, "打卡" + dayText + "天红包", entry.DisplayCashAmount));
         logger.LogInformation("[LocalServer] account {Account} collected the check-in reward of day {Day}", accountId, day);
-        return Reply(GameOpcodes.CheckInReceiveReward, new ScCheckInReceiveReward { checkInInfo = rules.CheckIn(), dayNumber = day });
+        return Reply(AppMessageType.checkIn_receiveReward, new ScCheckInReceiveReward { checkInInfo = rules.CheckIn(), dayNumber = day });
     }
 
     private async Task<Outcome> ReceiveCoinBankAsync(Request request)
@@ -236,13 +230,13 @@ internal sealed class EconomyHandlers(
             return Refuse(EconomyErrors.CoinBankNotReady());
         }
 
-        if (await CreditAsync(request, GameOpcodes.CoinBankReceiveReward, bank.savedExp1, bank.savedExp2).ConfigureAwait(false) is { } bound)
+        if (Credit(request, AppMessageType.coinBank_receiveReward, bank.savedExp1, bank.savedExp2) is { } bound)
         {
             return bound;
         }
 
         rules.EmptyCoinBank();
-        return Reply(GameOpcodes.CoinBankReceiveReward, new ScCoinBankReceiveReward { coinBank = rules.CoinBank() });
+        return Reply(AppMessageType.coinBank_receiveReward, new ScCoinBankReceiveReward { coinBank = rules.CoinBank() });
     }
 
     /// <summary>Checks the ticket and takes its transaction id; a refusal to answer, or null when the ticket pays.</summary>
@@ -266,15 +260,14 @@ internal sealed class EconomyHandlers(
         return null;
     }
 
-    private async Task<Outcome?> CreditAsync(Request request, string reason, int coinAngel, int coinBeauty)
+    private static Outcome? Credit(Request request, string reason, int coinAngel, int coinBeauty)
     {
         if (!request.Rules.TryCredit(coinAngel, coinBeauty, out var vouchersBound))
         {
             return Refuse(EconomyErrors.BalanceBound(vouchersBound));
         }
 
-        await EconomyStore.AddLedgerEntryAsync(request.Connection, request.Transaction, request.Rules.Economy.AccountId, reason,
-            coinAngel, coinBeauty, request.Now, request.Ct).ConfigureAwait(false);
+        request.Rules.Economy.NewLedgerEntries.Add(new LedgerEntry(reason, coinAngel, coinBeauty));
         return null;
     }
 
@@ -284,11 +277,11 @@ internal sealed class EconomyHandlers(
             ? value
             : null;
 
-    private static Outcome Reply<T>(string opcode, T record) => new(Serialize(opcode, record), Accepted: true);
+    private static Outcome Reply(string opcode, object record) => new(Serialize(opcode, record), Accepted: true);
 
     private static Outcome Refuse(Envelope reply) => new(reply, Accepted: false);
 
-    private static Envelope Serialize<T>(string opcode, T record) => new(opcode, JsonSerializer.SerializeToNode(record, s_json));
+    private static Envelope Serialize(string opcode, object record) => new(opcode, record);
 
     private sealed record Outcome(Envelope Reply, bool Accepted);
 

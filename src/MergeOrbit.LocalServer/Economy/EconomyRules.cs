@@ -1,3 +1,5 @@
+using MergeOrbit.Protocol;
+
 namespace MergeOrbit.LocalServer.Economy;
 
 /// <summary>

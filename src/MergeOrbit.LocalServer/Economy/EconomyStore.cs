@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using MergeOrbit.Protocol;
 
 namespace MergeOrbit.LocalServer.Economy;
 
@@ -73,147 +74,216 @@ internal static class EconomyStore
             PRIMARY KEY (provider_id, ticket_id));
         """;
 
+    /// <summary>The account's state in one round of queries (a missing row reads as nothing counted yet).</summary>
     public static async Task<AccountEconomy> LoadAsync(SqliteConnection connection, SqliteTransaction transaction,
         long accountId, CancellationToken ct)
     {
-        var (level, maxCubeIndex) = await ArchivedProgressAsync(connection, transaction, accountId, ct).ConfigureAwait(false);
-        var economy = new AccountEconomy { AccountId = accountId, Level = level, MaxCubeIndex = maxCubeIndex };
-
-        await ReadRowsAsync(connection, transaction, accountId,
-            "SELECT coin_angel, coin_beauty FROM wallets WHERE account_id = $account;",
-            r =>
-            {
-                economy.CoinAngel = r.GetInt32(0);
-                economy.CoinBeauty = r.GetInt32(1);
-            }, ct).ConfigureAwait(false);
-        await ReadRowsAsync(connection, transaction, accountId,
+        await using var command = Command(connection, transaction,
             """
+            SELECT a.data_string, w.coin_angel, w.coin_beauty, l.day, l.draws, l.free_draws,
+                   c.day_number, c.progress, c.progress_day, c.last_check_in_day, b.saved_exp1, b.saved_exp2, b.since_day
+            FROM (SELECT $account AS id) k
+                LEFT JOIN archived_data a ON a.account_id = k.id
+                LEFT JOIN wallets w ON w.account_id = k.id
+                LEFT JOIN lottery_days l ON l.account_id = k.id
+                LEFT JOIN check_ins c ON c.account_id = k.id
+                LEFT JOIN coin_banks b ON b.account_id = k.id;
             SELECT quest_def_id, progress, progress_day, cashed_total, cashed_today, cashed_day
-            FROM quest_counters WHERE account_id = $account;
-            """,
-            r => economy.Quests[r.GetInt32(0)] = new QuestCounters
+                FROM quest_counters WHERE account_id = $account;
+            SELECT day_number FROM check_in_collected WHERE account_id = $account;
+            """);
+        command.Parameters.AddWithValue("$account", accountId);
+        await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+
+        // The first query always gives its one row; the parts the account has no row for yet read as null.
+        await r.ReadAsync(ct).ConfigureAwait(false);
+        var (level, maxCubeIndex) = r.IsDBNull(0) ? (1, 0) : ArchivedProgress(r.GetString(0));
+        var economy = new AccountEconomy { AccountId = accountId, Level = level, MaxCubeIndex = maxCubeIndex };
+        if (!r.IsDBNull(1))
+        {
+            economy.CoinAngel = r.GetInt32(1);
+            economy.CoinBeauty = r.GetInt32(2);
+        }
+
+        if (!r.IsDBNull(3))
+        {
+            economy.LotteryDay = Day(r.GetString(3));
+            economy.LotteryDraws = r.GetInt32(4);
+            economy.LotteryFreeDraws = r.GetInt32(5);
+        }
+
+        if (!r.IsDBNull(6))
+        {
+            economy.CheckInDays = r.GetInt32(6);
+            economy.CheckInProgress = r.GetInt32(7);
+            economy.CheckInProgressDay = Day(r.GetString(8));
+            economy.LastCheckInDay = r.IsDBNull(9) ? null : Day(r.GetString(9));
+        }
+
+        if (!r.IsDBNull(10))
+        {
+            economy.SavedExp1 = r.GetInt32(10);
+            economy.SavedExp2 = r.GetInt32(11);
+            economy.SavingsSince = r.IsDBNull(12) ? null : Day(r.GetString(12));
+        }
+
+        await r.NextResultAsync(ct).ConfigureAwait(false);
+        while (await r.ReadAsync(ct).ConfigureAwait(false))
+        {
+            economy.Quests[r.GetInt32(0)] = new QuestCounters
             {
                 Progress = r.GetInt32(1),
                 ProgressDay = Day(r.GetString(2)),
                 CashedTotal = r.GetInt32(3),
                 CashedToday = r.GetInt32(4),
                 CashedDay = Day(r.GetString(5)),
-            }, ct).ConfigureAwait(false);
-        await ReadRowsAsync(connection, transaction, accountId,
-            "SELECT day, draws, free_draws FROM lottery_days WHERE account_id = $account;",
-            r =>
-            {
-                economy.LotteryDay = Day(r.GetString(0));
-                economy.LotteryDraws = r.GetInt32(1);
-                economy.LotteryFreeDraws = r.GetInt32(2);
-            }, ct).ConfigureAwait(false);
-        await ReadRowsAsync(connection, transaction, accountId,
-            "SELECT day_number, progress, progress_day, last_check_in_day FROM check_ins WHERE account_id = $account;",
-            r =>
-            {
-                economy.CheckInDays = r.GetInt32(0);
-                economy.CheckInProgress = r.GetInt32(1);
-                economy.CheckInProgressDay = Day(r.GetString(2));
-                economy.LastCheckInDay = r.IsDBNull(3) ? null : Day(r.GetString(3));
-            }, ct).ConfigureAwait(false);
-        await ReadRowsAsync(connection, transaction, accountId,
-            "SELECT day_number FROM check_in_collected WHERE account_id = $account;",
-            r => economy.CheckInCollected.Add(r.GetInt32(0)), ct).ConfigureAwait(false);
-        await ReadRowsAsync(connection, transaction, accountId,
-            "SELECT saved_exp1, saved_exp2, since_day FROM coin_banks WHERE account_id = $account;",
-            r =>
-            {
-                economy.SavedExp1 = r.GetInt32(0);
-                economy.SavedExp2 = r.GetInt32(1);
-                economy.SavingsSince = r.IsDBNull(2) ? null : Day(r.GetString(2));
-            }, ct).ConfigureAwait(false);
+            };
+        }
 
+        await r.NextResultAsync(ct).ConfigureAwait(false);
+        while (await r.ReadAsync(ct).ConfigureAwait(false))
+        {
+            economy.CheckInCollected.Add(r.GetInt32(0));
+        }
+
+        economy.MarkLoaded();
         return economy;
     }
 
-    /// <summary>Writes every counter of the account back; the rows are few, so all of them go each time.</summary>
+    /// <summary>
+    /// Writes back the parts of the account's state that the request changed, with its ledger lines, records and
+    /// collected days, in one command.
+    /// </summary>
     public static async Task SaveAsync(SqliteConnection connection, SqliteTransaction transaction, AccountEconomy economy,
-        CancellationToken ct)
+        DateTimeOffset now, DateTimeOffset localNow, CancellationToken ct)
     {
-        await using (var command = Command(connection, transaction,
-            """
-            INSERT INTO wallets (account_id, coin_angel, coin_beauty) VALUES ($account, $angel, $beauty)
-            ON CONFLICT (account_id) DO UPDATE SET coin_angel = excluded.coin_angel, coin_beauty = excluded.coin_beauty;
-            INSERT INTO lottery_days (account_id, day, draws, free_draws) VALUES ($account, $lotteryDay, $draws, $freeDraws)
-            ON CONFLICT (account_id) DO UPDATE SET day = excluded.day, draws = excluded.draws, free_draws = excluded.free_draws;
-            INSERT INTO check_ins (account_id, day_number, progress, progress_day, last_check_in_day)
-            VALUES ($account, $checkInDays, $checkInProgress, $checkInProgressDay, $lastCheckIn)
-            ON CONFLICT (account_id) DO UPDATE SET day_number = excluded.day_number, progress = excluded.progress,
-                progress_day = excluded.progress_day, last_check_in_day = excluded.last_check_in_day;
-            INSERT INTO coin_banks (account_id, saved_exp1, saved_exp2, since_day) VALUES ($account, $saved1, $saved2, $since)
-            ON CONFLICT (account_id) DO UPDATE SET saved_exp1 = excluded.saved_exp1, saved_exp2 = excluded.saved_exp2,
-                since_day = excluded.since_day;
-            """))
+        await using var command = Command(connection, transaction, string.Empty);
+        var sql = new System.Text.StringBuilder();
+        var p = command.Parameters;
+        p.AddWithValue("$account", economy.AccountId);
+        if (economy.WalletChanged)
         {
-            var p = command.Parameters;
-            p.AddWithValue("$account", economy.AccountId);
+            sql.Append("""
+                INSERT INTO wallets (account_id, coin_angel, coin_beauty) VALUES ($account, $angel, $beauty)
+                ON CONFLICT (account_id) DO UPDATE SET coin_angel = excluded.coin_angel, coin_beauty = excluded.coin_beauty;
+                """);
             p.AddWithValue("$angel", economy.CoinAngel);
             p.AddWithValue("$beauty", economy.CoinBeauty);
+        }
+
+        if (economy.LotteryChanged)
+        {
+            sql.Append("""
+                INSERT INTO lottery_days (account_id, day, draws, free_draws) VALUES ($account, $lotteryDay, $draws, $freeDraws)
+                ON CONFLICT (account_id) DO UPDATE SET day = excluded.day, draws = excluded.draws, free_draws = excluded.free_draws;
+                """);
             p.AddWithValue("$lotteryDay", Text(economy.LotteryDay));
             p.AddWithValue("$draws", economy.LotteryDraws);
             p.AddWithValue("$freeDraws", economy.LotteryFreeDraws);
+        }
+
+        if (economy.CheckInChanged)
+        {
+            sql.Append("""
+                INSERT INTO check_ins (account_id, day_number, progress, progress_day, last_check_in_day)
+                VALUES ($account, $checkInDays, $checkInProgress, $checkInProgressDay, $lastCheckIn)
+                ON CONFLICT (account_id) DO UPDATE SET day_number = excluded.day_number, progress = excluded.progress,
+                    progress_day = excluded.progress_day, last_check_in_day = excluded.last_check_in_day;
+                """);
             p.AddWithValue("$checkInDays", economy.CheckInDays);
             p.AddWithValue("$checkInProgress", economy.CheckInProgress);
             p.AddWithValue("$checkInProgressDay", Text(economy.CheckInProgressDay));
             p.AddWithValue("$lastCheckIn", economy.LastCheckInDay is { } last ? Text(last) : DBNull.Value);
+        }
+
+        if (economy.CoinBankChanged)
+        {
+            sql.Append("""
+                INSERT INTO coin_banks (account_id, saved_exp1, saved_exp2, since_day) VALUES ($account, $saved1, $saved2, $since)
+                ON CONFLICT (account_id) DO UPDATE SET saved_exp1 = excluded.saved_exp1, saved_exp2 = excluded.saved_exp2,
+                    since_day = excluded.since_day;
+                """);
             p.AddWithValue("$saved1", economy.SavedExp1);
             p.AddWithValue("$saved2", economy.SavedExp2);
             p.AddWithValue("$since", economy.SavingsSince is { } since ? Text(since) : DBNull.Value);
-            await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
 
-        if (economy.Quests.Count == 0)
+        var n = 0;
+        foreach (var (questDefId, counters) in economy.ChangedQuests)
+        {
+            var i = (n++).ToString(CultureInfo.InvariantCulture);
+            sql.Append(CultureInfo.InvariantCulture, $"""
+                INSERT INTO quest_counters (account_id, quest_def_id, progress, progress_day, cashed_total, cashed_today, cashed_day)
+                VALUES ($account, $quest{i}, $progress{i}, $progressDay{i}, $total{i}, $today{i}, $cashedDay{i})
+                ON CONFLICT (account_id, quest_def_id) DO UPDATE SET progress = excluded.progress,
+                    progress_day = excluded.progress_day, cashed_total = excluded.cashed_total,
+                    cashed_today = excluded.cashed_today, cashed_day = excluded.cashed_day;
+                """);
+            p.AddWithValue("$quest" + i, questDefId);
+            p.AddWithValue("$progress" + i, counters.Progress);
+            p.AddWithValue("$progressDay" + i, Text(counters.ProgressDay));
+            p.AddWithValue("$total" + i, counters.CashedTotal);
+            p.AddWithValue("$today" + i, counters.CashedToday);
+            p.AddWithValue("$cashedDay" + i, Text(counters.CashedDay));
+        }
+
+        if (economy.NewLedgerEntries.Count + economy.NewRecords.Count > 0 || economy.NewlyCollected.Any())
+        {
+            p.AddWithValue("$at", Timestamp(now));
+            p.AddWithValue("$created", localNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+        }
+
+        n = 0;
+        foreach (var entry in economy.NewLedgerEntries)
+        {
+            var i = (n++).ToString(CultureInfo.InvariantCulture);
+            sql.Append(CultureInfo.InvariantCulture, $"""
+                INSERT INTO wallet_ledger (account_id, reason, delta_coin_angel, delta_coin_beauty, at)
+                VALUES ($account, $reason{i}, $deltaAngel{i}, $deltaBeauty{i}, $at);
+                """);
+            p.AddWithValue("$reason" + i, entry.Reason);
+            p.AddWithValue("$deltaAngel" + i, entry.DeltaCoinAngel);
+            p.AddWithValue("$deltaBeauty" + i, entry.DeltaCoinBeauty);
+        }
+
+        n = 0;
+        foreach (var record in economy.NewRecords)
+        {
+            var i = (n++).ToString(CultureInfo.InvariantCulture);
+            sql.Append(CultureInfo.InvariantCulture, $"""
+                INSERT INTO exchange_records (account_id, product_id, product_name, amount, state_code, state_title, created_at)
+                VALUES ($account, $product{i}, $productName{i}, $amount{i}, $state, $stateTitle, $created);
+                """);
+            p.AddWithValue("$product" + i, record.ProductId);
+            p.AddWithValue("$productName" + i, record.ProductName);
+            p.AddWithValue("$amount" + i, record.Amount);
+        }
+
+        if (economy.NewRecords.Count > 0)
+        {
+            p.AddWithValue("$state", ExchangeStates.UnderReview);
+            p.AddWithValue("$stateTitle", ExchangeStates.UnderReviewTitle);
+        }
+
+        n = 0;
+        foreach (var day in economy.NewlyCollected)
+        {
+            var i = (n++).ToString(CultureInfo.InvariantCulture);
+            sql.Append(CultureInfo.InvariantCulture, $"""
+                INSERT INTO check_in_collected (account_id, day_number, collected_at) VALUES ($account, $day{i}, $at);
+                """);
+            p.AddWithValue("$day" + i, day);
+        }
+
+        if (sql.Length == 0)
         {
             return;
         }
 
-        await using var quest = Command(connection, transaction,
-            """
-            INSERT INTO quest_counters (account_id, quest_def_id, progress, progress_day, cashed_total, cashed_today, cashed_day)
-            VALUES ($account, $quest, $progress, $progressDay, $total, $today, $cashedDay)
-            ON CONFLICT (account_id, quest_def_id) DO UPDATE SET progress = excluded.progress,
-                progress_day = excluded.progress_day, cashed_total = excluded.cashed_total,
-                cashed_today = excluded.cashed_today, cashed_day = excluded.cashed_day;
-            """);
-        var account = quest.Parameters.AddWithValue("$account", economy.AccountId);
-        var id = quest.Parameters.Add("$quest", SqliteType.Integer);
-        var progress = quest.Parameters.Add("$progress", SqliteType.Integer);
-        var progressDay = quest.Parameters.Add("$progressDay", SqliteType.Text);
-        var total = quest.Parameters.Add("$total", SqliteType.Integer);
-        var today = quest.Parameters.Add("$today", SqliteType.Integer);
-        var cashedDay = quest.Parameters.Add("$cashedDay", SqliteType.Text);
-        foreach (var (questDefId, counters) in economy.Quests)
-        {
-            id.Value = questDefId;
-            progress.Value = counters.Progress;
-            progressDay.Value = Text(counters.ProgressDay);
-            total.Value = counters.CashedTotal;
-            today.Value = counters.CashedToday;
-            cashedDay.Value = Text(counters.CashedDay);
-            await quest.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        }
-    }
-
-    public static async Task AddLedgerEntryAsync(SqliteConnection connection, SqliteTransaction transaction, long accountId,
-        string reason, int deltaCoinAngel, int deltaCoinBeauty, DateTimeOffset now, CancellationToken ct)
-    {
-        await using var command = Command(connection, transaction,
-            """
-            INSERT INTO wallet_ledger (account_id, reason, delta_coin_angel, delta_coin_beauty, at)
-            VALUES ($account, $reason, $angel, $beauty, $at);
-            """);
-        command.Parameters.AddWithValue("$account", accountId);
-        command.Parameters.AddWithValue("$reason", reason);
-        command.Parameters.AddWithValue("$angel", deltaCoinAngel);
-        command.Parameters.AddWithValue("$beauty", deltaCoinBeauty);
-        command.Parameters.AddWithValue("$at", Timestamp(now));
+        command.CommandText = sql.ToString();
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
+
 
     /// <summary>Takes a ticket's transaction id for good; false when it was taken before, by any account.</summary>
     public static async Task<bool> TryUseTicketAsync(SqliteConnection connection, SqliteTransaction transaction,
@@ -231,35 +301,7 @@ internal static class EconomyStore
         return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 1;
     }
 
-    public static async Task AddCheckInCollectedAsync(SqliteConnection connection, SqliteTransaction transaction,
-        long accountId, int dayNumber, DateTimeOffset now, CancellationToken ct)
-    {
-        await using var command = Command(connection, transaction,
-            "INSERT INTO check_in_collected (account_id, day_number, collected_at) VALUES ($account, $day, $at);");
-        command.Parameters.AddWithValue("$account", accountId);
-        command.Parameters.AddWithValue("$day", dayNumber);
-        command.Parameters.AddWithValue("$at", Timestamp(now));
-        await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-    }
 
-    public static async Task AddExchangeRecordAsync(SqliteConnection connection, SqliteTransaction transaction,
-        long accountId, string productId, string productName, double amount, DateTimeOffset localNow, CancellationToken ct)
-    {
-        await using var command = Command(connection, transaction,
-            """
-            INSERT INTO exchange_records (account_id, product_id, product_name, amount, state_code, state_title, created_at)
-            VALUES ($account, $product, $name, $amount, $state, $title, $created);
-            """);
-        command.Parameters.AddWithValue("$account", accountId);
-        command.Parameters.AddWithValue("$product", productId);
-        command.Parameters.AddWithValue("$name", productName);
-        command.Parameters.AddWithValue("$amount", amount);
-        command.Parameters.AddWithValue("$state", ExchangeStates.UnderReview);
-        command.Parameters.AddWithValue("$title", ExchangeStates.UnderReviewTitle);
-        command.Parameters.AddWithValue("$created",
-            localNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
-        await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-    }
 
     /// <summary>The account's withdrawal records, newest first.</summary>
     public static async Task<List<PsGoldExchangeRecord>> ExchangeRecordsAsync(SqliteConnection connection,
@@ -287,20 +329,11 @@ internal static class EconomyStore
     /// Level and highest cube of the player record last saved through "goldGift_saveArchivedData". The record is
     /// the client's own JSON; a member that is missing or not a whole number reads as a fresh player's value.
     /// </summary>
-    private static async Task<(int Level, int MaxCubeIndex)> ArchivedProgressAsync(SqliteConnection connection,
-        SqliteTransaction transaction, long accountId, CancellationToken ct)
+    private static (int Level, int MaxCubeIndex) ArchivedProgress(string record)
     {
-        await using var command = Command(connection, transaction,
-            "SELECT data_string FROM archived_data WHERE account_id = $account;");
-        command.Parameters.AddWithValue("$account", accountId);
-        if (await command.ExecuteScalarAsync(ct).ConfigureAwait(false) is not string text)
-        {
-            return (1, 0);
-        }
-
         try
         {
-            using var document = JsonDocument.Parse(text);
+            using var document = JsonDocument.Parse(record);
             var root = document.RootElement;
             return (WholeNumber(root, "level") ?? 1, WholeNumber(root, "maxCubeIndex") ?? 0);
         }

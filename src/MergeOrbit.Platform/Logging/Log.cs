@@ -12,6 +12,9 @@ public static class Log
     /// <summary>Raised after the sinks for every line, on the logging thread (the on-screen console listens).</summary>
     public static event Action<LogLevel, string>? MessageLogged;
 
+    /// <summary>Like <see cref="MessageLogged"/>, with the exception an exception line was written for.</summary>
+    public static event Action<LogLevel, string, Exception?>? EntryLogged;
+
     public static void AddSink(ILogSink sink)
     {
         lock (Gate) _sinks = _sinks.Append(sink).ToArray();
@@ -59,6 +62,15 @@ public static class Log
         try
         {
             MessageLogged?.Invoke(level, message);
+        }
+        catch
+        {
+            // Same rule for subscribers.
+        }
+
+        try
+        {
+            EntryLogged?.Invoke(level, message, exception);
         }
         catch
         {

@@ -1,10 +1,8 @@
 using MergeOrbit.Adverts;
 using MergeOrbit.Definitions;
-using MergeOrbit.Rewards;
 using MergeOrbit.Messaging;
 using MergeOrbit.Protocol;
 using MergeOrbit.Rewards.GoldGift;
-using MergeOrbit.SignIn;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Rewards;
@@ -55,7 +53,8 @@ public sealed class EconomyChannelTests : IDisposable
         {
             AppMessageType.account_signInSocial, AppMessageType.goldGift_getWallet, AppMessageType.goldGift_getGoldQuestList,
             AppMessageType.goldGift_openPacket, AppMessageType.goldGift_exchange, AppMessageType.goldGift_getExchangeRecords,
-            AppMessageType.system_error,
+            AppMessageType.system_error, AppMessageType.lottery_draw, AppMessageType.checkIn_getCheckInInfo,
+            AppMessageType.coinBank_getCoinBankInfo,
         })
         {
             bus.AddListener(op, e => _heard.Add((op, e.Data)));
@@ -108,6 +107,35 @@ public sealed class EconomyChannelTests : IDisposable
         var record = Assert.Single(records);
         Assert.Equal(("0.3元提现", 0, 0.3f, "审核中"), (record.productName, record.stateCode, record.amount, record.stateTitle));
         Assert.Contains("[Message] Received: goldGift_exchange -- ScGoldExchange", _game.LogLines);
+    }
+
+    [Fact]
+    public void A_free_draw_is_served_once_a_day_and_the_wheel_check_in_and_coin_bank_read_into_the_contracts_records()
+    {
+        // The lottery, check-in and coin bank modules register these pairs when they land; the records are the contract's.
+        var mapping = _game.Get<TwoWayMessageMapping>();
+        mapping.AddMapping(AppMessageType.lottery_draw, typeof(CsLotteryDraw), typeof(ScLotteryDraw));
+        mapping.AddMapping(AppMessageType.checkIn_getCheckInInfo, typeof(CsCheckInInfo), typeof(ScCheckInInfo));
+        mapping.AddMapping(AppMessageType.coinBank_getCoinBankInfo, typeof(CsCoinBankGetCoinBankInfo), typeof(ScCoinBankGetCoinBankInfo));
+        SignIn();
+        var channel = _game.Get<IMessageChannel>();
+
+        channel.SendMessage(new CsLotteryDraw { priceType = (int)LotteryPriceTypeEnum.Free });
+        channel.SendMessage(new CsLotteryDraw { priceType = (int)LotteryPriceTypeEnum.Free });
+        _game.Get<GoldGiftMessageSender>().CsGoldOpenPacket(new AdTicket(1, null).ToJsonString());
+        channel.SendMessage(new CsCheckInInfo());
+        channel.SendMessage(new CsCoinBankGetCoinBankInfo());
+        var draw = Await<ScLotteryDraw>(AppMessageType.lottery_draw, 1)[0];
+        var checkIn = Await<ScCheckInInfo>(AppMessageType.checkIn_getCheckInInfo, 1)[0].checkInInfo!;
+        var bank = Await<ScCoinBankGetCoinBankInfo>(AppMessageType.coinBank_getCoinBankInfo, 1)[0].coinBank!;
+
+        Assert.InRange(draw.selectSlot!.slotDefId, 1, 8);
+        Assert.Equal(draw.selectSlot.rewardNumber, draw.rewardProp!.number);
+        Assert.Equal((19, 0), (draw.lotteryInfo!.remainingTimes, draw.lotteryInfo.remainingFreeTimes));
+        Assert.Equal("1014", Assert.IsType<ScSystemError>(_heard.Single(h => h.OpCode == AppMessageType.system_error).Data).code);
+        Assert.Equal((0, 1, 5, 0.1f, CheckInStateCodeEnum.Locked), (checkIn.dayNumber, checkIn.progress, checkIn.totalProgress,
+            checkIn.entries![0].displayCashAmount, checkIn.entries[0].stateCodeEnum));
+        Assert.Equal((CoinBankStateCode.Unmeet, 20, 50), (bank.coinBankStateCode, bank.savedExp1, bank.savedExp2));
     }
 
     private void SignIn()

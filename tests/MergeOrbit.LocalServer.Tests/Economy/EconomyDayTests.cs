@@ -125,7 +125,7 @@ public sealed class EconomyDayTests
 
         var open = await harness.QuestAsync(token, 3);
         Assert.Equal(4, open.Int("stateCode"));
-        Assert.False(open.TryGetProperty("unmatchedRule", out _));
+        Assert.Equal(JsonValueKind.Null, open.GetProperty("unmatchedRule").ValueKind);
         // The previous tier of the same currency, cashed once, is what tier 2's PRE_QUEST asks for.
         Assert.Equal("""{"conditionType":2,"conditionValue":1,"actualValue":0}""",
             (await harness.QuestAsync(token, 2)).GetProperty("unmatchedRule").GetRawText());
