@@ -8,9 +8,9 @@ using MergeOrbit.DevConsole;
 using MergeOrbit.Frame;
 
 /// <summary>
-/// The hidden --demo-raise and --demo-advert options, for window tests of screens that the game opens only later
+/// The hidden --demo-raise, --demo-advert and --demo-interstitial options, for window tests of screens that the game opens only later
 /// in its flow: once the game has started, it raises the given application event, or asks the advert service for a
-/// rewarded video, through the running context exactly as a module would, at the game time --demo-at gives.
+/// rewarded video or an interstitial, through the running context exactly as a module would, at the game time --demo-at gives.
 /// </summary>
 internal sealed class DemoScript : Component
 {
@@ -65,6 +65,12 @@ internal sealed class DemoScript : Component
         {
             Log.Info("[DemoScript] asking for a rewarded video");
             ContextLocator.GetInstance<AdsServiceLike>().ShowRewarded(AppEventSource.MissionContinue, () => Log.Info("[DemoScript] the advert paid out"));
+        }
+
+        if (_options.DemoInterstitial is { } kind)
+        {
+            Log.Info("[DemoScript] asking for an interstitial: " + kind);
+            ContextLocator.GetInstance<AdsServiceLike>().ShowInterstitialAd(null, null, kind == "image");
         }
     }
 }

@@ -58,6 +58,15 @@ public sealed class DesktopOptions
     /// <summary>Hidden, for window tests: asks the advert service for a rewarded video once the game has started.</summary>
     public bool DemoAdvert { get; private set; }
 
+    /// <summary>Hidden, for window tests: asks the advert service for an interstitial ("full" or "image") once the game has started.</summary>
+    public string? DemoInterstitial { get; private set; }
+
+    /// <summary>
+    /// Hidden, for window tests: screen points ("X,Y@S", pixels and seconds of game time) pressed in the first frame
+    /// at or after that time and released in the next, in the order given, in place of the mouse.
+    /// </summary>
+    public List<(global::System.Numerics.Vector2 Point, double At)> DemoClicks { get; } = new();
+
     /// <summary>Hidden, for window tests: the game time at which the demo script acts.</summary>
     public double DemoAt { get; private set; }
 
@@ -175,6 +184,30 @@ public sealed class DesktopOptions
                     o.DemoAdvert = true;
                     value = "true";
                     break;
+                case "demo-interstitial":
+                    o.DemoInterstitial = Value() switch
+                    {
+                        "full" or "image" => value,
+                        var other => throw new ArgumentException($"--demo-interstitial takes full or image, not \"{other}\"."),
+                    };
+                    break;
+                case "demo-click":
+                {
+                    var click = Value();
+                    var parts = click.Split('@');
+                    var point = parts[0].Split(',');
+                    if (parts.Length != 2 || point.Length != 2
+                        || !float.TryParse(point[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var cx)
+                        || !float.TryParse(point[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var cy)
+                        || !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var when)
+                        || !float.IsFinite(cx) || !float.IsFinite(cy) || !double.IsFinite(when) || when < 0)
+                    {
+                        throw new ArgumentException($"--demo-click takes X,Y@SECONDS, not \"{click}\".");
+                    }
+
+                    o.DemoClicks.Add((new global::System.Numerics.Vector2(cx, cy), when));
+                    break;
+                }
                 case "demo-at":
                     var at = Value();
                     if (!double.TryParse(at, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0)

@@ -33,7 +33,15 @@ internal sealed class EmbeddedGameServer : IEmbeddedGameServer, IDisposable
 
         // Once, at start-up, before the first frame: the server is up within a fraction of a second, and the channel
         // needs its address before any module can send.
-        _server = LocalGameServer.StartAsync(options).GetAwaiter().GetResult();
+        try
+        {
+            _server = LocalGameServer.StartAsync(options).GetAwaiter().GetResult();
+        }
+        catch (LocalServerStartException e)
+        {
+            throw new EmbeddedGameServerUnavailableException(e.Message, e);
+        }
+
         return _server.ServiceUrl;
     }
 

@@ -43,7 +43,7 @@ public sealed class GameSession : IDisposable
             ScreenHeight = options.Height,
             CommandLine = options.All,
         };
-        Settings = new FileStoredSettings(Path.Combine(DataDir, "settings.json"));
+        Settings = MergeOrbit.SignIn.PlayerSettingsFiles.Open(DataDir);
         // The data folder comes first so that a player's local settings (app keys, secrets) can sit beside the
         // shipped resources without being part of them.
         var resources = new ChainedResources(new FileResources(DataDir), new FileResources(global::System.AppContext.BaseDirectory));
@@ -67,7 +67,7 @@ public sealed class GameSession : IDisposable
     {
         GameBootstrap.BuildFirstScene(World);
         if (_autoPlay) AutoPlay.Attach(World);
-        if (_options.DemoRaise is not null || _options.DemoAdvert || _options.DemoConsole is not null) DemoScript.Attach(World, _options);
+        if (_options.DemoRaise is not null || _options.DemoAdvert || _options.DemoInterstitial is not null || _options.DemoConsole is not null) DemoScript.Attach(World, _options);
     }
 
     /// <summary>The application goes away: pause, quit, and one last write of the stored settings.</summary>

@@ -81,6 +81,7 @@ public sealed class WindowHost
             var bench = _options.BenchSeconds is { } seconds ? new FrameTimer(seconds) : null;
             Raylib.SetTargetFPS(bench is null ? world.App.TargetFrameRate : 0);
 
+            var demoClicks = new DemoClicks(_options.DemoClicks);
             var minimised = false;
             var focused = true;
             var frames = 0;
@@ -104,6 +105,7 @@ public sealed class WindowHost
                 world.App.ScreenWidth = Raylib.GetScreenWidth();
                 world.App.ScreenHeight = Raylib.GetScreenHeight();
                 if (_options.DemoPress is { } press) world.Input.SetPointer(press, frames == 2);
+                else if (_options.DemoClicks.Count > 0) demoClicks.Drive(world);
                 else
                 {
                     console?.PollToggle();

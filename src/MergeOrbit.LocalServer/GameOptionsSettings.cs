@@ -32,7 +32,8 @@ internal static class GameOptionsSettings
         try
         {
             using var document = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (!document.RootElement.TryGetProperty("gameOptions", out var options)
+            if (document.RootElement.ValueKind != JsonValueKind.Object
+                || !document.RootElement.TryGetProperty("gameOptions", out var options)
                 || options.ValueKind != JsonValueKind.Object)
             {
                 logger.LogWarning("[LocalServer] {File} has no \"gameOptions\" object; serving the default options", path);
@@ -60,7 +61,7 @@ internal static class GameOptionsSettings
 
             return result;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             logger.LogWarning("[LocalServer] cannot read {File} ({Reason}); serving the default options", path, e.Message);
             return Defaults;
@@ -89,7 +90,13 @@ internal static class GameOptionsSettings
         var temporary = path + ".tmp";
         try
         {
-            File.WriteAllBytes(temporary, buffer.ToArray());
+            var create = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows()) create.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var stream = new FileStream(temporary, create))
+            {
+                stream.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+            }
+
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

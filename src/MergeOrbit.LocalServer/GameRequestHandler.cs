@@ -56,6 +56,12 @@ internal sealed class GameRequestHandler(
 
     private async Task HandlePostAsync(HttpContext context, CancellationToken ct)
     {
+        if (context.Request.ContentLength > RequestLimits.MaxBodyBytes)
+        {
+            await RefuseTooLargeAsync(context, $"body of {context.Request.ContentLength} bytes", ct).ConfigureAwait(false);
+            return;
+        }
+
         byte[] body;
         try
         {
@@ -63,9 +69,14 @@ internal sealed class GameRequestHandler(
             await context.Request.Body.CopyToAsync(buffer, ct).ConfigureAwait(false);
             body = buffer.ToArray();
         }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            await RefuseTooLargeAsync(context, "body", ct).ConfigureAwait(false);
+            return;
+        }
         catch (BadHttpRequestException e)
         {
-            logger.LogWarning("[LocalServer] request body refused: {Reason}", e.Message);
+            logger.LogWarning("[LocalServer] request body refused: {Reason}", LogText.Value(e.Message));
             await WriteAsync(context, e.StatusCode, [ServerErrors.MalformedRequest()], malformed: false, ct)
                 .ConfigureAwait(false);
             return;
@@ -84,6 +95,14 @@ internal sealed class GameRequestHandler(
 
         using (document)
         {
+            if (document.RootElement.ValueKind == JsonValueKind.Array
+                && document.RootElement.GetArrayLength() > RequestLimits.MaxEnvelopes)
+            {
+                await RefuseTooLargeAsync(context, $"batch of {document.RootElement.GetArrayLength()} envelopes", ct)
+                    .ConfigureAwait(false);
+                return;
+            }
+
             var envelopes = ReadEnvelopes(document.RootElement);
             if (envelopes is null)
             {
@@ -97,9 +116,15 @@ internal sealed class GameRequestHandler(
             bool malformed;
             try
             {
-                scope.AccountId = await ResolveAccountAsync(context, scope, ct).ConfigureAwait(false);
+                // Keep-alives and option polls never need the account, so a batch of only those never waits
+                // for the database.
+                if (envelopes.Any(e => e.Type is null || OpcodeHandlers.NeedsAccount(e.Type)))
+                {
+                    scope.AccountId = await ResolveAccountAsync(context, scope, ct).ConfigureAwait(false);
+                }
+
                 logger.LogDebug("[LocalServer] batch [{Opcodes}] for account {Account}",
-                    string.Join(",", envelopes.Select(e => e.Type)), scope.AccountId);
+                    string.Join(",", envelopes.Select(e => LogText.Value(e.Type))), scope.AccountId);
                 (replies, status500, malformed) = await RunBatchAsync(envelopes, scope, ct).ConfigureAwait(false);
             }
             catch (Exception e) when (e is not OperationCanceledException)
@@ -116,13 +141,20 @@ internal sealed class GameRequestHandler(
     }
 
     private async Task<(List<Envelope> Replies, bool Status500, bool Malformed)> RunBatchAsync(
-        List<(string Type, JsonElement Data)> envelopes, BatchScope scope, CancellationToken ct)
+        List<(string? Type, JsonElement Data)> envelopes, BatchScope scope, CancellationToken ct)
     {
         var replies = new List<Envelope>(envelopes.Count);
         var status500 = false;
         var malformed = false;
         foreach (var (type, data) in envelopes)
         {
+            if (type is null)
+            {
+                logger.LogWarning("[LocalServer] envelope refused: its type is no valid opcode text");
+                replies.Add(ServerErrors.InvalidData());
+                continue;
+            }
+
             var plan = faults.For(type);
             if (plan.Delay > TimeSpan.Zero)
             {
@@ -155,10 +187,15 @@ internal sealed class GameRequestHandler(
         {
             return await handlers.HandleAsync(type, data, scope, ct).ConfigureAwait(false);
         }
+        catch (InvalidRequestDataException e)
+        {
+            logger.LogWarning("[LocalServer] {Opcode} refused: {Reason}", LogText.Value(type), e.Message);
+            return ServerErrors.InvalidData();
+        }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             // One failing envelope must not cost the others of the batch their replies.
-            logger.LogError(e, "[LocalServer] {Opcode} failed", type);
+            logger.LogError(e, "[LocalServer] {Opcode} failed", LogText.Value(type));
             return ServerErrors.Internal();
         }
     }
@@ -166,7 +203,7 @@ internal sealed class GameRequestHandler(
     private async Task<long?> ResolveAccountAsync(HttpContext context, BatchScope scope, CancellationToken ct)
     {
         var tokens = context.Request.Query["accessToken"];
-        if (tokens.Count != 1 || string.IsNullOrWhiteSpace(tokens[0]))
+        if (tokens.Count != 1 || string.IsNullOrWhiteSpace(tokens[0]) || tokens[0]!.Length > RequestLimits.MaxAccessTokenLength)
         {
             return null;
         }
@@ -179,16 +216,17 @@ internal sealed class GameRequestHandler(
     /// <summary>
     /// The envelopes of a request body, or null when the body is not an array of objects each with a text
     /// "type" and a "data" member. A body that is wrong in part is refused as a whole, so a request is never
-    /// half carried out.
+    /// half carried out. A type that is no valid Unicode text or too long to be an opcode comes back as null, to
+    /// be answered with the invalid-data error for that envelope alone.
     /// </summary>
-    private static List<(string Type, JsonElement Data)>? ReadEnvelopes(JsonElement root)
+    private static List<(string? Type, JsonElement Data)>? ReadEnvelopes(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Array)
         {
             return null;
         }
 
-        var envelopes = new List<(string, JsonElement)>(root.GetArrayLength());
+        var envelopes = new List<(string?, JsonElement)>(root.GetArrayLength());
         foreach (var element in root.EnumerateArray())
         {
             if (element.ValueKind != JsonValueKind.Object
@@ -199,10 +237,34 @@ internal sealed class GameRequestHandler(
                 return null;
             }
 
-            envelopes.Add((type.GetString()!, data));
+            envelopes.Add((ReadOpcode(type), data));
         }
 
         return envelopes;
+    }
+
+    private static string? ReadOpcode(JsonElement type)
+    {
+        try
+        {
+            var text = JsonFields.String(type, "type");
+            return text.Length <= RequestLimits.MaxOpcodeLength ? text : null;
+        }
+        catch (InvalidRequestDataException)
+        {
+            return null;
+        }
+    }
+
+    private async Task RefuseTooLargeAsync(HttpContext context, string what, CancellationToken ct)
+    {
+        logger.LogWarning("[LocalServer] request refused: {What} over the limit ({MaxBytes} bytes, {MaxEnvelopes} envelopes)",
+            what, RequestLimits.MaxBodyBytes, RequestLimits.MaxEnvelopes);
+
+        // Say so and close: what is left of the body is not worth reading.
+        context.Response.Headers.Connection = "close";
+        await WriteAsync(context, StatusCodes.Status413PayloadTooLarge, [ServerErrors.RequestTooLarge()], malformed: false, ct)
+            .ConfigureAwait(false);
     }
 
     private async Task RefuseMalformedAsync(HttpContext context, int length, CancellationToken ct)

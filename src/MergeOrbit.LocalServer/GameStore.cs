@@ -5,40 +5,64 @@ namespace MergeOrbit.LocalServer;
 
 /// <summary>
 /// The server's SQLite database ("localserver.db" in the data folder), in WAL mode so that the readers of one
-/// batch never wait for the writer of another. Every statement takes its values as parameters.
+/// batch never wait for the writer of another. Every statement takes its values as parameters. Writers take
+/// turns through one gate of this process before they reach SQLite, so a waiting writer holds no thread; a
+/// busy time-out on every connection covers what still meets a lock (a checkpoint, a backup).
+/// Device ids are stored only as hashes, like tokens: a copy of the file does not sign anyone in.
 /// </summary>
 internal sealed class GameStore
 {
     public const string FileName = "localserver.db";
 
+    // 2: device ids hashed (accounts.provider_user_id became provider_user_hash).
     private const int SchemaVersion = 2;
 
+    private const int BusyTimeoutMilliseconds = 10_000;
+
     private readonly string _connectionString;
+    private readonly SemaphoreSlim _writeGate = new(1, 1);
 
     public GameStore(string dataDirectory)
     {
+        DatabasePath = Path.Combine(dataDirectory, FileName);
         _connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = Path.Combine(dataDirectory, FileName),
+            DataSource = DatabasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
         }.ToString();
     }
 
+    public string DatabasePath { get; }
+
+    /// <summary>Creates the tables, or brings an older database up to date; every account stays reachable.</summary>
     public void Initialize()
     {
         using var connection = new SqliteConnection(_connectionString);
         connection.Open();
         using var command = connection.CreateCommand();
+        command.CommandText = $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}; PRAGMA journal_mode = WAL;";
+        command.ExecuteNonQuery();
+
+        using var transaction = connection.BeginTransaction(deferred: false);
+        command.Transaction = transaction;
+        command.CommandText = "PRAGMA user_version;";
+        var version = Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+        var hashDeviceIds = version < 2 && HasColumn(connection, transaction, "accounts", "provider_user_id");
+        if (hashDeviceIds)
+        {
+            command.CommandText = "ALTER TABLE accounts RENAME COLUMN provider_user_id TO provider_user_hash;";
+            command.ExecuteNonQuery();
+        }
+
         command.CommandText =
             """
-            PRAGMA journal_mode = WAL;
             CREATE TABLE IF NOT EXISTS accounts (
                 id INTEGER PRIMARY KEY AUTOINCREMENT,
                 provider_id TEXT NOT NULL,
-                provider_user_id TEXT NOT NULL,
+                provider_user_hash TEXT NOT NULL,
                 created_at TEXT NOT NULL,
-                UNIQUE (provider_id, provider_user_id));
+                UNIQUE (provider_id, provider_user_hash));
             CREATE TABLE IF NOT EXISTS access_tokens (
                 token_hash TEXT PRIMARY KEY,
                 account_id INTEGER NOT NULL REFERENCES accounts (id),
@@ -56,8 +80,32 @@ internal sealed class GameStore
             """ + Economy.EconomyStore.Schema;
         command.ExecuteNonQuery();
 
+        if (hashDeviceIds)
+        {
+            HashStoredDeviceIds(connection, transaction);
+        }
+
         command.CommandText = $"PRAGMA user_version = {SchemaVersion.ToString(CultureInfo.InvariantCulture)};";
         command.ExecuteNonQuery();
+        transaction.Commit();
+
+        if (hashDeviceIds)
+        {
+            // The clear ids would live on in freed pages and in the log; rewrite the file without them.
+            command.Transaction = null;
+            command.CommandText = "VACUUM; PRAGMA wal_checkpoint(TRUNCATE);";
+            command.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>
+    /// Takes the one write turn of this process; dispose the result to hand it on. Every statement that changes
+    /// the database runs inside a turn.
+    /// </summary>
+    public async Task<IDisposable> EnterWriteAsync(CancellationToken ct)
+    {
+        await _writeGate.WaitAsync(ct).ConfigureAwait(false);
+        return new WriteTurn(_writeGate);
     }
 
     public async Task<SqliteConnection> OpenAsync(CancellationToken ct)
@@ -68,7 +116,7 @@ internal sealed class GameStore
         // In WAL mode NORMAL writes every commit to the log before it returns but leaves the disk flush to the
         // checkpoint: a killed server loses nothing it has answered, only a power cut can take the last moments
         // back (never corrupting the file), and a commit costs no flush of its own.
-        command.CommandText = "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;";
+        command.CommandText = $"PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = {BusyTimeoutMilliseconds};";
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         return connection;
     }
@@ -88,6 +136,8 @@ internal sealed class GameStore
     public async Task<long> SignInSocialAsync(SqliteConnection connection, string providerId, string providerUserId,
         string tokenHash, DateTimeOffset now, CancellationToken ct)
     {
+        var userHash = DeviceIds.Hash(providerUserId);
+        using var turn = await EnterWriteAsync(ct).ConfigureAwait(false);
         await using var transaction = connection.BeginTransaction(deferred: false);
         var nowText = Timestamp(now);
 
@@ -98,9 +148,9 @@ internal sealed class GameStore
         await using (var select = connection.CreateCommand())
         {
             select.Transaction = transaction;
-            select.CommandText = "SELECT id FROM accounts WHERE provider_id = $provider AND provider_user_id = $user;";
+            select.CommandText = "SELECT id FROM accounts WHERE provider_id = $provider AND provider_user_hash = $user;";
             select.Parameters.AddWithValue("$provider", providerId);
-            select.Parameters.AddWithValue("$user", providerUserId);
+            select.Parameters.AddWithValue("$user", userHash);
             accountId = await select.ExecuteScalarAsync(ct).ConfigureAwait(false) is long found ? found : 0;
         }
 
@@ -110,11 +160,11 @@ internal sealed class GameStore
             insert.Transaction = transaction;
             insert.CommandText =
                 """
-                INSERT INTO accounts (provider_id, provider_user_id, created_at) VALUES ($provider, $user, $now)
+                INSERT INTO accounts (provider_id, provider_user_hash, created_at) VALUES ($provider, $user, $now)
                 RETURNING id;
                 """;
             insert.Parameters.AddWithValue("$provider", providerId);
-            insert.Parameters.AddWithValue("$user", providerUserId);
+            insert.Parameters.AddWithValue("$user", userHash);
             insert.Parameters.AddWithValue("$now", nowText);
             accountId = (long)(await insert.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
         }
@@ -163,6 +213,7 @@ internal sealed class GameStore
     public async Task SaveRealNameResultAsync(SqliteConnection connection, long accountId, DateOnly birthDate,
         DateTimeOffset now, CancellationToken ct)
     {
+        using var turn = await EnterWriteAsync(ct).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
         command.CommandText =
             """
@@ -178,6 +229,7 @@ internal sealed class GameStore
     public async Task SaveArchivedDataAsync(SqliteConnection connection, long accountId, string dataString,
         string signature, DateTimeOffset now, CancellationToken ct)
     {
+        using var turn = await EnterWriteAsync(ct).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
         command.CommandText =
             """
@@ -205,6 +257,53 @@ internal sealed class GameStore
         }
 
         return (reader.GetString(0), reader.GetString(1));
+    }
+
+    private static bool HasColumn(SqliteConnection connection, SqliteTransaction transaction, string table, string column)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "SELECT COUNT(*) FROM pragma_table_info($table) WHERE name = $column;";
+        command.Parameters.AddWithValue("$table", table);
+        command.Parameters.AddWithValue("$column", column);
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+    }
+
+    private static void HashStoredDeviceIds(SqliteConnection connection, SqliteTransaction transaction)
+    {
+        var rows = new List<(long Id, string ClearId)>();
+        using (var select = connection.CreateCommand())
+        {
+            select.Transaction = transaction;
+            select.CommandText = "SELECT id, provider_user_hash FROM accounts;";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                rows.Add((reader.GetInt64(0), reader.GetString(1)));
+            }
+        }
+
+        using var update = connection.CreateCommand();
+        update.Transaction = transaction;
+        update.CommandText = "UPDATE accounts SET provider_user_hash = $hash WHERE id = $id;";
+        var hash = update.Parameters.Add("$hash", SqliteType.Text);
+        var id = update.Parameters.Add("$id", SqliteType.Integer);
+        foreach (var row in rows)
+        {
+            hash.Value = DeviceIds.Hash(row.ClearId);
+            id.Value = row.Id;
+            update.ExecuteNonQuery();
+        }
+    }
+
+    private sealed class WriteTurn(SemaphoreSlim gate) : IDisposable
+    {
+        private int _released;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _released, 1) == 0) gate.Release();
+        }
     }
 
     private static string Timestamp(DateTimeOffset now) => now.UtcDateTime.ToString("O", CultureInfo.InvariantCulture);

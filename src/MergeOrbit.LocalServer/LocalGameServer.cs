@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -65,7 +66,6 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
 
         var dataDirectory = Path.GetFullPath(options.DataDirectory);
-        Directory.CreateDirectory(dataDirectory);
         var time = options.TimeProvider ?? TimeProvider.System;
 
         var loggerFactory = LoggerFactory.Create(logging =>
@@ -74,14 +74,16 @@ public sealed class LocalGameServer : IAsyncDisposable
 
             // The framework's request lines print the URL with its access token; keep them out of every log.
             logging.AddFilter("Microsoft", LogLevel.Warning);
+
+            // Kestrel warns once per connection refused over the limit: a flood would flood the log as well.
+            logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         });
         var logger = loggerFactory.CreateLogger("MergeOrbit.LocalServer");
         var stopping = new CancellationTokenSource();
         WebApplication? app = null;
         try
         {
-            var store = new GameStore(dataDirectory);
-            store.Initialize();
+            var store = OpenStore(dataDirectory, time, logger);
             var gameOptions = options.GameOptions is { } given
                 ? given.ToList()
                 : GameOptionsSettings.Load(dataDirectory, logger);
@@ -104,12 +106,27 @@ public sealed class LocalGameServer : IAsyncDisposable
             builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
             {
                 kestrel.AddServerHeader = false;
+
+                // A flood of connections is refused at the door instead of taking the process's last files.
+                kestrel.Limits.MaxConcurrentConnections = options.MaxConnections;
+                kestrel.Limits.MaxConcurrentUpgradedConnections = 0;
+                kestrel.Limits.KeepAliveTimeout = RequestLimits.KeepAliveTimeout;
+                kestrel.Limits.RequestHeadersTimeout = RequestLimits.RequestHeadersTimeout;
+                kestrel.Limits.MaxRequestBodySize = RequestLimits.MaxBodyBytes;
                 kestrel.Listen(IPAddress.Loopback, options.Port);
             });
 
             app = builder.Build();
             app.Run(requestHandler.HandleAsync);
-            await app.StartAsync(ct).ConfigureAwait(false);
+            try
+            {
+                await app.StartAsync(ct).ConfigureAwait(false);
+            }
+            catch (IOException e)
+            {
+                throw new LocalServerStartException(LocalServerStartFailure.Listen,
+                    $"the game server cannot listen on port {options.Port}: {e.Message}", e);
+            }
 
             var serviceUrl = new Uri(ListeningAddress(app), ServicePath);
             logger.LogInformation("[LocalServer] listening on {Url} (data in {Directory})", serviceUrl, dataDirectory);
@@ -158,6 +175,47 @@ public sealed class LocalGameServer : IAsyncDisposable
             _loggerFactory.Dispose();
         }
     }
+
+    /// <summary>
+    /// The data folder closed to other users, the database checked and mended from its backup where damaged, set
+    /// up, and backed up again. Every failure becomes one <see cref="LocalServerStartException"/>.
+    /// </summary>
+    private static GameStore OpenStore(string dataDirectory, TimeProvider time, ILogger logger)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            var files = new DatabaseFiles(dataDirectory, time, logger);
+            files.Secure();
+            files.CheckAndRecover();
+            var store = new GameStore(dataDirectory);
+            store.Initialize();
+            store.ReleaseConnections();
+            files.Secure();
+            files.Backup();
+            return store;
+        }
+        catch (SqliteException e)
+        {
+            var failure = DatabaseFiles.Classify(e, dataDirectory);
+            throw new LocalServerStartException(failure, failure == LocalServerStartFailure.DiskFull
+                ? $"the disk holding {dataDirectory} is full: {e.Message}"
+                : $"the database in {dataDirectory} cannot be opened: {e.Message}", e);
+        }
+        catch (IOException e) when (e.HResult == DiskFullErrno)
+        {
+            throw new LocalServerStartException(LocalServerStartFailure.DiskFull,
+                $"the disk holding {dataDirectory} is full: {e.Message}", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LocalServerStartException(LocalServerStartFailure.DataFolder,
+                $"the data folder {dataDirectory} cannot be used: {e.Message}", e);
+        }
+    }
+
+    // ENOSPC, which .NET reports as the HResult of the IOException on Unix.
+    private const int DiskFullErrno = 28;
 
     private static Uri ListeningAddress(WebApplication app)
     {

@@ -27,6 +27,12 @@ public sealed class LocalServerOptions
     /// </summary>
     public bool AllowTypedAccounts { get; set; }
 
+    /// <summary>
+    /// Connections open at once; more are closed as they arrive. The game keeps a few open, so the default leaves
+    /// a wide margin while a flood cannot use up the process's file limit.
+    /// </summary>
+    public int MaxConnections { get; set; } = RequestLimits.DefaultMaxConnections;
+
     /// <summary>The server's clock: sign-in times, keep-alive replies, ages and injected delays.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 

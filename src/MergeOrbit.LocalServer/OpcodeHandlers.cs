@@ -33,6 +33,10 @@ internal sealed class OpcodeHandlers(
     // server cannot redeem a WeChat authorisation code, and a sign-in it cannot check must not make an account.
     private static readonly HashSet<string> s_deviceProviders = new(StringComparer.Ordinal) { "80", "81" };
 
+    /// <summary>False for the opcodes whose reply does not depend on who asks.</summary>
+    public static bool NeedsAccount(string opcode) =>
+        opcode is not (AppMessageType.system_keepAlive or AppMessageType.system_getKezGameOptions);
+
     public Task<Envelope> HandleAsync(string opcode, JsonElement data, BatchScope scope, CancellationToken ct) =>
         opcode switch
         {
@@ -58,14 +62,14 @@ internal sealed class OpcodeHandlers(
     private Envelope KeepAliveReply(JsonElement data) =>
         new(AppMessageType.system_keepAlive, new ScSystemKeepAlive
         {
-            clientTimeMillis = JsonFields.Text(data, nameof(CsSystemKeepAlive.clientTimeMillis)),
+            clientTimeMillis = JsonFields.Text(data, nameof(CsSystemKeepAlive.clientTimeMillis), RequestLimits.MaxShortTextLength),
             serverTime = time.GetUtcNow().ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture),
         });
 
     private async Task<Envelope> SignInSocialAsync(JsonElement data, BatchScope scope, CancellationToken ct)
     {
-        var providerId = JsonFields.Text(data, nameof(CsAccountSignInSocial.providerId));
-        var providerUserId = JsonFields.Text(data, nameof(CsAccountSignInSocial.providerUserId));
+        var providerId = JsonFields.Text(data, nameof(CsAccountSignInSocial.providerId), RequestLimits.MaxProviderIdLength);
+        var providerUserId = JsonFields.Text(data, nameof(CsAccountSignInSocial.providerUserId), RequestLimits.MaxProviderUserIdLength);
         if (string.IsNullOrWhiteSpace(providerId))
         {
             return ServerErrors.InvalidData();
@@ -75,7 +79,7 @@ internal sealed class OpcodeHandlers(
             || (allowTypedAccounts && providerId == TypedAccountProvider);
         if (!allowed)
         {
-            logger.LogWarning("[LocalServer] social sign-in refused: provider {Provider} is not served", providerId);
+            logger.LogWarning("[LocalServer] social sign-in refused: provider {Provider} is not served", LogText.Value(providerId));
             return ServerErrors.UnsupportedProvider();
         }
 
@@ -102,7 +106,7 @@ internal sealed class OpcodeHandlers(
 
     private async Task<Envelope> SignInAccessTokenAsync(JsonElement data, BatchScope scope, CancellationToken ct)
     {
-        var token = JsonFields.Text(data, nameof(CsAccountSignInAccessToken.accessToken));
+        var token = JsonFields.Text(data, nameof(CsAccountSignInAccessToken.accessToken), RequestLimits.MaxAccessTokenLength);
         long? accountId = null;
         if (!string.IsNullOrWhiteSpace(token))
         {
@@ -143,10 +147,10 @@ internal sealed class OpcodeHandlers(
         }
 
         // The name and the number are personal data: they are checked here and then forgotten, never logged.
-        var realName = JsonFields.Text(data, "realName");
+        var realName = JsonFields.Text(data, "realName", RequestLimits.MaxShortTextLength);
         var birthDate = string.IsNullOrWhiteSpace(realName)
             ? null
-            : ResidentIdentityNumber.TryGetBirthDate(JsonFields.Text(data, "idCardNo"), Today());
+            : ResidentIdentityNumber.TryGetBirthDate(JsonFields.Text(data, "idCardNo", RequestLimits.MaxShortTextLength), Today());
 
         int resultCode;
         if (birthDate is { } date)
@@ -173,8 +177,8 @@ internal sealed class OpcodeHandlers(
         }
 
         var archived = JsonFields.Object(data, nameof(CsGoldSaveArchivedData.archivedData));
-        var dataString = archived is { } a ? JsonFields.Text(a, nameof(PsGoldArchivedData.dataString)) : null;
-        var signature = archived is { } b ? JsonFields.Text(b, nameof(PsGoldArchivedData.signature)) : null;
+        var dataString = archived is { } a ? JsonFields.Text(a, nameof(PsGoldArchivedData.dataString), RequestLimits.MaxArchivedDataLength) : null;
+        var signature = archived is { } b ? JsonFields.Text(b, nameof(PsGoldArchivedData.signature), RequestLimits.MaxSignatureLength) : null;
         if (dataString is null || signature is null)
         {
             return ServerErrors.InvalidData();

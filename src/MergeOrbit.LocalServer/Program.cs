@@ -13,7 +13,19 @@ public static class Program
         "usage: MergeOrbit.LocalServer [--port N] [--data-dir DIR] [--allow-typed-accounts]\n" +
         "  --port N                0 to 65535; 0 (the default) picks a free port\n" +
         "  --data-dir DIR          database and settings folder (default: the user's data folder)\n" +
-        "  --allow-typed-accounts  development only: let typed account names sign in";
+        "  --allow-typed-accounts  development only: let typed account names sign in\n" +
+        "exit codes: 0 stopped, 2 bad arguments, 3 data folder unusable, 4 disk full, 5 database unusable,\n" +
+        "  6 port unavailable";
+
+    /// <summary>The exit code of each reason the server could not start.</summary>
+    internal static int ExitCode(LocalServerStartFailure failure) => failure switch
+    {
+        LocalServerStartFailure.DataFolder => 3,
+        LocalServerStartFailure.DiskFull => 4,
+        LocalServerStartFailure.Database => 5,
+        LocalServerStartFailure.Listen => 6,
+        _ => 1,
+    };
 
     public static async Task<int> Main(string[] args)
     {
@@ -42,10 +54,10 @@ public static class Program
         {
             server = await LocalGameServer.StartAsync(options).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (LocalServerStartException e)
         {
-            await Console.Error.WriteLineAsync("cannot start: " + e.Message).ConfigureAwait(false);
-            return 1;
+            await Console.Error.WriteLineAsync("cannot start: " + e.Message.ReplaceLineEndings(" ")).ConfigureAwait(false);
+            return ExitCode(e.Failure);
         }
 
         await using (server.ConfigureAwait(false))

@@ -19,6 +19,7 @@ internal static class ServerErrors
     public const string InvalidDataCode = "1004";
     public const string SignatureMismatchCode = "1005";
     public const string UnsupportedProviderCode = "1006";
+    public const string RequestTooLargeCode = "1007";
 
     public static Envelope Internal() => Create(InternalCode, PlayerMessage, "internal error");
 
@@ -33,6 +34,8 @@ internal static class ServerErrors
     public static Envelope SignatureMismatch() => Create(SignatureMismatchCode, PlayerMessage, "signature mismatch");
 
     public static Envelope UnsupportedProvider() => Create(UnsupportedProviderCode, PlayerMessage, "unsupported provider");
+
+    public static Envelope RequestTooLarge() => Create(RequestTooLargeCode, PlayerMessage, "request too large");
 
     public static Envelope Create(string code, string message, string rawMessage) =>
         new(AppMessageType.system_error, new ScSystemError { code = code, message = message, rawMessage = rawMessage });

@@ -12,14 +12,14 @@ internal sealed class GameWindowShots : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    /// <summary>The data folder of the shot of that name, to prepare before shooting.</summary>
-    public string DataDir(string name) => Path.Combine(_dir, name);
+    /// <summary>The data folder the shot of that name runs with (for settings put there before the shot).</summary>
+    public string DataDirOf(string name) => Path.Combine(_dir, name);
 
     public Picture Shoot(string name, params string[] args)
     {
         DesktopProcess.RequireDisplay();
         var shot = Path.Combine(_dir, name + ".png");
-        var all = new[] { "--screenshot", shot, "--data-dir", DataDir(name), "--no-audio", "--width", "540", "--height", "960" }.Concat(args);
+        var all = new[] { "--screenshot", shot, "--data-dir", DataDirOf(name), "--no-audio", "--width", "540", "--height", "960" }.Concat(args);
         var r = DesktopProcess.Run(all);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         return Picture.Load(shot);

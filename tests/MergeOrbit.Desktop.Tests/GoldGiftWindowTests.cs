@@ -14,7 +14,7 @@ public sealed class GoldGiftWindowTests : IDisposable
     /// <summary>The board plays itself with a packet at every merge; the game server's options come from its data folder.</summary>
     private Picture Shoot(string name, params string[] extra)
     {
-        var server = Path.Combine(_shots.DataDir(name), "server");
+        var server = Path.Combine(_shots.DataDirOf(name), "server");
         Directory.CreateDirectory(server);
         File.WriteAllText(Path.Combine(server, "localserver-settings.json"), "{\"gameOptions\":{\"5012\":\"0\",\"5003\":\"2\"}}");
         return _shots.Shoot(name, new[] { "--server-type", "economy", "--autoplay", "--fixed-delta", "0.05", "--frames", "405" }.Concat(extra).ToArray());

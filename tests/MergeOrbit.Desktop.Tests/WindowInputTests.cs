@@ -92,4 +92,23 @@ public sealed class WindowInputTests
         var e = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { "--demo-press", text }));
         Assert.Contains("--demo-press", e.Message);
     }
+
+    [Fact]
+    public void Demo_clicks_keep_their_points_and_game_times_in_the_order_given()
+    {
+        var o = DesktopOptions.Parse(new[] { "--demo-click", "270,516@11", "--demo-click", "10.5,20@0" });
+        Assert.Equal(new[] { (new Vector2(270, 516), 11.0), (new Vector2(10.5f, 20), 0.0) }, o.DemoClicks);
+    }
+
+    [Theory]
+    [InlineData("--demo-click", "270,516")]
+    [InlineData("--demo-click", "270@3")]
+    [InlineData("--demo-click", "1,2@-1")]
+    [InlineData("--demo-click", "1,2@soon")]
+    [InlineData("--demo-interstitial", "banner")]
+    public void A_demo_click_or_interstitial_that_does_not_parse_is_refused_naming_the_option(string option, string text)
+    {
+        var e = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { option, text }));
+        Assert.Contains(option, e.Message);
+    }
 }

@@ -25,7 +25,9 @@ public sealed class LifecycleTests
             Port = harness.ServiceUrl.Port,
         }));
 
-        Assert.IsAssignableFrom<IOException>(await taken);
+        var refused = Assert.IsType<LocalServerStartException>(await taken);
+        Assert.Equal(LocalServerStartFailure.Listen, refused.Failure);
+        Assert.IsAssignableFrom<IOException>(refused.InnerException);
         await Task.WhenAll(harness.Server.StopAsync(), harness.Server.StopAsync());
         await Assert.ThrowsAnyAsync<HttpRequestException>(() => harness.PostAsync(null, (Opcodes.KeepAlive, Opcodes.Empty)));
     }

@@ -6,7 +6,7 @@ public sealed class ResidentIdentityNumberTests
 
     [Theory]
     [InlineData("11010519491231002X", "1949-12-31")]
-    [InlineData("440524188001010014", "1880-01-01")]
+    [InlineData("440524190001010017", "1900-01-01")]
     [InlineData("110101200802291238", "2008-02-29")]
     public void A_number_with_the_right_check_character_gives_its_birth_date(string number, string birthDate) =>
         Assert.Equal(DateOnly.Parse(birthDate, global::System.Globalization.CultureInfo.InvariantCulture),
@@ -21,6 +21,10 @@ public sealed class ResidentIdentityNumberTests
     [InlineData("1101051949123100AX")] // a letter among the first 17
     [InlineData("110101202302301232")] // 30 February, check character right
     [InlineData("110101209912311237")] // born after today, check character right
+    [InlineData("440524188001010014")] // born 1880, check character right: nobody that old is alive
+    [InlineData("000001000101010010")] // region 000001 and birth year 0001, check character right: a made-up adult
+    [InlineData("990101199003071237")] // region 99 is no province, check character right
+    [InlineData("110000199003071231")] // a province with no place in it, check character right
     [InlineData("")]
     [InlineData(null)]
     public void Other_numbers_are_refused(string? number) =>

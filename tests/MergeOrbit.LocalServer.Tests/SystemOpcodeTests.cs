@@ -34,10 +34,16 @@ public sealed class SystemOpcodeTests
         Assert.Equal([("5012", "1"), ("5003", "20")], items);
     }
 
-    [Fact]
-    public async Task An_unreadable_settings_file_serves_the_defaults_and_is_left_for_its_owner()
+    [Theory]
+    [InlineData("""{"gameOptions": {"5012": """)]
+    // Roots that are no object once stopped the start.
+    [InlineData("[]")]
+    [InlineData("5")]
+    [InlineData("\"x\"")]
+    [InlineData("null")]
+    [InlineData("""{"gameOptions": {"5012": "\ud800"}}""")]
+    public async Task An_unreadable_settings_file_serves_the_defaults_and_is_left_for_its_owner(string broken)
     {
-        const string broken = """{"gameOptions": {"5012": """;
         await using var harness = await ServerHarness.StartAsync(prepareDataDirectory: directory =>
             File.WriteAllText(Path.Combine(directory, "localserver-settings.json"), broken));
 
@@ -46,7 +52,7 @@ public sealed class SystemOpcodeTests
 
         Assert.Equal("""[{"optionId":"5012","value1":"0","value2":""}]""", items.GetRawText());
         Assert.Equal(broken, File.ReadAllText(Path.Combine(harness.DataDirectory, "localserver-settings.json")));
-        Assert.Contains(harness.Log.Lines, l => l.Contains("cannot read", StringComparison.Ordinal));
+        Assert.Contains(harness.Log.Lines, l => l.Contains("serving the default options", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class GameFixture : IDisposable
         Log.ClearSinks();
         LogSink = new MemoryLogSink();
         Log.AddSink(LogSink);
-        Settings = new FileStoredSettings(Path.Combine(DataDir, "settings.json"));
+        Settings = global::MergeOrbit.SignIn.PlayerSettingsFiles.Open(DataDir);
         Resources = new LayeredResources(new FileResources(global::System.AppContext.BaseDirectory));
         App = new AppInfo { IsDebugBuild = isDebugBuild, PersistentDataPath = DataDir, Version = "1.0.0" };
         World = new EngineWorld(App, Settings, Resources);
@@ -87,11 +87,15 @@ public sealed class GameFixture : IDisposable
         return -1;
     }
 
-    /// <summary>Ends this game as the application would (pause, quit, settings flushed) and starts a new one on the same data.</summary>
-    public GameFixture Restart()
+    /// <summary>
+    /// Ends this game as the application would (pause, quit, settings flushed) and starts a new one on the same data;
+    /// <paramref name="betweenRuns"/> runs once this one has quit, before the new one reads its files.
+    /// </summary>
+    public GameFixture Restart(Action? betweenRuns = null)
     {
         World.SendPause(true);
         World.SendQuit();
+        betweenRuns?.Invoke();
         var next = new GameFixture(DataDir, Host.FrameDelta, App.IsDebugBuild) { Configurations = Configurations };
         next._inheritedCleanup = _ownsDataDir;
         _disposed = true;

@@ -1,3 +1,6 @@
+using MergeOrbit.Adverts.Gdt;
+using MergeOrbit.Adverts.TopOn;
+
 namespace MergeOrbit.Adverts;
 
 /// <summary>
@@ -15,6 +18,8 @@ public sealed class AdsCfg
     {
         [AdsProvider.Noop] = typeof(NoopAdsService),
         [AdsProvider.Demo] = typeof(DemoAdsService),
+        [AdsProvider.Gdt] = typeof(GdtAdsService),
+        [AdsProvider.TopOn] = typeof(ToponAdManager),
     };
 
     public IEnvironment environment { get; set; } = null!;

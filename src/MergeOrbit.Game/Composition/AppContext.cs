@@ -1,5 +1,6 @@
 namespace MergeOrbit.Composition;
 
+using MergeOrbit.Analytics;
 using MergeOrbit.Adverts;
 using MergeOrbit.Messaging;
 
@@ -52,6 +53,13 @@ public sealed class AppContext : Context
         InjectionBinder.Bind<IEnvironment>().ToValue(environment);
         InjectionBinder.Bind<AppProperties>().ToValue(AppPropertiesCfg.CreateAppProperties(environment));
 
+        // Analytics: created when the SDK set-up command first resolves them, right after the initialize commands.
+        InjectionBinder.Bind<SdkManager>().ToSingleton();
+        InjectionBinder.Bind<ReYunSdkManager>().ToSingleton();
+        InjectionBinder.Bind<AppleSdkManager>().ToSingleton();
+        InjectionBinder.Bind<GameUserTrackService>().ToSingleton();
+        CommandBinder.Bind(AppEventType.SdkCommandSetup).To<SdkCommand>();
+        InjectionBinder.Bind<GdtActionSdkManager>().ToSingleton();
         InjectionBinder.Bind<AdsPlayLimitManager>().ToSingleton();
 
         var adsCfg = new AdsCfg { environment = environment };
@@ -88,5 +96,12 @@ public sealed class AppContext : Context
 
         var initialize = CommandBinder.Bind(AppEventType.InitializeCommand);
         foreach (var command in collected) initialize.To(command);
+
+        // The advert service is made here, once everything it injects is bound, rather than by the first module
+        // that asks for it: its post-construct hook starts the SDK and the preloads, and the first request (often a
+        // continue on the mission-failed popup, minutes in) must find a video already loaded. A module table given
+        // in place of the game's may leave out what the service injects (the game options): there it is made on
+        // first use.
+        if (_configurations is null) InjectionBinder.GetInstance<AdsServiceLike>();
     }
 }

@@ -1,5 +1,6 @@
 namespace MergeOrbit.Composition;
 
+using MergeOrbit.Adverts.Interstitials;
 using MergeOrbit.Audio;
 using MergeOrbit.Board;
 using MergeOrbit.Combos;
@@ -41,6 +42,7 @@ public static class AppModuleTable
             new GameSetingCfg(),
             new LoadingCfg(),
             new RegisterCfg(),
+            new AdvertisementCfg(),
             new NotificationCfg(),
         };
     }

@@ -67,7 +67,7 @@ public sealed class GameHttpService2 : IGameHttpService
             if (sent.Count == 0) continue;
 
             var url = serviceUrl + "?accessToken=" + (string.IsNullOrEmpty(token) ? string.Empty : Uri.EscapeDataString(token));
-            Log.Info("[HTTP] Request: " + mask.Url(url) + " -- " + mask.RequestBody(JsonData.Parse(body)));
+            Log.Info("[HTTP] Request: " + mask.Url(url) + " -- " + LogBody.Cap(mask.RequestBody(JsonData.Parse(body)), mask.Values));
             var request = WebRequest.Post(url, body, MessageExchange.ContentType, MessageExchange.RequestTimeout);
             yield return new WaitUntil(() => request.IsDone);
 
@@ -79,7 +79,7 @@ public sealed class GameHttpService2 : IGameHttpService
 
             if (request.StatusCode is < 200 or > 299)
             {
-                Log.Info("[HTTP] Response: " + request.StatusCode.ToString(CultureInfo.InvariantCulture) + " -- " + mask.JsonText(request.Text));
+                Log.Info("[HTTP] Response: " + request.StatusCode.ToString(CultureInfo.InvariantCulture) + " -- " + LogBody.Cap(request.Text, mask.JsonText));
                 Log.Warning("[HTTP] Response Error.");
                 continue;
             }

@@ -37,6 +37,7 @@ internal sealed partial class LogMask
             foreach (var (key, value) in node.Entries)
             {
                 if (key == AccessTokenMember && value is { IsString: true }) AddSecret(value.GetString());
+                else if (key == AccessTokenMember && value is { IsNumber: true }) AddNumberSecret(value.ToJson());
                 else CollectSecrets(value);
             }
         }
@@ -49,8 +50,12 @@ internal sealed partial class LogMask
     /// <summary>The URL with its accessToken parameter masked (an empty one stays empty).</summary>
     public string Url(string url) => Values(UrlToken().Replace(url, Mask));
 
-    /// <summary>JSON text (also cut-off or malformed text) with the values of "accessToken" members masked.</summary>
-    public string JsonText(string text) => Values(JsonToken().Replace(text, "${head}" + Mask));
+    /// <summary>
+    /// JSON text (also cut-off or malformed text) with the values of "accessToken" members masked, texts and
+    /// numbers alike.
+    /// </summary>
+    public string JsonText(string text) =>
+        Values(JsonNumberToken().Replace(JsonToken().Replace(text, "${head}" + Mask), "${head}\"" + Mask + "\""));
 
     /// <summary>A record's text form with "accessToken = ..." masked.</summary>
     public string TextForm(string text) => Values(TextFormToken().Replace(text, "${head}" + Mask));
@@ -124,6 +129,11 @@ internal sealed partial class LogMask
                     AddSecret(value.GetString());
                     if (value.GetString().Length > 0) node.Set(key, Mask);
                 }
+                else if (key == AccessTokenMember && value is { IsNumber: true })
+                {
+                    AddNumberSecret(value.ToJson());
+                    node.Set(key, Mask);
+                }
                 else if (value is not null)
                 {
                     MaskTokens(value);
@@ -138,6 +148,14 @@ internal sealed partial class LogMask
             }
         }
     }
+
+    // A number is masked everywhere only when it is long enough not to garble every count and id of the line.
+    private void AddNumberSecret(string text)
+    {
+        if (text.Length >= MinNumberSecretLength) AddSecret(text);
+    }
+
+    private const int MinNumberSecretLength = 6;
 
     private void Add(string value)
     {
@@ -154,6 +172,10 @@ internal sealed partial class LogMask
     // The closing quote is optional so that a reply cut off inside a token still has it masked.
     [GeneratedRegex("(?<head>\"accessToken\"\\s*:\\s*\")(?:[^\"\\\\]|\\\\.)+")]
     private static partial Regex JsonToken();
+
+    // A token sent as a JSON number (or true, false) by a server that does not keep to the records.
+    [GeneratedRegex("(?<head>\"accessToken\"\\s*:\\s*)(?:-?[0-9][0-9.eE+-]*|true|false)")]
+    private static partial Regex JsonNumberToken();
 
     [GeneratedRegex("(?<head>\\baccessToken = )(?!null[,}])[^,}]+")]
     private static partial Regex TextFormToken();

@@ -46,7 +46,7 @@ internal sealed class MessageExchange
         if (sent.Count == 0) yield break;
 
         var url = BuildUrl(serviceUrl, token, sent.Select(m => m.type));
-        Log.Info("[HTTP] Request \nPOST " + mask.Url(url) + " \nBody: " + mask.RequestBody(JsonData.Parse(body)));
+        Log.Info("[HTTP] Request \nPOST " + mask.Url(url) + " \nBody: " + LogBody.Cap(mask.RequestBody(JsonData.Parse(body)), mask.Values));
         var request = WebRequest.Post(url, body, ContentType, RequestTimeout);
         yield return new WaitUntil(() => request.IsDone);
         HandleReply(request, mask);
@@ -65,7 +65,7 @@ internal sealed class MessageExchange
         }
 
         if (request.IsHttpError && request.Error is not null) Log.Error(mask.Values(request.Error));
-        Log.Info("[HTTP] Response: " + request.StatusCode.ToString(global::System.Globalization.CultureInfo.InvariantCulture) + " -- " + mask.JsonText(request.Text));
+        Log.Info("[HTTP] Response: " + request.StatusCode.ToString(global::System.Globalization.CultureInfo.InvariantCulture) + " -- " + LogBody.Cap(request.Text, mask.JsonText));
         if (request.StatusCode is < 200 or > 299) Log.Warning("[HTTP] Response Error.");
 
         List<MessageObj> messages;
@@ -89,7 +89,7 @@ internal sealed class MessageExchange
     {
         foreach (var message in messages)
         {
-            Log.Info("[Message] Received: " + message.type + " -- " + mask.TextForm(ObjectUtils.NullSafeToString(message.data, true) ?? ObjectUtils.NullString));
+            Log.Info("[Message] Received: " + message.type + " -- " + LogBody.Cap(ObjectUtils.NullSafeToString(message.data, true) ?? ObjectUtils.NullString, mask.TextForm));
         }
     }
 

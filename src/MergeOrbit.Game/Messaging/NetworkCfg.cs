@@ -44,6 +44,11 @@ public sealed class NetworkCfg
         {
             return server.EnsureStarted().AbsoluteUri;
         }
+        catch (EmbeddedGameServerUnavailableException e)
+        {
+            Log.Error("[NetworkCfg] the embedded game server could not start (" + e.Message.ReplaceLineEndings(" ") + "); the game will not reach its server and sends nothing.");
+            return null;
+        }
         catch (Exception e)
         {
             Log.Exception(e, "[NetworkCfg] the embedded game server could not start; the game will not reach its server and sends nothing.");

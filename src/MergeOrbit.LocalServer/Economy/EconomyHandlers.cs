@@ -86,7 +86,7 @@ internal sealed class EconomyHandlers(
 
     private async Task<Outcome> OpenPacketAsync(Request request)
     {
-        if (await TakeTicketAsync(request, JsonFields.Text(request.Data, "adTicketString")).ConfigureAwait(false) is { } refused)
+        if (await TakeTicketAsync(request, JsonFields.Text(request.Data, "adTicketString", RequestLimits.MaxAdTicketLength)).ConfigureAwait(false) is { } refused)
         {
             return refused;
         }
@@ -168,7 +168,7 @@ internal sealed class EconomyHandlers(
             return Refuse(EconomyErrors.NoFreeDraws());
         }
 
-        if (!free && await TakeTicketAsync(request, JsonFields.Text(request.Data, "adTicketString")).ConfigureAwait(false) is { } refused)
+        if (!free && await TakeTicketAsync(request, JsonFields.Text(request.Data, "adTicketString", RequestLimits.MaxAdTicketLength)).ConfigureAwait(false) is { } refused)
         {
             return refused;
         }
@@ -273,7 +273,7 @@ internal sealed class EconomyHandlers(
 
     /// <summary>A request member that must be a whole number (a JSON number, or decimal text as a lenient writer may send).</summary>
     private static int? WholeNumber(JsonElement data, string name) =>
-        int.TryParse(JsonFields.Text(data, name), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
+        int.TryParse(JsonFields.Text(data, name, RequestLimits.MaxShortTextLength), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
             ? value
             : null;
 

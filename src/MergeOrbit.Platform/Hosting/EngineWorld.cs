@@ -245,22 +245,16 @@ public sealed class EngineWorld
     private void EndOfFrame()
     {
         FlushDestroys();
-        FlushSettings();
+        FlushSettings(final: false);
     }
 
-    /// <summary>Writes stored settings when something changed; a failed write is logged and retried next frame.</summary>
-    public void FlushSettings()
-    {
-        if (!Settings.IsDirty) return;
-        try
-        {
-            Settings.Save();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "[StoredSettings] could not write the settings file");
-        }
-    }
+    /// <summary>
+    /// Writes stored settings when something changed. A failed write is tried again after a growing wait, and at
+    /// once on pause and quit (<paramref name="final"/>), the last chances to keep the player's progress.
+    /// </summary>
+    public void FlushSettings(bool final = true) => _settingsBackoff.Flush(Settings, Clock.UnscaledTime, final);
+
+    private readonly SettingsWriteBackoff _settingsBackoff = new();
 
     public void FlushDestroys()
     {

@@ -3,29 +3,104 @@ using System.Text;
 
 namespace MergeOrbit.Platform;
 
-/// <summary>Appends log lines to one file, flushed per line so a crash keeps everything before it.</summary>
+/// <summary>
+/// Appends log lines to one file, flushed per line so a crash keeps everything before it. The file is bounded:
+/// past <see cref="MaxFileBytes"/> it is renamed to ".1" (the older ".1" to ".2", and so on up to
+/// <see cref="KeptFiles"/>) and a new file begun, and one message longer than <see cref="MaxMessageChars"/> is
+/// cut with its full length noted, so a flood of log lines costs a few files' worth of disk, never the disk.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly object _gate = new();
-    private readonly StreamWriter _writer;
+    public const long DefaultMaxFileBytes = 8L * 1024 * 1024;
+    public const int DefaultKeptFiles = 2;
+    public const int MaxMessageChars = 64 * 1024;
 
-    public FileLogSink(string path)
+    private static readonly UTF8Encoding s_encoding = new(false);
+
+    private readonly object _gate = new();
+    private readonly string _path;
+    private StreamWriter _writer;
+    private long _length;
+
+    public FileLogSink(string path, long maxFileBytes = DefaultMaxFileBytes, int keptFiles = DefaultKeptFiles)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-        {
-            AutoFlush = true,
-        };
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxFileBytes, 1024);
+        ArgumentOutOfRangeException.ThrowIfNegative(keptFiles);
+        _path = Path.GetFullPath(path);
+        MaxFileBytes = maxFileBytes;
+        KeptFiles = keptFiles;
+        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        _writer = Open(out _length);
     }
+
+    public long MaxFileBytes { get; }
+
+    public int KeptFiles { get; }
 
     public void Write(LogLevel level, string message, Exception? exception)
     {
+        if (message.Length > MaxMessageChars)
+        {
+            message = message[..MaxMessageChars] + string.Create(CultureInfo.InvariantCulture, $"... ({message.Length} chars in all)");
+        }
+
         var stamp = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-        lock (_gate) _writer.WriteLine($"{stamp} {level,-9} {message}");
+        var line = $"{stamp} {level,-9} {message}";
+        lock (_gate)
+        {
+            if (_length > 0 && _length + s_encoding.GetMaxByteCount(line.Length) > MaxFileBytes) Rotate();
+            _writer.WriteLine(line);
+            _length += s_encoding.GetByteCount(line) + _writer.NewLine.Length;
+        }
     }
 
     public void Dispose()
     {
         lock (_gate) _writer.Dispose();
+    }
+
+    private void Rotate()
+    {
+        _writer.Dispose();
+        try
+        {
+            if (KeptFiles == 0)
+            {
+                File.Delete(_path);
+            }
+            else
+            {
+                for (var n = KeptFiles - 1; n >= 1; n--)
+                {
+                    var older = Numbered(n);
+                    if (File.Exists(older)) File.Move(older, Numbered(n + 1), overwrite: true);
+                }
+
+                File.Move(_path, Numbered(1), overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another process holds the file: start it over rather than let it grow.
+            try
+            {
+                File.WriteAllBytes(_path, []);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more to try; the lines go on into the file as it is.
+            }
+        }
+
+        _writer = Open(out _length);
+    }
+
+    private string Numbered(int n) => _path + "." + n.ToString(CultureInfo.InvariantCulture);
+
+    private StreamWriter Open(out long length)
+    {
+        var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        length = stream.Length;
+        return new StreamWriter(stream, s_encoding) { AutoFlush = true };
     }
 }

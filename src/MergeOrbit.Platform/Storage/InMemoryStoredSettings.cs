@@ -73,6 +73,12 @@ public class InMemoryStoredSettings : IStoredSettings
         }
     }
 
+    /// <summary>Makes the next <see cref="Save"/> write, as after a change.</summary>
+    protected void MarkDirty()
+    {
+        lock (Gate) _dirty = true;
+    }
+
     public void Save()
     {
         Dictionary<string, StoredValue> snapshot;

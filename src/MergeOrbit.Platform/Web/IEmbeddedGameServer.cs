@@ -9,7 +9,8 @@ public interface IEmbeddedGameServer
 {
     /// <summary>
     /// Starts the server unless it already runs and gives the full URL requests are POSTed to. Called on the main
-    /// thread while the context binds; throws when the server cannot start.
+    /// thread while the context binds; throws when the server cannot start, an
+    /// <see cref="EmbeddedGameServerUnavailableException"/> when the reason is known.
     /// </summary>
     Uri EnsureStarted();
 }

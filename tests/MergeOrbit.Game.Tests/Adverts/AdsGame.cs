@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using MergeOrbit.Adverts;
+using MergeOrbit.Adverts.TopOn;
+using MergeOrbit.Definitions;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Adverts;
-
-using MergeOrbit.Adverts;
-using MergeOrbit.Definitions;
 
 /// <summary>
 /// The whole game on the headless host with the advert settings of the shipped demo channel changed as a test
@@ -19,14 +19,19 @@ internal sealed class AdsGame : IDisposable
 
     public static readonly TimeZoneInfo Beijing = TimeZoneInfo.CreateCustomTimeZone("Test/Beijing", TimeSpan.FromHours(8), "Beijing", "Beijing");
 
-    public AdsGame(Action<JsonObject>? demoSection = null, DateTimeOffset? now = null, string? dataDir = null)
+    public AdsGame(Action<JsonObject>? demoSection = null, DateTimeOffset? now = null, string? dataDir = null, Action<GameFixture>? beforeStart = null)
     {
         Clock = new ManualTimeProvider(now ?? new DateTimeOffset(2026, 3, 14, 12, 0, 0, TimeSpan.FromHours(8)), Beijing);
         Game = new GameFixture(dataDir, FrameDelta);
         Game.World.WallClock = Clock;
         if (demoSection is not null) Game.Resources.Set(Vesk.Env.ResourcePath, ShippedConfigWith(demoSection));
+        beforeStart?.Invoke(Game);
         Game.Start();
-        foreach (var key in new object[] { AdsEventType.AdsCommonEvent, AdsEventType.RewardVideoCdNotReady, AdsEventType.RewardVideoNotReady, AdsEventType.RewardVideoOverMaxTime })
+        foreach (var key in new object[]
+                 {
+                     AdsEventType.AdsCommonEvent, AdsEventType.RewardVideoCdNotReady, AdsEventType.RewardVideoNotReady, AdsEventType.RewardVideoOverMaxTime,
+                     ToponAdManager.RewardVideoCdNotReadyEvent, ToponAdManager.RewardVideoLoadNotReadyEvent,
+                 })
         {
             Game.Dispatcher.AddListener(key, e => Trace.Add(Describe(e.Type, e.Data)));
         }
@@ -74,8 +79,9 @@ internal sealed class AdsGame : IDisposable
 
     private static string Describe(object key, object? data) => (key, data) switch
     {
-        (_, AdsEvent e) => $"{e.ActionType} {e.ShowType} {e.EventSource ?? "null"}{(e.AdCallbackInfo is null ? "" : " +info")}",
+        (_, AdsEvent e) => $"{e.ActionType} {e.ShowType} {e.EventSource ?? "null"}{(e.AdCallbackInfo is null ? "" : " +info")}{(e.IsInterstitialImage ? " image" : "")}",
         (AdsEventType.RewardVideoCdNotReady, float left) => "RewardVideoCdNotReady " + left.ToString("0.###", CultureInfo.InvariantCulture),
+        (string text, float left) => text + " " + left.ToString("0.###", CultureInfo.InvariantCulture),
         _ => key + (data is null ? "" : " " + data),
     };
 }

@@ -93,7 +93,10 @@ public sealed class MessageChannelTests : IDisposable
         c.RunUntilHeard(1);
 
         Assert.Equal("7", Assert.Single(c.HeardOf<KeepAliveReply>(AppMessageType.system_keepAlive)).clientTimeMillis);
-        var lines = c.Entries.SkipWhile(e => !e.Message.StartsWith(ChannelGame.RequestPrefix, StringComparison.Ordinal)).Skip(1).Take(3).ToArray();
+        // The channel's own lines, whatever other modules log meanwhile.
+        var lines = c.Entries.SkipWhile(e => !e.Message.StartsWith(ChannelGame.RequestPrefix, StringComparison.Ordinal)).Skip(1)
+            .Where(e => e.Message.StartsWith("HTTP/", StringComparison.Ordinal) || e.Message.StartsWith("[HTTP]", StringComparison.Ordinal))
+            .Take(3).ToArray();
         Assert.Equal((LogLevel.Error, "HTTP/1.1 500 Internal Server Error"), lines[0]);
         Assert.StartsWith("[HTTP] Response: 500 -- [{\"type\":\"system_keep_alive\"", lines[1].Message);
         Assert.Equal((LogLevel.Warning, "[HTTP] Response Error."), lines[2]);

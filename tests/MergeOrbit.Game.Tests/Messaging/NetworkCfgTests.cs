@@ -22,9 +22,9 @@ public sealed class NetworkCfgTests : IDisposable
         return d;
     }
 
-    private sealed class FailingServer : IEmbeddedGameServer
+    private sealed class FailingServer(Exception failure) : IEmbeddedGameServer
     {
-        public Uri EnsureStarted() => throw new IOException("the data folder is read-only");
+        public Uri EnsureStarted() => throw failure;
     }
 
     [Fact]
@@ -65,14 +65,20 @@ public sealed class NetworkCfgTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "[NetworkCfg] game.service-url is \"embedded\" but this host runs no embedded game server")]
-    [InlineData(true, "[NetworkCfg] the embedded game server could not start")]
-    public void Without_a_server_the_start_logs_a_clear_error_and_the_channel_stays_idle(bool failingServer, string error)
+    [InlineData(null, "[NetworkCfg] game.service-url is \"embedded\" but this host runs no embedded game server")]
+    [InlineData("unexpected", "[NetworkCfg] the embedded game server could not start")]
+    [InlineData("known", "[NetworkCfg] the embedded game server could not start (the disk holding /data is full); the game will not reach its server")]
+    public void Without_a_server_the_start_logs_a_clear_error_and_the_channel_stays_idle(string? failure, string error)
     {
         var c = Own(new ChannelGame(game =>
         {
-            if (failingServer) game.World.AddSystem<IEmbeddedGameServer>(new FailingServer());
+            if (failure == "unexpected") game.World.AddSystem<IEmbeddedGameServer>(new FailingServer(new IOException("the data folder is read-only")));
+            if (failure == "known") game.World.AddSystem<IEmbeddedGameServer>(new FailingServer(
+                new EmbeddedGameServerUnavailableException("the disk holding /data is full", null)));
         }, withServer: false));
+
+        // A failure whose reason is known is one line, with no stack.
+        if (failure == "known") Assert.DoesNotContain(c.Entries, e => e.Level == LogLevel.Exception);
 
         Assert.Contains(c.Entries, e => e.Level >= LogLevel.Error && e.Message.StartsWith(error, StringComparison.Ordinal));
         Assert.True(c.Game.IndexOfLine("[Start] StartCommand Execute end") >= 0);

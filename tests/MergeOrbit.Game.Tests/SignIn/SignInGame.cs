@@ -70,10 +70,13 @@ internal sealed class SignInGame : IDisposable
 
     public int CountLines(Func<string, bool> match) => Game.LogLines.Count(match);
 
-    /// <summary>Ends this game as the application would and starts a new one on the same data, with the same server.</summary>
-    public SignInGame Restart()
+    /// <summary>
+    /// Ends this game as the application would and starts a new one on the same data, with the same server;
+    /// <paramref name="betweenRuns"/> runs once the first has quit, before the second reads its files.
+    /// </summary>
+    public SignInGame Restart(Action? betweenRuns = null)
     {
-        var next = new SignInGame(withServer: false, game: Game.Restart(), isDebugBuild: Game.App.IsDebugBuild) { Server = Server };
+        var next = new SignInGame(withServer: false, game: Game.Restart(betweenRuns), isDebugBuild: Game.App.IsDebugBuild) { Server = Server };
         Server?.RegisterWith(next.Game);
         Server = null;
         _disposed = true;

@@ -28,7 +28,7 @@ public sealed class MissionFailedMediator : BasedMediator<MissionFailedView>
         view.Init();
         view.eventDispatcher.AddListener(MissionFailedView.RestartGameEvent, RestartGame);
         view.eventDispatcher.AddListener(MissionFailedView.ContinueGameEvent, ContinueGame);
-        foreach (var refusal in new[] { AdsEventType.RewardVideoCdNotReady, AdsEventType.RewardVideoNotReady, AdsEventType.RewardVideoOverMaxTime })
+        foreach (var refusal in AdsRefusals.Keys)
         {
             contextDispatcher.AddListener(refusal, OnRefused);
         }

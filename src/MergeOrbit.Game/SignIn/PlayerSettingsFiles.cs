@@ -1,0 +1,27 @@
+using MergeOrbit.Foundation;
+using MergeOrbit.Platform;
+
+namespace MergeOrbit.SignIn;
+
+/// <summary>
+/// The player's stored settings on disk: the progress and switches in "settings.json", and the sign-in identity
+/// (the access token and the device ids, which find the player's server account) in "identity.json" apart from
+/// it, so that damage to the often written progress file cannot cost the player the account. The hosts open
+/// their stored settings here.
+/// </summary>
+public static class PlayerSettingsFiles
+{
+    public const string SettingsFileName = "settings.json";
+    public const string IdentityFileName = "identity.json";
+
+    public static IReadOnlyList<string> IdentityKeys { get; } =
+    [
+        AccountLocalStorage.AccessTokenKey,
+        AccountLocalStorage.DeviceGuidKey,
+        GameUtils.DeviceIdKey,
+        GameUtils.CommonUtils_UUID,
+    ];
+
+    public static FileStoredSettings Open(string dataDirectory) =>
+        new(Path.Combine(dataDirectory, SettingsFileName), Path.Combine(dataDirectory, IdentityFileName), IdentityKeys);
+}
