@@ -8,7 +8,8 @@ namespace MergeOrbit.Desktop;
 /// <summary>
 /// The game server inside the desktop game's process, started on first request (the network configuration asks
 /// while the context binds, when "game.service-url" is "embedded") on an ephemeral 127.0.0.1 port, with its data in
-/// the player's data folder. Stopped when the session ends. Its log lines join the game's log.
+/// the player's data folder, with the development settings the game asks for. Stopped when the session ends. Its
+/// log lines join the game's log.
 /// </summary>
 internal sealed class EmbeddedGameServer : IEmbeddedGameServer, IDisposable
 {
@@ -20,16 +21,19 @@ internal sealed class EmbeddedGameServer : IEmbeddedGameServer, IDisposable
 
     public Uri? ServiceUrl => _server?.ServiceUrl;
 
-    public Uri EnsureStarted()
+    public Uri EnsureStarted(EmbeddedServerSettings settings)
     {
+        ArgumentNullException.ThrowIfNull(settings);
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_server is not null) return _server.ServiceUrl;
         var options = new LocalServerOptions
         {
             DataDirectory = _dataDirectory,
             Port = 0,
+            AcceptWechatStandInCodes = settings.AcceptWechatStandInCodes,
             ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Information).AddProvider(new PlatformLogProvider()),
         };
+        if (settings.AcceptWechatStandInCodes) Platform.Log.Info("[Desktop] the embedded game server accepts the WeChat stand-in's codes (reward economy on)");
 
         // Once, at start-up, before the first frame: the server is up within a fraction of a second, and the channel
         // needs its address before any module can send.

@@ -91,7 +91,7 @@ public sealed class LocalGameServer : IAsyncDisposable
             var faults = new FaultSwitches();
             var economy = new EconomyHandlers(EconomySettings.Load(dataDirectory, logger), new AccountLocks(),
                 new EconomyDice(options.EconomyRandom), time, logger);
-            var handlers = new OpcodeHandlers(store, time, gameOptions, options.AllowTypedAccounts, economy, logger);
+            var handlers = new OpcodeHandlers(store, time, gameOptions, options.AllowTypedAccounts, options.AcceptWechatStandInCodes, economy, logger);
             var requestHandler = new GameRequestHandler(handlers, store, faults, time, logger, stopping.Token);
 
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions

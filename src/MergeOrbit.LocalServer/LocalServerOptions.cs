@@ -28,6 +28,13 @@ public sealed class LocalServerOptions
     public bool AllowTypedAccounts { get; set; }
 
     /// <summary>
+    /// Development setting: signs in the WeChat provider ("7") with the codes of the desktop game's WeChat stand-in,
+    /// one account per stand-in player. Off by default, when every WeChat sign-in is refused: this server cannot
+    /// redeem real WeChat codes. The desktop game turns it on with its reward economy switch.
+    /// </summary>
+    public bool AcceptWechatStandInCodes { get; set; }
+
+    /// <summary>
     /// Connections open at once; more are closed as they arrive. The game keeps a few open, so the default leaves
     /// a wide margin while a flood cannot use up the process's file limit.
     /// </summary>

@@ -17,6 +17,7 @@ internal sealed class OpcodeHandlers(
     TimeProvider time,
     IReadOnlyList<KeyValuePair<string, string>> gameOptions,
     bool allowTypedAccounts,
+    bool acceptWechatStandInCodes,
     EconomyHandlers economy,
     ILogger logger)
 {
@@ -28,9 +29,14 @@ internal sealed class OpcodeHandlers(
     public const int AdultAge = 18;
 
     private const string TypedAccountProvider = "1";
+    private const string WechatProvider = "7";
 
-    // The device providers of the client's sign-in (Android and iOS device ids). WeChat ("7") is refused: this
-    // server cannot redeem a WeChat authorisation code, and a sign-in it cannot check must not make an account.
+    /// <summary>Where the accounts of stand-in WeChat players are kept apart from any other provider user id.</summary>
+    public const string WechatStandInUserPrefix = "stand-in:";
+
+    // The device providers of the client's sign-in (Android and iOS device ids). WeChat ("7") is served only for
+    // the desktop's stand-in codes, when the development setting allows them: this server cannot redeem a real
+    // WeChat authorisation code, and a sign-in it cannot check must not make an account.
     private static readonly HashSet<string> s_deviceProviders = new(StringComparer.Ordinal) { "80", "81" };
 
     /// <summary>False for the opcodes whose reply does not depend on who asks.</summary>
@@ -75,8 +81,21 @@ internal sealed class OpcodeHandlers(
             return ServerErrors.InvalidData();
         }
 
+        if (providerId == WechatProvider && acceptWechatStandInCodes)
+        {
+            // The code is a credential: it is checked, never logged.
+            if (WechatStandInCode.UserOf(JsonFields.Text(data, nameof(CsAccountSignInSocial.code), RequestLimits.MaxShortTextLength)) is not { } standInUser)
+            {
+                logger.LogWarning("[LocalServer] WeChat sign-in refused: the code is not one of the desktop stand-in's");
+                return ServerErrors.InvalidData();
+            }
+
+            providerUserId = WechatStandInUserPrefix + standInUser;
+        }
+
         var allowed = s_deviceProviders.Contains(providerId)
-            || (allowTypedAccounts && providerId == TypedAccountProvider);
+            || (allowTypedAccounts && providerId == TypedAccountProvider)
+            || (acceptWechatStandInCodes && providerId == WechatProvider);
         if (!allowed)
         {
             logger.LogWarning("[LocalServer] social sign-in refused: provider {Provider} is not served", LogText.Value(providerId));

@@ -5,15 +5,16 @@ namespace MergeOrbit.LocalServer;
 
 /// <summary>
 /// Runs the game server on its own: dotnet run --project src/MergeOrbit.LocalServer -- --port N --data-dir DIR
-/// [--allow-typed-accounts]. Stops on Ctrl+C or SIGTERM.
+/// [--allow-typed-accounts] [--accept-wechat-stand-in]. Stops on Ctrl+C or SIGTERM.
 /// </summary>
 public static class Program
 {
     private const string Usage =
-        "usage: MergeOrbit.LocalServer [--port N] [--data-dir DIR] [--allow-typed-accounts]\n" +
-        "  --port N                0 to 65535; 0 (the default) picks a free port\n" +
-        "  --data-dir DIR          database and settings folder (default: the user's data folder)\n" +
-        "  --allow-typed-accounts  development only: let typed account names sign in\n" +
+        "usage: MergeOrbit.LocalServer [--port N] [--data-dir DIR] [--allow-typed-accounts] [--accept-wechat-stand-in]\n" +
+        "  --port N                  0 to 65535; 0 (the default) picks a free port\n" +
+        "  --data-dir DIR            database and settings folder (default: the user's data folder)\n" +
+        "  --allow-typed-accounts    development only: let typed account names sign in\n" +
+        "  --accept-wechat-stand-in  development only: sign in the desktop game's WeChat stand-in codes\n" +
         "exit codes: 0 stopped, 2 bad arguments, 3 data folder unusable, 4 disk full, 5 database unusable,\n" +
         "  6 port unavailable";
 
@@ -76,6 +77,7 @@ public static class Program
             Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
             "MergeOrbit", "LocalServer");
         var allowTypedAccounts = false;
+        var acceptWechatStandIn = false;
         error = null;
         options = null!;
 
@@ -97,6 +99,9 @@ public static class Program
                 case "--allow-typed-accounts":
                     allowTypedAccounts = true;
                     break;
+                case "--accept-wechat-stand-in":
+                    acceptWechatStandIn = true;
+                    break;
                 case "--help" or "-h":
                     return false;
                 default:
@@ -110,6 +115,7 @@ public static class Program
             DataDirectory = dataDirectory,
             Port = port,
             AllowTypedAccounts = allowTypedAccounts,
+            AcceptWechatStandInCodes = acceptWechatStandIn,
             ConfigureLogging = logging => logging
                 .SetMinimumLevel(LogLevel.Information)
                 .AddSimpleConsole(console =>

@@ -49,14 +49,16 @@ public sealed class LifecycleTests
     }
 
     [Theory]
-    [InlineData(new[] { "--port", "8080", "--data-dir", "/srv/data" }, 8080, "/srv/data", false)]
-    [InlineData(new[] { "--allow-typed-accounts", "--data-dir", "d" }, 0, "d", true)]
-    public void The_command_line_gives_port_folder_and_the_typed_account_switch(
-        string[] args, int port, string directory, bool allowTyped)
+    [InlineData(new[] { "--port", "8080", "--data-dir", "/srv/data" }, 8080, "/srv/data", false, false)]
+    [InlineData(new[] { "--allow-typed-accounts", "--data-dir", "d" }, 0, "d", true, false)]
+    [InlineData(new[] { "--accept-wechat-stand-in", "--data-dir", "d" }, 0, "d", false, true)]
+    public void The_command_line_gives_port_folder_and_the_development_switches(
+        string[] args, int port, string directory, bool allowTyped, bool acceptStandIn)
     {
         Assert.True(Program.TryParse(args, out var options, out var error));
         Assert.Null(error);
-        Assert.Equal((port, directory, allowTyped), (options.Port, options.DataDirectory, options.AllowTypedAccounts));
+        Assert.Equal((port, directory, allowTyped, acceptStandIn),
+            (options.Port, options.DataDirectory, options.AllowTypedAccounts, options.AcceptWechatStandInCodes));
     }
 
     [Theory]

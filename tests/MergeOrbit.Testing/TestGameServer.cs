@@ -54,9 +54,14 @@ public sealed class TestGameServer : IEmbeddedGameServer, IDisposable
         return this;
     }
 
-    public Uri EnsureStarted()
+    /// <summary>The settings the game asked for when it last started this server.</summary>
+    public EmbeddedServerSettings? LastSettings { get; private set; }
+
+    /// <summary>Already running: counts the request and keeps the settings the game asked for.</summary>
+    public Uri EnsureStarted(EmbeddedServerSettings settings)
     {
         StartRequests++;
+        LastSettings = settings;
         return Server.ServiceUrl;
     }
 

@@ -35,18 +35,7 @@ public sealed class DemoAdsView : Component
     public static DemoAdsView? FindInScene() => Engine.IsRunning ? Engine.World.FindComponent<DemoAdsView>() : null;
 
     /// <summary>A demo panel on a canvas of its own above the game's screens, kept across scene loads.</summary>
-    public static DemoAdsView CreateInScene(EngineWorld world)
-    {
-        var obj = world.CreateObject(ObjectName);
-        obj.MarkPersistent();
-        obj.SetActive(false);
-        obj.AddComponent<RectTransform>();
-        obj.AddComponent<Canvas>().SortOrder = DemoAdsViewLayout.SortOrder;
-        obj.AddComponent<CanvasGroup>();
-        var view = obj.AddComponent<DemoAdsView>();
-        obj.SetActive(true);
-        return view;
-    }
+    public static DemoAdsView CreateInScene(EngineWorld world) => OverlayCanvas.Create<DemoAdsView>(world, ObjectName, DemoAdsViewLayout.SortOrder);
 
     public override void OnWake()
     {

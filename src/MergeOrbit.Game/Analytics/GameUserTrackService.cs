@@ -119,7 +119,7 @@ public sealed class GameUserTrackService
 
     public void OnWechatSocialAuthorizeResp(IEvent e)
     {
-        if (e.Data is IWechatAuthorizeResult { isSuccess: true })
+        if (e.Data is WechatResponse { isSuccess: true })
         {
             TrackEvent(GameUserTrackEventType.user_weixin.ToString());
         }
@@ -225,10 +225,4 @@ public sealed class GameUserTrackService
         /// <summary>Kept with the storage; nothing reads a counter without adding to it.</summary>
         public int GetCounterValue(string counterKey) => Settings.GetInt(CounterPrefix + counterKey);
     }
-}
-
-/// <summary>What the tracker reads of a WeChat authorisation reply: whether it succeeded.</summary>
-public interface IWechatAuthorizeResult
-{
-    bool isSuccess { get; }
 }

@@ -10,6 +10,7 @@ using MergeOrbit.Notification;
 using MergeOrbit.Player;
 using MergeOrbit.Rewards.GoldGift;
 using MergeOrbit.SavedRecord;
+using MergeOrbit.Screens.Authentication;
 using MergeOrbit.Screens.Hall;
 using MergeOrbit.Screens.Loading;
 using MergeOrbit.Screens.Login;
@@ -44,6 +45,7 @@ public static class AppModuleTable
             new RegisterCfg(),
             new AdvertisementCfg(),
             new NotificationCfg(),
+            new AuthenticationCfg(),
         };
     }
 }

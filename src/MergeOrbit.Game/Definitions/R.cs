@@ -28,6 +28,7 @@ public static class R
         public const string CoinBankHint = "请明日再来";
 
         public static readonly string login_inputWrongAccount = "请选择账号";
+        public static readonly string login_wechatAuthorizeFailed = "微信授权未完成，请重试";
         public static readonly string auth_nameError = "认证失败";
         public static readonly string auth_idError = "认证失败";
         public static readonly string auth_ageError = "未满18岁不能进入游戏";

@@ -1,11 +1,14 @@
 namespace MergeOrbit.Messaging;
 
+using MergeOrbit.Definitions;
+
 /// <summary>
 /// Binds the network layer while the context binds, before the module configurations, so that they can register
 /// their opcodes and inject the channel: the opcode catalogue, the message bus and the channel, whose URL is the
 /// setting "game.service-url". The value "embedded" (the shipped one) means the game server that runs in the
-/// game's own process: the host's <see cref="IEmbeddedGameServer"/> is started and its URL used. Any other value
-/// is used as it is.
+/// game's own process: the host's <see cref="IEmbeddedGameServer"/> is started and its URL used; with the reward
+/// economy switch on, that server is told to accept the desktop WeChat stand-in's codes. Any other value is used
+/// as it is.
 /// </summary>
 public sealed class NetworkCfg
 {
@@ -25,11 +28,18 @@ public sealed class NetworkCfg
 
         var appProperties = binder.GetInstance<AppProperties>();
         var channel = (IGameHttpService)binder.GetInstance<IMessageChannel>();
-        channel.serviceUrl = ResolveServiceUrl(appProperties.gameServiceUrl);
+        channel.serviceUrl = ResolveServiceUrl(appProperties.gameServiceUrl, EmbeddedSettings(binder.GetInstance<IEnvironment>()));
     }
 
+    /// <summary>
+    /// The economy switch makes WeChat the way to sign in, and on the desktop only the stand-in can answer it; so
+    /// that switch, and nothing else, lets the embedded server accept the stand-in's codes.
+    /// </summary>
+    internal static EmbeddedServerSettings EmbeddedSettings(IEnvironment environment) =>
+        new(AcceptWechatStandInCodes: environment.GetProperty<int>(GameOptionManager.SystemControlKey) == 1);
+
     /// <summary>The URL the channel posts to, or null (with an error line) when no embedded server can be had.</summary>
-    internal static string? ResolveServiceUrl(string? configured)
+    internal static string? ResolveServiceUrl(string? configured, EmbeddedServerSettings settings)
     {
         if (!string.Equals(configured?.Trim(), EmbeddedServiceUrl, StringComparison.OrdinalIgnoreCase)) return configured;
 
@@ -42,7 +52,7 @@ public sealed class NetworkCfg
 
         try
         {
-            return server.EnsureStarted().AbsoluteUri;
+            return server.EnsureStarted(settings).AbsoluteUri;
         }
         catch (EmbeddedGameServerUnavailableException e)
         {

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace MergeOrbit.SignIn;
 
 using MergeOrbit.Definitions;
@@ -73,20 +71,15 @@ public sealed class AccountCommand : BasedCommand
         accountManager.GetWechatClientAuthCode();
     }
 
-    /// <summary>The WeChat response is read by its members' names: its class belongs to the WeChat bridge.</summary>
     private void OnWechatSocialAuthorizeResp(IEvent e)
     {
-        var response = e.Data;
-        if (response is null)
+        if (e.Data is not WechatResponse response)
         {
             Log.Warning("[Account] WeChat authorisation result without a response; ignored");
             return;
         }
 
-        var type = response.GetType();
-        var isSuccess = type.GetProperty("isSuccess", BindingFlags.Public | BindingFlags.Instance)?.GetValue(response) is true;
-        var code = type.GetProperty("code", BindingFlags.Public | BindingFlags.Instance)?.GetValue(response) as string;
-        accountManager.OnWechatAuthorizeResponse(isSuccess, code);
+        accountManager.OnWechatAuthorizeResponse(response);
     }
 
     private void OnAccountLogoutRequest()

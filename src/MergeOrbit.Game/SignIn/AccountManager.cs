@@ -6,6 +6,7 @@ namespace MergeOrbit.SignIn;
 using MergeOrbit.Definitions;
 using MergeOrbit.Messaging;
 using MergeOrbit.Protocol;
+using MergeOrbit.SignIn.Wechat;
 
 /// <summary>
 /// The account's sign-in: by the stored access token, else through the login panel by device, by a typed account
@@ -37,11 +38,7 @@ public sealed class AccountManager
 
     [Inject] public GameOption gameOption { get; set; } = null!;
 
-    /// <summary>
-    /// The WeChat client's authorisation; set by the WeChat module, which this build does not have yet. Without it
-    /// a WeChat sign-in is logged and goes no further.
-    /// </summary>
-    public Action? wechatAuthorize { get; set; }
+    [Inject] public AccountWechatManager wechatManager { get; set; } = null!;
 
     /// <summary>The current account; a fresh empty one while no one is signed in.</summary>
     public Account account => _account;
@@ -109,30 +106,26 @@ public sealed class AccountManager
     }
 
     /// <summary>Asks the WeChat client for an authorisation code; its answer comes as <see cref="AppEventType.WechatSocialAuthorizeResp"/>.</summary>
-    public void GetWechatClientAuthCode()
+    public void GetWechatClientAuthCode() => wechatManager.Authorize();
+
+    /// <summary>
+    /// A WeChat authorisation answer: a success signs in with its code. A failure (the player cancelled or WeChat
+    /// refused) is not asked again on its own, which with a client that answers at once would never end: the
+    /// player is told and may press the WeChat button again.
+    /// </summary>
+    public void OnWechatAuthorizeResponse(WechatResponse response)
     {
-        if (wechatAuthorize is null)
+        ArgumentNullException.ThrowIfNull(response);
+        if (response.isSuccess)
         {
-            Log.Warning("[Account] no WeChat client in this build; WeChat sign-in is not available");
+            _wechatAuthorizationCode = response.code;
+            SendSignInByWechatCode();
+            Log.Info("微信账户存在，无需注册");
             return;
         }
 
-        wechatAuthorize();
-    }
-
-    /// <summary>A WeChat authorisation result: a success signs in with its code, a failure asks the client again.</summary>
-    public void OnWechatAuthorizeResponse(bool isSuccess, string? code)
-    {
-        if (isSuccess)
-        {
-            _wechatAuthorizationCode = code;
-            SendSignInByWechatCode();
-            Log.Info("微信账户存在，无需注册");
-        }
-        else
-        {
-            GetWechatClientAuthCode();
-        }
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[Account] WeChat authorisation not given (errcode {0}); waiting for the player", response.errcode));
+        contextDispatcher.Dispatch(AppEventType.SystemHint, R.strings.login_wechatAuthorizeFailed);
     }
 
     public void SendSignInByWechatCode() =>

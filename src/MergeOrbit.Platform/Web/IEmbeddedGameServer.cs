@@ -8,9 +8,9 @@ namespace MergeOrbit.Platform;
 public interface IEmbeddedGameServer
 {
     /// <summary>
-    /// Starts the server unless it already runs and gives the full URL requests are POSTed to. Called on the main
-    /// thread while the context binds; throws when the server cannot start, an
+    /// Starts the server with the game's settings unless it already runs and gives the full URL requests are
+    /// POSTed to. Called on the main thread while the context binds; throws when the server cannot start, an
     /// <see cref="EmbeddedGameServerUnavailableException"/> when the reason is known.
     /// </summary>
-    Uri EnsureStarted();
+    Uri EnsureStarted(EmbeddedServerSettings settings);
 }

@@ -24,7 +24,7 @@ public sealed class NetworkCfgTests : IDisposable
 
     private sealed class FailingServer(Exception failure) : IEmbeddedGameServer
     {
-        public Uri EnsureStarted() => throw failure;
+        public Uri EnsureStarted(EmbeddedServerSettings settings) => throw failure;
     }
 
     [Fact]
@@ -62,6 +62,22 @@ public sealed class NetworkCfgTests : IDisposable
 
         Assert.Equal(0, embedded!.StartRequests);
         Assert.StartsWith(ChannelGame.RequestPrefix + other.ServiceUrl.AbsoluteUri + "?accessToken=", Assert.Single(c.Requests));
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("0", false)]
+    [InlineData("1", true)]
+    [InlineData("\"1\"", true)]
+    [InlineData("2", false)]
+    public void Only_the_economy_switch_at_1_lets_the_embedded_server_accept_WeChat_stand_in_codes(string? control, bool accepted)
+    {
+        var c = Own(new ChannelGame(game =>
+        {
+            if (control is not null) game.Resources.Set("Config/AppMulti.local", "{\"default\":{\"red-gift.system-control\":" + control + "}}");
+        }));
+
+        Assert.Equal(accepted, c.Server!.LastSettings!.AcceptWechatStandInCodes);
     }
 
     [Theory]

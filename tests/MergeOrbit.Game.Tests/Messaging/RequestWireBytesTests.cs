@@ -27,6 +27,11 @@ public sealed class RequestWireBytesTests
             """{"type":"account_signInAccessToken","data":{"accessToken":"tok"}}"""
         },
         {
+            AppMessageType.account_submitRealNameAuth,
+            new CsAccountSubmitRealNameAuth { realName = "张三", idCardNo = "11010519491231002X" },
+            """{"type":"account_submitRealNameAuth","data":{"realName":"张三","idCardNo":"11010519491231002X"}}"""
+        },
+        {
             AppMessageType.system_keepAlive,
             new CsSystemKeepAlive { clientTimeMillis = "1767225600000", pingTimeMillis = "35" },
             """{"type":"system_keep_alive","data":{"clientTimeMillis":"1767225600000","pingTimeMillis":"35"}}"""

@@ -61,8 +61,9 @@ public sealed class GoldGiftCfgTests : IDisposable
         Assert.Equal(0, order.IndexOf(typeof(MetadataCfg)));
         Assert.True(order.IndexOf(typeof(GoldGiftCfg)) > order.IndexOf(typeof(MergeOrbit.Audio.AudioCfg)), string.Join(", ", order.Select(t => t.Name)));
         var mapping = _game.Get<TwoWayMessageMapping>();
-        Assert.Equal((12, 13), (mapping.CsMapping.Count, mapping.ScMapping.Count));
-        Assert.Null(mapping.CsMapping.GetMessageClass(AppMessageType.account_submitRealNameAuth));
+        // Its thirteen pairs, and the one the real-name module registers itself.
+        Assert.Equal((13, 14), (mapping.CsMapping.Count, mapping.ScMapping.Count));
+        Assert.Equal(typeof(CsAccountSubmitRealNameAuth), mapping.CsMapping.GetMessageClass(AppMessageType.account_submitRealNameAuth));
         Assert.Same(_game.Get<GoldGiftMessageSender>(), _game.Get<GoldGiftMessageSender>());
         Assert.Equal(new[] { typeof(MergeOrbit.Rewards.GoldGift.GoldGiftCommand), typeof(MergeOrbit.Rewards.GoldGift.GoldGiftMessageHandler) }, _game.Context.Configurations.OfType<GoldGiftCfg>().Single().initializeCommands);
     }

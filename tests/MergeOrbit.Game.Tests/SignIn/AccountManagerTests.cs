@@ -142,23 +142,4 @@ public sealed class AccountManagerTests : IDisposable
         Assert.False(_game.Has(AppEventType.AccountGetRealNameAuthResult));
         Assert.Equal(2, _game.CountLines(l => l == "[Account] real-name reply without a result code; ignored"));
     }
-
-    [Fact]
-    public void A_WeChat_authorisation_signs_in_with_its_code_and_a_failed_one_asks_the_client_again()
-    {
-        _game.Start();
-        var asked = 0;
-        Manager.wechatAuthorize = () => asked++;
-
-        _game.Game.Raise(AppEventType.AccountLoginWechatReq);
-        _game.Game.Raise(AppEventType.WechatSocialAuthorizeResp, new WechatAnswer(false, null));
-        _game.Game.Raise(AppEventType.WechatSocialAuthorizeResp, new WechatAnswer(true, "wx-code"));
-
-        Assert.Equal(2, asked);
-        var signIn = Assert.Single(_game.SentOf<CsAccountSignInSocial>(), r => r.providerId == "7");
-        Assert.Equal((null, "wx-code"), (signIn.providerUserId, signIn.code));
-        Assert.Contains("微信账户存在，无需注册", _game.Lines);
-    }
-
-    private sealed record WechatAnswer(bool isSuccess, string? code);
 }

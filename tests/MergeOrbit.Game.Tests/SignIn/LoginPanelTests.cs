@@ -85,7 +85,7 @@ public sealed class LoginPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_WeChat_button_wants_the_agreement_ticked_and_sounds_either_way()
+    public void The_WeChat_button_wants_the_agreement_ticked_sounds_either_way_and_asks_for_the_authorisation()
     {
         _game.Settings.SetInt(LoginView.FirstTimeLoginGame, 1);
         StartIn(LoginMode.WECHAT);
@@ -99,7 +99,7 @@ public sealed class LoginPanelTests : IDisposable
         Ui.Click(Panel + "/LoginDown/WechatLogin");
         Assert.Equal(1, _game.Count(AppEventType.AccountLoginWechatReq));
         Assert.Equal(2, _game.Count(AppEventType.AudioPlayBtn));
-        Assert.Contains("[Account] no WeChat client in this build; WeChat sign-in is not available", _game.Lines);
+        Assert.True(Ui.IsShown(WechatSignInTests.StandIn + "/Allow"));
     }
 
     [Fact]

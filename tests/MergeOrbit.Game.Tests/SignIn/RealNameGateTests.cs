@@ -53,6 +53,6 @@ public sealed class RealNameGateTests : IDisposable
 
         Assert.False(_game.Has(AppEventType.LoadingOpenLoadingPanel));
         Assert.False(_game.Has(AppEventType.GameStarted));
-        Assert.Contains(_game.Lines, l => l.StartsWith("[Account] AuthenticationView is not part of this build", StringComparison.Ordinal));
+        Assert.True(new MergeOrbit.Testing.UiDriver(_game.Host).IsShown(RealNamePanelTests.Auth + "/Submit"));
     }
 }
