@@ -18,7 +18,7 @@ public sealed class EconomyChannelTests : IDisposable
     private const int MaxFrames = 5_000_000;
 
     // Every packet holds 1500 vouchers and 40 coins; tier 1 costs 3000 vouchers, tier 2 waits for tier 1.
-    private const string Settings =
+    internal const string Settings =
         """
         {
           "maxCoinAngel": 1000000, "maxCoinBeauty": 1000000,
