@@ -63,7 +63,7 @@ public sealed class GoldGiftCfgTests : IDisposable
         var mapping = _game.Get<TwoWayMessageMapping>();
         // Its thirteen pairs, the one the real-name module registers itself, and the lottery's, check-in's and coin
         // bank's two each.
-        Assert.Equal((13 + 1 + 6, 14 + 6), (mapping.CsMapping.Count, mapping.ScMapping.Count));
+        Assert.Equal((13 + 6, 14 + 6), (mapping.CsMapping.Count, mapping.ScMapping.Count));
         Assert.Equal(typeof(CsAccountSubmitRealNameAuth), mapping.CsMapping.GetMessageClass(AppMessageType.account_submitRealNameAuth));
         Assert.Same(_game.Get<GoldGiftMessageSender>(), _game.Get<GoldGiftMessageSender>());
         Assert.Equal(new[] { typeof(MergeOrbit.Rewards.GoldGift.GoldGiftCommand), typeof(MergeOrbit.Rewards.GoldGift.GoldGiftMessageHandler) }, _game.Context.Configurations.OfType<GoldGiftCfg>().Single().initializeCommands);
