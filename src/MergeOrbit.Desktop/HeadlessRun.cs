@@ -30,7 +30,9 @@ internal static class HeadlessRun
                 // the fixed delta when one is given, which then only sets the pace).
                 var due = last + TimeSpan.FromSeconds(delta);
                 var wait = due - clock.Elapsed;
+#pragma warning disable RS0030 // Pacing a windowless run to real time is what this wait is for; the game itself never sleeps.
                 if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+#pragma warning restore RS0030
                 var now = clock.Elapsed;
                 host.FrameDelta = options.FixedDelta ?? Math.Max((now - last).TotalSeconds, 1e-4);
                 last = now;

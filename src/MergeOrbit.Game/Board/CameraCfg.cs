@@ -1,5 +1,7 @@
 namespace MergeOrbit.Board;
 
+using MergeOrbit.Frame.Views.Dormant;
+
 /// <summary>
 /// A camera configuration that no module list names, so it never runs in the game. Run, it sets up the screen
 /// scaling (<see cref="ScreenManager"/>) and makes the main camera clear to solid black outside debug builds.

@@ -236,8 +236,8 @@ public sealed class CameraFitTests : IDisposable
         Assert.Equal(expectBlack ? CameraClearFlags.SolidColor : CameraClearFlags.Skybox, camera.ClearFlags);
         Assert.Equal(expectBlack, camera.BackgroundColor == Color.Black);
         // Twice the design width on a screen taller than the design's shape: the width decides.
-        Assert.Equal(2f, MergeOrbit.Frame.Views.ScreenManager.instance.scaleFactor, 3);
-        Assert.True(MergeOrbit.Frame.Views.ScreenManager.instance.isAppleXR);
+        Assert.Equal(2f, MergeOrbit.Frame.Views.Dormant.ScreenManager.instance.scaleFactor, 3);
+        Assert.True(MergeOrbit.Frame.Views.Dormant.ScreenManager.instance.isAppleXR);
     }
 
     [Fact]
