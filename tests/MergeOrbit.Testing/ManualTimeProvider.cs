@@ -18,12 +18,6 @@ public sealed class ManualTimeProvider(DateTimeOffset start, TimeZoneInfo? zone 
 
     public override TimeZoneInfo LocalTimeZone => _zone;
 
-    /// <summary>
-    /// Fires due timers on thread-pool threads, as real timers do, so timers due together run at once (the server's
-    /// tests of waits that race); off, they fire on the thread that moves the clock, in order.
-    /// </summary>
-    public bool FireOnThreadPool { get; init; }
-
     public override DateTimeOffset GetUtcNow()
     {
         lock (_lock)
@@ -44,8 +38,7 @@ public sealed class ManualTimeProvider(DateTimeOffset start, TimeZoneInfo? zone 
 
         foreach (var timer in due)
         {
-            if (FireOnThreadPool) ThreadPool.UnsafeQueueUserWorkItem(static t => t.Fire(), timer, preferLocal: false);
-            else timer.Fire();
+            timer.Fire();
         }
     }
 
@@ -53,6 +46,26 @@ public sealed class ManualTimeProvider(DateTimeOffset start, TimeZoneInfo? zone 
     public void Set(DateTimeOffset now) => SetUtcNow(now);
 
     public void Advance(TimeSpan by) => SetUtcNow(GetUtcNow() + by);
+
+    /// <summary>
+    /// Moves the clock on like <see cref="Advance"/>, but fires each timer due on a thread-pool thread of its own, as
+    /// real timers do, so work held on timers due together starts at the same moment (a race, on purpose).
+    /// </summary>
+    public void AdvanceFiringTogether(TimeSpan by)
+    {
+        List<ManualTimer> due;
+        lock (_lock)
+        {
+            _now += by;
+            due = _timers.Where(t => t.DueAt <= _now).ToList();
+            _timers.RemoveAll(due.Contains);
+        }
+
+        foreach (var timer in due)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static t => t.Fire(), timer, preferLocal: false);
+        }
+    }
 
     /// <summary>The due time of the next timer created, waiting at most <paramref name="limit"/> for it.</summary>
     public async Task<TimeSpan> NextTimerCreatedAsync(TimeSpan limit) =>
