@@ -30,8 +30,7 @@ internal static class HeadlessRun
                 // the fixed delta when one is given, which then only sets the pace).
                 var due = last + TimeSpan.FromSeconds(delta);
                 var wait = due - clock.Elapsed;
-                // The process's own real-time pacing, outside the game's code and clocks, as a window's vsync is.
-#pragma warning disable RS0030
+#pragma warning disable RS0030 // Pacing a windowless run to real time is what this wait is for; the game itself never sleeps.
                 if (wait > TimeSpan.Zero) Thread.Sleep(wait);
 #pragma warning restore RS0030
                 var now = clock.Elapsed;

@@ -14,21 +14,13 @@ public sealed class GoldGiftWindowTests : IDisposable
     /// <summary>The board plays itself with a packet at every merge; the game server's options come from its data folder.</summary>
     private Picture Shoot(string name, params string[] extra)
     {
-        // With the economy on a newcomer signs in through WeChat; a device sign-in with it off first leaves the token
-        // the economy's run signs in with, so the game starts and the board plays.
-        _shots.Shoot(name + "-device", "--fixed-delta", "0.1", "--frames", "80");
-        CopyDirectory(_shots.DataDirOf(name + "-device"), _shots.DataDirOf(name));
         var server = Path.Combine(_shots.DataDirOf(name), "server");
         Directory.CreateDirectory(server);
         File.WriteAllText(Path.Combine(server, "localserver-settings.json"), "{\"gameOptions\":{\"5012\":\"0\",\"5003\":\"2\"}}");
-        return _shots.Shoot(name, new[] { "--server-type", "economy", "--autoplay", "--fixed-delta", "0.05", "--frames", "405" }.Concat(extra).ToArray());
-    }
 
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(file, file.Replace(from, to, StringComparison.Ordinal), overwrite: true);
+        // With the economy on the login asks for WeChat; a first start signs in by device and keeps the token.
+        _shots.Shoot(name, "--fixed-delta", "0.1", "--frames", "120");
+        return _shots.Shoot(name, new[] { "--server-type", "economy", "--autoplay", "--fixed-delta", "0.05", "--frames", "405" }.Concat(extra).ToArray());
     }
 
     private static int Count(Picture p, (int R, int G, int B) colour, int x0, int y0, int x1, int y1)

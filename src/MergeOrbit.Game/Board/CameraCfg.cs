@@ -1,6 +1,6 @@
-using MergeOrbit.Frame.Views.Dormant;
-
 namespace MergeOrbit.Board;
+
+using MergeOrbit.Frame.Views.Dormant;
 
 /// <summary>
 /// A camera configuration that no module list names, so it never runs in the game. Run, it sets up the screen
