@@ -39,6 +39,9 @@ public sealed class DesktopOptions
     /// <summary>Measures frame times for this many seconds (after one second of warm-up), prints them and exits.</summary>
     public double? BenchSeconds { get; private set; }
 
+    /// <summary>Seconds of warm-up before a benchmark measures (1 unless given): the real game needs its sign-in and loading bar first.</summary>
+    public double BenchWarmUp { get; private set; } = 1;
+
     public bool Shadows { get; private set; } = true;
 
     public bool Audio { get; private set; } = true;
@@ -146,12 +149,19 @@ public sealed class DesktopOptions
                 case "bench-seconds":
                     o.BenchSeconds = PositiveInt(name, Value());
                     break;
+                case "bench-warmup":
+                    o.BenchWarmUp = PositiveInt(name, Value());
+                    break;
                 case "no-shadows":
                     o.Shadows = false;
                     value = "true";
                     break;
                 case "no-msaa":
                     o.Msaa = false;
+                    value = "true";
+                    break;
+                case "msaa":
+                    o.Msaa = true;
                     value = "true";
                     break;
                 case "no-audio":
