@@ -46,8 +46,11 @@ public sealed class DesktopOptions
 
     public bool Audio { get; private set; } = true;
 
-    /// <summary>Smooths edges with 4× multisampling; software renderers draw faster without it.</summary>
-    public bool Msaa { get; private set; } = true;
+    /// <summary>
+    /// Smooths edges with 4× multisampling: true or false when --msaa or --no-msaa asks; null lets the window choose
+    /// by its renderer (on with a GPU, off on a software renderer, where it about doubles the frame).
+    /// </summary>
+    public bool? Msaa { get; private set; }
 
     /// <summary>Starts the board and plays scripted shots, for screenshots (not in the usage text).</summary>
     public bool AutoPlay { get; private set; }
@@ -233,6 +236,7 @@ public sealed class DesktopOptions
           --width W --height H    window size in pixels (default 540x960)
           --no-audio              do not open the sound device
           --no-shadows            draw without the shadow map (faster on software renderers)
-          --no-msaa               draw without multisampled edges (faster on software renderers)
+          --msaa, --no-msaa       draw with or without multisampled edges (default: with a GPU, not on a
+                                  software renderer)
         """;
 }

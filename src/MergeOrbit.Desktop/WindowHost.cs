@@ -38,9 +38,7 @@ public sealed class WindowHost
     {
         var world = _session.World;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(_options.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, "MergeOrbit");
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow())
         {
             Console.Error.WriteLine("MergeOrbit could not open its window.");
             return 4;
@@ -146,6 +144,29 @@ public sealed class WindowHost
         }
 
         return exitCode;
+    }
+
+    /// <summary>
+    /// Opens the window, multisampled when asked, or else when the renderer is a GPU's: the renderer is known only
+    /// once a window is open, so a window opened plain on a GPU is opened again with multisampling.
+    /// </summary>
+    private bool OpenWindow()
+    {
+        Raylib.SetConfigFlags(_options.Msaa == true ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, "MergeOrbit");
+        if (!Raylib.IsWindowReady()) return false;
+        if (_options.Msaa is not null) return true;
+        var name = GlRenderer.Name();
+        if (GlRenderer.IsSoftware(name))
+        {
+            Log.Info($"[Desktop] {name} draws on the CPU; edges are not multisampled (--msaa turns it on)");
+            return true;
+        }
+
+        Raylib.CloseWindow();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.Width, _options.Height, "MergeOrbit");
+        return Raylib.IsWindowReady();
     }
 
     /// <summary>
