@@ -40,8 +40,9 @@ internal static partial class RenderBench
                     var msaaFlag = msaa ? "--msaa" : "--no-msaa";
                     foreach (var n in counts)
                     {
-                        var game = Median(repeat, () => RunOne(new[] { desktop, "--demo-scene", "board", "--demo-cubes", Text(n), "--bench-seconds", Text(seconds), "--no-audio", "--data-dir", data, msaaFlag }.Concat(window)).Median);
-                        var reference = Median(repeat, () => RunOne(new[] { bench, "render-reference", "--cubes", Text(n), "--seconds", Text(seconds), msaaFlag }.Concat(window)).Median);
+                        var (game, reference) = Paired(repeat,
+                            () => RunOne(new[] { desktop, "--demo-scene", "board", "--demo-cubes", Text(n), "--bench-seconds", Text(seconds), "--no-audio", "--data-dir", data, msaaFlag }.Concat(window)).Median,
+                            () => RunOne(new[] { bench, "render-reference", "--cubes", Text(n), "--seconds", Text(seconds), msaaFlag }.Concat(window)).Median);
                         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                             $"| {size} | {(msaa ? "4x" : "off")} | {n} | {game:0.00} | {reference:0.00} | {game / reference:0.00} |"));
                     }
@@ -56,8 +57,9 @@ internal static partial class RenderBench
                 var wh = size.Split('x');
                 var window = new[] { "--width", wh[0], "--height", wh[1] };
                 // A fresh data folder each time: a first start, sign-in and all, as a new player has it.
-                var gameStart = Median(repeat, () => RunOne(new[] { desktop, "--bench-seconds", "1", "--no-audio", "--data-dir", Fresh(data) }.Concat(window)).FirstFrameMs);
-                var referenceStart = Median(repeat, () => RunOne(new[] { bench, "render-reference", "--cubes", "10", "--first-frame-only" }.Concat(window)).FirstFrameMs);
+                var (gameStart, referenceStart) = Paired(repeat,
+                    () => RunOne(new[] { desktop, "--bench-seconds", "1", "--no-audio", "--data-dir", Fresh(data) }.Concat(window)).FirstFrameMs,
+                    () => RunOne(new[] { bench, "render-reference", "--cubes", "10", "--first-frame-only" }.Concat(window)).FirstFrameMs);
                 var steady = RunOne(new[] { desktop, "--autoplay", "--bench-warmup", "8", "--bench-seconds", Text(seconds), "--no-audio", "--data-dir", Fresh(data) }.Concat(window));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"| {size} | {gameStart:0} | {referenceStart:0} | {gameStart / referenceStart:0.00} | {steady.AllocMedian} / {steady.AllocMean:0} |"));
@@ -73,10 +75,23 @@ internal static partial class RenderBench
 
     private sealed record Figures(double Median, double FirstFrameMs, long AllocMedian, double AllocMean);
 
-    private static double Median(int repeat, Func<double> run)
+    /// <summary>
+    /// The medians of both programs, run in turns (game, reference, game, ...) so that a machine busy with other
+    /// work weighs on both alike.
+    /// </summary>
+    private static (double Game, double Reference) Paired(int repeat, Func<double> game, Func<double> reference)
     {
-        var values = Enumerable.Range(0, repeat).Select(_ => run()).OrderBy(v => v).ToArray();
-        return values[values.Length / 2];
+        var a = new List<double>();
+        var b = new List<double>();
+        for (var i = 0; i < repeat; i++)
+        {
+            a.Add(game());
+            b.Add(reference());
+        }
+
+        a.Sort();
+        b.Sort();
+        return (a[a.Count / 2], b[b.Count / 2]);
     }
 
     private static string Fresh(string root) => Directory.CreateDirectory(Path.Combine(root, Guid.NewGuid().ToString("N"))).FullName;
