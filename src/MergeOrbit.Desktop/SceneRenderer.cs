@@ -282,6 +282,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshRenderers.Clear();
         _sprites.Clear();
         _decals.Clear();
+        // Plain white stands in for every missing picture, the shadow pass's included.
+        Make(TextureKeys.White);
         _world.FindComponents(_renderers);
         foreach (var r in _renderers)
         {
