@@ -1,10 +1,12 @@
 using System.Numerics;
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Ioc;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Desktop;
+
+using MergeOrbit.Board;
+using MergeOrbit.Frame;
+using MergeOrbit.Missions;
 
 /// <summary>
 /// The hidden --autoplay option, for screenshots of a board in play: it raises the start event unless the game has

@@ -1,10 +1,11 @@
 using System.Numerics;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 using Raylib_cs;
 using Color = MergeOrbit.Platform.Color;
 
 namespace MergeOrbit.Desktop;
+
+using MergeOrbit.Board;
 
 /// <summary>
 /// A fixed scene for window tests and the frame-time benchmark: the board (ground, plane, column, warning ring)

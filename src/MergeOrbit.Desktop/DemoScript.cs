@@ -1,9 +1,10 @@
-using MergeOrbit.Adverts;
-using MergeOrbit.Frame;
 using MergeOrbit.Ioc;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Desktop;
+
+using MergeOrbit.Adverts;
+using MergeOrbit.Frame;
 
 /// <summary>
 /// The hidden --demo-raise and --demo-advert options, for window tests of screens that the game opens only later

@@ -31,7 +31,7 @@ public sealed class DesktopOptions
     /// A screen point ("X,Y", pixels) the demo presses on its third frame and releases on its fourth, in place of the
     /// mouse, so tests can click a widget through the same input path as a player.
     /// </summary>
-    public System.Numerics.Vector2? DemoPress { get; private set; }
+    public global::System.Numerics.Vector2? DemoPress { get; private set; }
 
     /// <summary>A size ("WxH") the window is changed to after its second frame, to see the picture refit.</summary>
     public (int Width, int Height)? ResizeTo { get; private set; }
@@ -139,7 +139,7 @@ public sealed class DesktopOptions
                         throw new ArgumentException($"--demo-press takes X,Y in pixels, not \"{value}\".");
                     }
 
-                    o.DemoPress = new System.Numerics.Vector2(px, py);
+                    o.DemoPress = new global::System.Numerics.Vector2(px, py);
                     break;
                 }
                 case "resize-to":

@@ -1,8 +1,8 @@
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Desktop;
+
+using MergeOrbit.Composition;
 
 /// <summary>
 /// One run of the game, independent of the window: the data folder, the log sinks, the stored settings, the world
@@ -46,7 +46,7 @@ public sealed class GameSession : IDisposable
         Settings = new FileStoredSettings(Path.Combine(DataDir, "settings.json"));
         // The data folder comes first so that a player's local settings (app keys, secrets) can sit beside the
         // shipped resources without being part of them.
-        var resources = new ChainedResources(new FileResources(DataDir), new FileResources(System.AppContext.BaseDirectory));
+        var resources = new ChainedResources(new FileResources(DataDir), new FileResources(global::System.AppContext.BaseDirectory));
         World = new EngineWorld(App, Settings, resources);
         World.MakeCurrent();
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
 using Raylib_cs;
 
@@ -108,7 +107,7 @@ public sealed class WindowHost
                 frames++;
                 keyboard.Poll(ui);
                 var wheel = Raylib.GetMouseWheelMoveV();
-                if (wheel != System.Numerics.Vector2.Zero) ui.SendScroll(wheel);
+                if (wheel != global::System.Numerics.Vector2.Zero) ui.SendScroll(wheel);
 
                 Raylib.BeginDrawing();
                 renderer.Draw();

@@ -1,14 +1,12 @@
-// Every subsystem of the game sees every other one's types, as one module sees another's through the context.
+// The kernel is visible everywhere in the game; features are not: a feature names another feature's namespace
+// explicitly, and the composition root is the only place that names them all.
 global using MergeOrbit.Ioc;
 global using MergeOrbit.Platform;
 global using MergeOrbit.Foundation;
 global using MergeOrbit.Frame;
-global using MergeOrbit.Definitions;
-global using MergeOrbit.Gameplay;
-global using MergeOrbit.Adverts;
-global using MergeOrbit.Server;
-global using MergeOrbit.Rewards;
-global using MergeOrbit.Screens;
-global using MergeOrbit.Analytics;
+global using MergeOrbit.Frame.Native;
+global using MergeOrbit.Frame.PropertyEnvironment;
+global using MergeOrbit.Frame.Scheduling;
+global using MergeOrbit.Frame.Views;
 global using Vesk;
 global using Commons;

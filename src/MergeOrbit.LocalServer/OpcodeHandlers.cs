@@ -2,14 +2,14 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
+using MergeOrbit.Protocol;
 using Microsoft.Extensions.Logging;
 
 namespace MergeOrbit.LocalServer;
 
 /// <summary>
-/// Carries out one request envelope and builds its reply. Reply members carry the names of the client's reply
-/// records exactly; a request the server cannot serve is answered with a "system_error" envelope.
+/// Carries out one request envelope and builds its reply from the wire contract's reply records, so a reply has
+/// exactly the members the client reads; a request the server cannot serve is answered with a "system_error" envelope.
 /// </summary>
 internal sealed class OpcodeHandlers(
     GameStore store,
@@ -34,40 +34,37 @@ internal sealed class OpcodeHandlers(
     public Task<Envelope> HandleAsync(string opcode, JsonElement data, BatchScope scope, CancellationToken ct) =>
         opcode switch
         {
-            GameOpcodes.SystemGetKezGameOptions => Task.FromResult(GameOptionsReply()),
-            GameOpcodes.SystemKeepAlive => Task.FromResult(KeepAliveReply(data)),
-            GameOpcodes.AccountSignInSocial => SignInSocialAsync(data, scope, ct),
-            GameOpcodes.AccountSignInAccessToken => SignInAccessTokenAsync(data, scope, ct),
-            GameOpcodes.AccountSubmitRealNameAuth => SubmitRealNameAsync(data, scope, ct),
-            GameOpcodes.GoldGiftSaveArchivedData => SaveArchivedDataAsync(data, scope, ct),
-            GameOpcodes.GoldGiftLoadArchivedData => LoadArchivedDataAsync(scope, ct),
-            GameOpcodes.GoldGiftGetWallet => Task.FromResult(WalletReply(scope)),
-            GameOpcodes.GoldGiftGetGoldQuestList => Task.FromResult(QuestListReply(scope)),
+            AppMessageType.system_getKezGameOptions => Task.FromResult(GameOptionsReply()),
+            AppMessageType.system_keepAlive => Task.FromResult(KeepAliveReply(data)),
+            AppMessageType.account_signInSocial => SignInSocialAsync(data, scope, ct),
+            AppMessageType.account_signInAccessToken => SignInAccessTokenAsync(data, scope, ct),
+            AppMessageType.account_submitRealNameAuth => SubmitRealNameAsync(data, scope, ct),
+            AppMessageType.goldGift_saveArchivedData => SaveArchivedDataAsync(data, scope, ct),
+            AppMessageType.goldGift_loadArchivedData => LoadArchivedDataAsync(scope, ct),
+            AppMessageType.goldGift_getWallet => Task.FromResult(WalletReply(scope)),
+            AppMessageType.goldGift_getGoldQuestList => Task.FromResult(QuestListReply(scope)),
             _ => Task.FromResult(ServerErrors.UnknownOpcode()),
         };
 
     private Envelope GameOptionsReply()
     {
-        var items = new JsonArray();
-        foreach (var (optionId, value) in gameOptions)
-        {
-            items.Add(new JsonObject { ["optionId"] = optionId, ["value1"] = value, ["value2"] = string.Empty });
-        }
-
-        return new Envelope(GameOpcodes.SystemGetKezGameOptions, new JsonObject { ["items"] = items });
+        var items = gameOptions
+            .Select(o => new PsKezGameOption { optionId = o.Key, value1 = o.Value, value2 = string.Empty })
+            .ToList();
+        return new Envelope(AppMessageType.system_getKezGameOptions, new ScSystemGetKezGameOptions { items = items });
     }
 
     private Envelope KeepAliveReply(JsonElement data) =>
-        new(GameOpcodes.SystemKeepAlive, new JsonObject
+        new(AppMessageType.system_keepAlive, new ScSystemKeepAlive
         {
-            ["clientTimeMillis"] = JsonFields.Text(data, "clientTimeMillis"),
-            ["serverTime"] = time.GetUtcNow().ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture),
+            clientTimeMillis = JsonFields.Text(data, nameof(CsSystemKeepAlive.clientTimeMillis)),
+            serverTime = time.GetUtcNow().ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture),
         });
 
     private async Task<Envelope> SignInSocialAsync(JsonElement data, BatchScope scope, CancellationToken ct)
     {
-        var providerId = JsonFields.Text(data, "providerId");
-        var providerUserId = JsonFields.Text(data, "providerUserId");
+        var providerId = JsonFields.Text(data, nameof(CsAccountSignInSocial.providerId));
+        var providerUserId = JsonFields.Text(data, nameof(CsAccountSignInSocial.providerUserId));
         if (string.IsNullOrWhiteSpace(providerId))
         {
             return ServerErrors.InvalidData();
@@ -93,18 +90,18 @@ internal sealed class OpcodeHandlers(
         var (realName, age) = await StateCodesAsync(accountId, scope, ct).ConfigureAwait(false);
         logger.LogInformation("[LocalServer] account {Account} signed in by provider {Provider}", accountId, providerId);
 
-        return new Envelope(GameOpcodes.AccountSignInSocial, new JsonObject
+        return new Envelope(AppMessageType.account_signInSocial, new ScAccountSignInSocial
         {
-            ["accessToken"] = token,
-            ["userId"] = accountId,
-            ["realNameAuthStateCode"] = realName,
-            ["ageStateCode"] = age,
+            accessToken = token,
+            userId = accountId,
+            realNameAuthStateCode = realName,
+            ageStateCode = age,
         });
     }
 
     private async Task<Envelope> SignInAccessTokenAsync(JsonElement data, BatchScope scope, CancellationToken ct)
     {
-        var token = JsonFields.Text(data, "accessToken");
+        var token = JsonFields.Text(data, nameof(CsAccountSignInAccessToken.accessToken));
         long? accountId = null;
         if (!string.IsNullOrWhiteSpace(token))
         {
@@ -116,25 +113,24 @@ internal sealed class OpcodeHandlers(
         if (accountId is not { } id)
         {
             logger.LogInformation("[LocalServer] token sign-in refused: unknown token");
-            return new Envelope(GameOpcodes.AccountSignInAccessToken, new JsonObject
+            return new Envelope(AppMessageType.account_signInAccessToken, new ScAccountSignInAccessToken
             {
-                ["resultCode"] = TokenRefusedResultCode,
-                ["accessToken"] = string.Empty,
-                ["userId"] = 0,
-                ["realNameAuthStateCode"] = 0,
-                ["ageStateCode"] = 0,
+                resultCode = TokenRefusedResultCode,
+                accessToken = string.Empty,
             });
         }
 
         var (realName, age) = await StateCodesAsync(id, scope, ct).ConfigureAwait(false);
         logger.LogInformation("[LocalServer] account {Account} signed in by token", id);
-        return new Envelope(GameOpcodes.AccountSignInAccessToken, new JsonObject
+        return new Envelope(AppMessageType.account_signInAccessToken, new ScAccountSignInAccessToken
         {
-            ["resultCode"] = 0,
-            ["accessToken"] = token,
-            ["userId"] = id,
-            ["realNameAuthStateCode"] = realName,
-            ["ageStateCode"] = age,
+            resultCode = ScAccountSignInAccessToken.ResultSuccess,
+            accessToken = token,
+            // The client's record holds the id as a 32-bit number; an id past that range must fail loudly here
+            // rather than reach the client as a number it cannot read.
+            userId = checked((int)id),
+            realNameAuthStateCode = realName,
+            ageStateCode = age,
         });
     }
 
@@ -165,7 +161,7 @@ internal sealed class OpcodeHandlers(
             logger.LogInformation("[LocalServer] real-name check of account {Account} failed", accountId);
         }
 
-        return new Envelope(GameOpcodes.AccountSubmitRealNameAuth, new JsonObject { ["resultCode"] = resultCode });
+        return new Envelope(AppMessageType.account_submitRealNameAuth, new ScAccountSubmitRealNameAuth { resultCode = resultCode });
     }
 
     private async Task<Envelope> SaveArchivedDataAsync(JsonElement data, BatchScope scope, CancellationToken ct)
@@ -175,9 +171,9 @@ internal sealed class OpcodeHandlers(
             return ServerErrors.NotSignedIn();
         }
 
-        var archived = JsonFields.Object(data, "archivedData");
-        var dataString = archived is { } a ? JsonFields.Text(a, "dataString") : null;
-        var signature = archived is { } b ? JsonFields.Text(b, "signature") : null;
+        var archived = JsonFields.Object(data, nameof(CsGoldSaveArchivedData.archivedData));
+        var dataString = archived is { } a ? JsonFields.Text(a, nameof(PsGoldArchivedData.dataString)) : null;
+        var signature = archived is { } b ? JsonFields.Text(b, nameof(PsGoldArchivedData.signature)) : null;
         if (dataString is null || signature is null)
         {
             return ServerErrors.InvalidData();
@@ -193,7 +189,7 @@ internal sealed class OpcodeHandlers(
         var connection = await scope.ConnectionAsync(ct).ConfigureAwait(false);
         await store.SaveArchivedDataAsync(connection, accountId, dataString, signature, time.GetUtcNow(), ct)
             .ConfigureAwait(false);
-        return new Envelope(GameOpcodes.GoldGiftSaveArchivedData, new JsonObject());
+        return new Envelope(AppMessageType.goldGift_saveArchivedData, new ScGoldSaveArchivedData());
     }
 
     private async Task<Envelope> LoadArchivedDataAsync(BatchScope scope, CancellationToken ct)
@@ -205,32 +201,25 @@ internal sealed class OpcodeHandlers(
 
         var connection = await scope.ConnectionAsync(ct).ConfigureAwait(false);
         var stored = await store.LoadArchivedDataAsync(connection, accountId, ct).ConfigureAwait(false);
-        var reply = new JsonObject();
-        if (stored is { } record)
+        var reply = new ScGoldLoadArchivedData
         {
-            reply["archivedData"] = new JsonObject
-            {
-                ["dataString"] = record.DataString,
-                ["signature"] = record.Signature,
-            };
-        }
-
-        return new Envelope(GameOpcodes.GoldGiftLoadArchivedData, reply);
+            archivedData = stored is { } record
+                ? new PsGoldArchivedData { dataString = record.DataString, signature = record.Signature }
+                : null,
+        };
+        return new Envelope(AppMessageType.goldGift_loadArchivedData, reply);
     }
 
     // The reward economy is not served yet: a signed-in player has empty balances and no withdrawal tiers.
     private static Envelope WalletReply(BatchScope scope) =>
         scope.AccountId is null
             ? ServerErrors.NotSignedIn()
-            : new Envelope(GameOpcodes.GoldGiftGetWallet, new JsonObject
-            {
-                ["wallet"] = new JsonObject { ["coinAngel"] = 0, ["coinBeauty"] = 0 },
-            });
+            : new Envelope(AppMessageType.goldGift_getWallet, new ScGoldGetWallet { wallet = new PsGoldWallet() });
 
     private static Envelope QuestListReply(BatchScope scope) =>
         scope.AccountId is null
             ? ServerErrors.NotSignedIn()
-            : new Envelope(GameOpcodes.GoldGiftGetGoldQuestList, new JsonObject { ["quests"] = new JsonArray() });
+            : new Envelope(AppMessageType.goldGift_getGoldQuestList, new ScGoldGetQuestList { quests = [] });
 
     /// <summary>
     /// The two state codes of the sign-in replies: 1 once a real-name check has passed, and 1 while the person

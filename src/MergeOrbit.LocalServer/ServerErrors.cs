@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using MergeOrbit.Protocol;
 
 namespace MergeOrbit.LocalServer;
 
@@ -35,10 +35,5 @@ internal static class ServerErrors
     public static Envelope UnsupportedProvider() => Create(UnsupportedProviderCode, PlayerMessage, "unsupported provider");
 
     public static Envelope Create(string code, string message, string rawMessage) =>
-        new(GameOpcodes.SystemError, new JsonObject
-        {
-            ["code"] = code,
-            ["message"] = message,
-            ["rawMessage"] = rawMessage,
-        });
+        new(AppMessageType.system_error, new ScSystemError { code = code, message = message, rawMessage = rawMessage });
 }

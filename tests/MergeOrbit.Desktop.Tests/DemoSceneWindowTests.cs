@@ -24,8 +24,8 @@ public sealed class DemoSceneWindowTests : IDisposable
         var args = new List<string>
         {
             "--demo-scene", "board", "--screenshot", shot, "--frames", "6", "--data-dir", Path.Combine(_dir, "data"),
-            "--width", startWidth.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--height", startHeight.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--width", startWidth.ToString(global::System.Globalization.CultureInfo.InvariantCulture),
+            "--height", startHeight.ToString(global::System.Globalization.CultureInfo.InvariantCulture),
         };
         if ((startWidth, startHeight) != (width, height)) args.AddRange(new[] { "--resize-to", FormattableString.Invariant($"{width}x{height}") });
         args.AddRange(extra);

@@ -32,7 +32,7 @@ public sealed class HeadlessModeTests : IDisposable
         foreach (var a in new[] { "--headless", "--frames", "100000000", "--data-dir", _dir }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
-        var output = new System.Text.StringBuilder();
+        var output = new global::System.Text.StringBuilder();
         string? line;
         while ((line = await p.StandardOutput.ReadLineAsync()) is not null)
         {

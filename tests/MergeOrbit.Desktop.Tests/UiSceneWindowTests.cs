@@ -39,7 +39,7 @@ public sealed class UiSceneWindowTests : IClassFixture<UiSceneShots>
         return (width / 2f - DemoUi.ButtonSize.X / 2 * s, bottom - DemoUi.ButtonSize.Y * s, DemoUi.ButtonSize.X * s, DemoUi.ButtonSize.Y * s);
     }
 
-    private static (float X, float Y, float W, float H) TextBox(int width, int height, float top, System.Numerics.Vector2 size)
+    private static (float X, float Y, float W, float H) TextBox(int width, int height, float top, global::System.Numerics.Vector2 size)
     {
         var s = Scale(width, height);
         var (_, py, _, _) = PanelBox(width, height);

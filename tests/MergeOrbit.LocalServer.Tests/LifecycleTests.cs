@@ -37,7 +37,7 @@ public sealed class LifecycleTests
         using (var probe = new TcpListener(System.Net.IPAddress.Loopback, 0))
         {
             probe.Start();
-            port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+            port = ((global::System.Net.IPEndPoint)probe.LocalEndpoint).Port;
         }
 
         await using var harness = await ServerHarness.StartAsync(options => options.Port = port);

@@ -74,7 +74,7 @@ public sealed class RealNameTests
         var account = await harness.SignInDeviceAsync("dev");
         await harness.PostAsync(account.Token, (Opcodes.SubmitRealName, new { realName = ChineseName, idCardNo = MinorNumber }));
 
-        harness.Time.SetUtcNow(DateTimeOffset.Parse(now, System.Globalization.CultureInfo.InvariantCulture));
+        harness.Time.SetUtcNow(DateTimeOffset.Parse(now, global::System.Globalization.CultureInfo.InvariantCulture));
 
         Assert.Equal((1, ageCode), await harness.StateCodesAsync(account.Token));
     }

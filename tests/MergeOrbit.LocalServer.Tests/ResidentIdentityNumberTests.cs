@@ -9,7 +9,7 @@ public sealed class ResidentIdentityNumberTests
     [InlineData("440524188001010014", "1880-01-01")]
     [InlineData("110101200802291238", "2008-02-29")]
     public void A_number_with_the_right_check_character_gives_its_birth_date(string number, string birthDate) =>
-        Assert.Equal(DateOnly.Parse(birthDate, System.Globalization.CultureInfo.InvariantCulture),
+        Assert.Equal(DateOnly.Parse(birthDate, global::System.Globalization.CultureInfo.InvariantCulture),
             ResidentIdentityNumber.TryGetBirthDate(number, s_today));
 
     [Theory]
@@ -34,6 +34,6 @@ public sealed class ResidentIdentityNumberTests
     [InlineData("2008-12-31", "2027-01-01", 18)]
     public void Age_counts_whole_years_reached_on_the_birthday(string birthDate, string today, int age) =>
         Assert.Equal(age, ResidentIdentityNumber.AgeOn(
-            DateOnly.Parse(birthDate, System.Globalization.CultureInfo.InvariantCulture),
-            DateOnly.Parse(today, System.Globalization.CultureInfo.InvariantCulture)));
+            DateOnly.Parse(birthDate, global::System.Globalization.CultureInfo.InvariantCulture),
+            DateOnly.Parse(today, global::System.Globalization.CultureInfo.InvariantCulture)));
 }

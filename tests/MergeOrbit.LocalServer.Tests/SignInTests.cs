@@ -152,11 +152,11 @@ public sealed class SignInTests
         }
 
         var expected = Convert.ToHexStringLower(
-            System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(account.Token)));
+            global::System.Security.Cryptography.SHA256.HashData(global::System.Text.Encoding.UTF8.GetBytes(account.Token)));
         Assert.Equal([expected], hashes);
         foreach (var file in Directory.GetFiles(harness.DataDirectory))
         {
-            var text = System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(file));
+            var text = global::System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(file));
             Assert.DoesNotContain(account.Token, text, StringComparison.Ordinal);
         }
     }

@@ -1,8 +1,10 @@
-using MergeOrbit.Frame;
 using MergeOrbit.Ioc;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Testing;
+
+using MergeOrbit.Composition;
+using MergeOrbit.Frame;
 
 /// <summary>
 /// The whole game on the headless host, started the way the Desktop host starts it. Stored settings live in a
@@ -24,7 +26,7 @@ public sealed class GameFixture : IDisposable
         LogSink = new MemoryLogSink();
         Log.AddSink(LogSink);
         Settings = new FileStoredSettings(Path.Combine(DataDir, "settings.json"));
-        Resources = new LayeredResources(new FileResources(System.AppContext.BaseDirectory));
+        Resources = new LayeredResources(new FileResources(global::System.AppContext.BaseDirectory));
         App = new AppInfo { IsDebugBuild = isDebugBuild, PersistentDataPath = DataDir, Version = "1.0.0" };
         World = new EngineWorld(App, Settings, Resources);
         Host = new HeadlessHost(World, frameDelta);
@@ -48,7 +50,7 @@ public sealed class GameFixture : IDisposable
 
     public SceneObject? ContextObject { get; private set; }
 
-    public Frame.AppContext Context =>
+    public Composition.AppContext Context =>
         ContextObject?.GetComponent<AppContextView>()?.appContext ?? throw new InvalidOperationException("The game has not started (or its context failed to bind).");
 
     public EventDispatcher Dispatcher => Context.Dispatcher;
@@ -59,7 +61,6 @@ public sealed class GameFixture : IDisposable
     /// <summary>Builds the first scene, which creates, binds and launches the context during its wake.</summary>
     public GameFixture Start()
     {
-        GameBootstrap.RegisterTemplates(World);
         var root = World.CreateObject(GameBootstrap.ContextObjectName);
         root.MarkPersistent();
         root.SetActive(false);

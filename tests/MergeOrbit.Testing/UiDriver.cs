@@ -123,5 +123,5 @@ public sealed class UiDriver
         throw new InvalidOperationException($"'{hit.Path}' is on top of '{widget.Path}' at {Format(center)}.");
     }
 
-    private static string Format(Vector2 p) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{p.X:0.#}, {p.Y:0.#}");
+    private static string Format(Vector2 p) => string.Create(global::System.Globalization.CultureInfo.InvariantCulture, $"{p.X:0.#}, {p.Y:0.#}");
 }

@@ -1,10 +1,11 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
-using MergeOrbit.Foundation;
 using static MergeOrbit.Bench.Foundation.ServerReplyRecords;
 
 namespace MergeOrbit.Bench.Foundation;
+
+using MergeOrbit.Foundation;
 
 /// <summary>
 /// Reading and writing a 50-envelope server reply with our JSON tree and mapper, against the platform's own

@@ -4,12 +4,13 @@ using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
-using MergeOrbit.Foundation;
 using MergeOrbit.LocalServer;
 using MergeOrbit.Platform;
-using MergeOrbit.Server;
-
 namespace MergeOrbit.Bench.Server;
+
+using MergeOrbit.Foundation;
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
 
 /// <summary>
 /// One 20-record batch through the message channel's round trip against the local game server on loopback:
@@ -72,7 +73,7 @@ public class ChannelBatchBenchmark
         for (var i = 0; i < BatchSize; i++)
         {
             object record = i % 2 == 0
-                ? new BenchKeepAlive { clientTimeMillis = (1767225600000L + i).ToString(System.Globalization.CultureInfo.InvariantCulture) }
+                ? new BenchKeepAlive { clientTimeMillis = (1767225600000L + i).ToString(global::System.Globalization.CultureInfo.InvariantCulture) }
                 : new BenchOptions();
             _batch.Add(new MessageObj(i % 2 == 0 ? AppMessageType.system_keepAlive : AppMessageType.system_getKezGameOptions, record));
         }

@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
-using MergeOrbit.Adverts;
-
 namespace MergeOrbit.Game.Tests.Adverts;
+
+using MergeOrbit.Adverts;
+using MergeOrbit.Frame.PropertyEnvironment;
 
 /// <summary>The ticket's JSON text, the provider records it carries and the TopOn record accessors.</summary>
 public sealed class AdTicketTests

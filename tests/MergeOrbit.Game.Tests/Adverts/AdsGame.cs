@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using MergeOrbit.Adverts;
-using MergeOrbit.Definitions;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Adverts;
+
+using MergeOrbit.Adverts;
+using MergeOrbit.Definitions;
 
 /// <summary>
 /// The whole game on the headless host with the advert settings of the shipped demo channel changed as a test
@@ -66,7 +67,7 @@ internal sealed class AdsGame : IDisposable
     /// <summary>The shipped configuration with its "demo" section changed.</summary>
     public static string ShippedConfigWith(Action<JsonObject> demoSection)
     {
-        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(System.AppContext.BaseDirectory, "Config", "AppMulti.json")))!.AsObject();
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(global::System.AppContext.BaseDirectory, "Config", "AppMulti.json")))!.AsObject();
         demoSection(root["demo"]!.AsObject());
         return root.ToJsonString();
     }

@@ -1,8 +1,9 @@
-using MergeOrbit.Adverts;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Adverts;
+
+using MergeOrbit.Adverts;
 
 /// <summary>The stored day counter of rewarded requests: the local day, the reset, the stamp and restarts.</summary>
 public sealed class AdsPlayLimitManagerTests : IDisposable

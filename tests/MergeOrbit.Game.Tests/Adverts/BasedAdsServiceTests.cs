@@ -1,7 +1,8 @@
-using MergeOrbit.Adverts;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Game.Tests.Adverts;
+
+using MergeOrbit.Adverts;
 
 /// <summary>The rewarded rules shared by the providers on the base: cool-down, daily cap, counting, ticket, watch time.</summary>
 public sealed class BasedAdsServiceTests : IDisposable
@@ -10,7 +11,7 @@ public sealed class BasedAdsServiceTests : IDisposable
 
     public void Dispose() => _ads?.Dispose();
 
-    private InstantAdsService Start(Action<System.Text.Json.Nodes.JsonObject>? demo = null)
+    private InstantAdsService Start(Action<global::System.Text.Json.Nodes.JsonObject>? demo = null)
     {
         _ads = new AdsGame(demo);
         return (InstantAdsService)_ads.Game.Context.InjectionBinder.Create(typeof(InstantAdsService));

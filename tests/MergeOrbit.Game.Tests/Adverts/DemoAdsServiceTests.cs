@@ -1,7 +1,8 @@
-using MergeOrbit.Adverts;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Game.Tests.Adverts;
+
+using MergeOrbit.Adverts;
 
 /// <summary>The demo provider through the real start-up: its 8-second rule, the payout a second after the request and its events.</summary>
 public sealed class DemoAdsServiceTests : IDisposable

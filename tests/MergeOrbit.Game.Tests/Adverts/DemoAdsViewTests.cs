@@ -1,8 +1,9 @@
-using MergeOrbit.Adverts;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Adverts;
+
+using MergeOrbit.Adverts;
 
 /// <summary>The on-screen demo advert as the headless host lays it out: what is drawn, for how long, and where.</summary>
 public sealed class DemoAdsViewTests : IDisposable
@@ -42,7 +43,7 @@ public sealed class DemoAdsViewTests : IDisposable
         Assert.Equal(new[] { "激励广告播放中...", "1" }, DrawnTexts());
         var screen = _ads.Game.App;
         // The backdrop takes the pointer everywhere: nothing behind the advert can be pressed while it plays.
-        var hit = UiSystem.Of(_ads.Game.World).Raycast(new System.Numerics.Vector2(screen.ScreenWidth * 0.1f, screen.ScreenHeight * 0.9f));
+        var hit = UiSystem.Of(_ads.Game.World).Raycast(new global::System.Numerics.Vector2(screen.ScreenWidth * 0.1f, screen.ScreenHeight * 0.9f));
         Assert.Equal("Rewarded", hit?.SceneObject.Name);
 
         _ads.RunUntilTime(10.125);

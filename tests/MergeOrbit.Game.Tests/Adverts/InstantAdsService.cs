@@ -1,6 +1,7 @@
-using MergeOrbit.Adverts;
-
 namespace MergeOrbit.Game.Tests.Adverts;
+
+using MergeOrbit.Adverts;
+using MergeOrbit.Frame.PropertyEnvironment;
 
 /// <summary>
 /// A provider on the shared base that shows nothing and decides at once: it pays out (with a GDT-like record for

@@ -1,6 +1,6 @@
-using MergeOrbit.Adverts;
-
 namespace MergeOrbit.Game.Tests.Adverts;
+
+using MergeOrbit.Adverts;
 
 /// <summary>The no-op provider grants everything at once and publishes, counts and refuses nothing.</summary>
 public sealed class NoopAdsServiceTests : IDisposable

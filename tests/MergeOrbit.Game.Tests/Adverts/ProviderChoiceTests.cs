@@ -1,8 +1,11 @@
-using MergeOrbit.Adverts;
-using MergeOrbit.Frame;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Adverts;
+
+using MergeOrbit.Adverts;
+using MergeOrbit.Composition;
+using MergeOrbit.Frame;
+using MergeOrbit.Frame.PropertyEnvironment;
 
 /// <summary>The provider chosen from "ads-provider-type" while the context binds, and what the start-up binds for adverts.</summary>
 public sealed class ProviderChoiceTests

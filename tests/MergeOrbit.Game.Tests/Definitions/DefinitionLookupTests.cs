@@ -1,10 +1,11 @@
-using MergeOrbit.Definitions;
-using MergeOrbit.Foundation;
 using MergeOrbit.Game.Tests.Foundation;
 using MergeOrbit.Platform;
 using static MergeOrbit.Game.Tests.Definitions.TestDocs;
 
 namespace MergeOrbit.Game.Tests.Definitions;
+
+using MergeOrbit.Definitions;
+using MergeOrbit.Foundation;
 
 /// <summary>The lookups the gameplay makes: start-ball draws, missions, sizes, levels and balls.</summary>
 public sealed class DefinitionLookupTests : IDisposable

@@ -1,8 +1,9 @@
-using MergeOrbit.Definitions;
-using MergeOrbit.Foundation;
 using static MergeOrbit.Game.Tests.Definitions.TestDocs;
 
 namespace MergeOrbit.Game.Tests.Definitions;
+
+using MergeOrbit.Definitions;
+using MergeOrbit.Foundation;
 
 /// <summary>How the document's arrays become tables: exact and case-insensitive readings, the start-ball pairs, the form faults.</summary>
 public sealed class DefinitionsLoadingTests

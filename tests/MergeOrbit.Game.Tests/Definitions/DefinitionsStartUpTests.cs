@@ -1,11 +1,12 @@
-using MergeOrbit.Definitions;
-using MergeOrbit.Frame;
 using MergeOrbit.Ioc;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
 using static MergeOrbit.Game.Tests.Definitions.TestDocs;
 
 namespace MergeOrbit.Game.Tests.Definitions;
+
+using MergeOrbit.Definitions;
+using MergeOrbit.Frame;
 
 /// <summary>The definitions module in the real start-up: first of the modules, its bindings, and a broken document stopping the start.</summary>
 public sealed class DefinitionsStartUpTests : IDisposable

@@ -1,13 +1,14 @@
-using MergeOrbit.Definitions;
-using MergeOrbit.Foundation;
-using MergeOrbit.Frame;
 using MergeOrbit.Game.Tests.Foundation;
 using MergeOrbit.Ioc;
 using MergeOrbit.Platform;
-using Vesk;
-using Assert = Xunit.Assert;
 
 namespace MergeOrbit.Game.Tests.Definitions;
+
+using MergeOrbit.Definitions;
+using MergeOrbit.Foundation;
+using MergeOrbit.Frame;
+using Vesk;
+using Assert = Xunit.Assert;
 
 /// <summary>The option record: built-in defaults, then the definitions, then the server; and the reward switch.</summary>
 public sealed class GameOptionTests : IDisposable

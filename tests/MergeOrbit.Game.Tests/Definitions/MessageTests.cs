@@ -1,10 +1,11 @@
-using MergeOrbit.Definitions;
-using MergeOrbit.Foundation;
 using MergeOrbit.Game.Tests.Foundation;
 using MergeOrbit.Platform;
 using static MergeOrbit.Game.Tests.Definitions.TestDocs;
 
 namespace MergeOrbit.Game.Tests.Definitions;
+
+using MergeOrbit.Definitions;
+using MergeOrbit.Foundation;
 
 /// <summary>The locale message table built from the definitions' "strings".</summary>
 public sealed class MessageTests : IDisposable

@@ -1,8 +1,9 @@
-using MergeOrbit.Definitions;
-using MergeOrbit.Foundation;
 using static MergeOrbit.Game.Tests.Definitions.TestDocs;
 
 namespace MergeOrbit.Game.Tests.Definitions;
+
+using MergeOrbit.Definitions;
+using MergeOrbit.Foundation;
 
 /// <summary>The rules a loaded document must keep to be played, each broken on its own.</summary>
 public sealed class MetadataValidationTests

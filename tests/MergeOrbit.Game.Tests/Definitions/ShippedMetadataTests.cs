@@ -1,8 +1,9 @@
 using System.Globalization;
-using MergeOrbit.Definitions;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Definitions;
+
+using MergeOrbit.Definitions;
 
 /// <summary>
 /// The shipped "Config/metadata", loaded by the real start-up: a bad edit of the file (or of its generator,

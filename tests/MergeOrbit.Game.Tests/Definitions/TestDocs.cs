@@ -1,7 +1,7 @@
+namespace MergeOrbit.Game.Tests.Definitions;
+
 using MergeOrbit.Definitions;
 using MergeOrbit.Foundation;
-
-namespace MergeOrbit.Game.Tests.Definitions;
 
 /// <summary>Small definitions documents: a playable one to start from, and helpers to break it one rule at a time.</summary>
 internal static class TestDocs
@@ -31,7 +31,7 @@ internal static class TestDocs
     }
 
     public static JsonData Ball(int n) => Obj(
-        ("id", n), ("value", 1 << n), ("displayValue", (1 << n).ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        ("id", n), ("value", 1 << n), ("displayValue", (1 << n).ToString(global::System.Globalization.CultureInfo.InvariantCulture)),
         ("rewardExp", n), ("rewardScore", 2 << n), ("meshImg", n), ("meshColor", "FF8800"));
 
     /// <summary>A mission with start balls given as (ball, weight) pairs numbered from 1.</summary>

@@ -1,7 +1,7 @@
 using System.Collections;
-using MergeOrbit.Foundation;
-
 namespace MergeOrbit.Game.Tests.Foundation;
+
+using MergeOrbit.Foundation;
 
 public class BeanUtilsTests
 {

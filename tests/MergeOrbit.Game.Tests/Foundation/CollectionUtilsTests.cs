@@ -1,8 +1,8 @@
+namespace MergeOrbit.Game.Tests.Foundation;
+
 using MergeOrbit.Foundation;
 using Vesk;
 using Assert = Xunit.Assert;
-
-namespace MergeOrbit.Game.Tests.Foundation;
 
 public class CollectionUtilsTests
 {
@@ -189,7 +189,7 @@ public class CollectionUtilsTests
         }
     }
 
-    public static TheoryData<System.Collections.IEnumerable?, string> TextFormCases() => new()
+    public static TheoryData<global::System.Collections.IEnumerable?, string> TextFormCases() => new()
     {
         { null, "null" },
         { new int[0], "[]" },
@@ -204,7 +204,7 @@ public class CollectionUtilsTests
 
     [Theory]
     [MemberData(nameof(TextFormCases))]
-    public void Collection_text_form(System.Collections.IEnumerable? sequence, string expected)
+    public void Collection_text_form(global::System.Collections.IEnumerable? sequence, string expected)
     {
         CommaCulture.RunBoth(() => Assert.Equal(expected, CollectionUtils.ToString(sequence, ",")));
     }
@@ -212,11 +212,11 @@ public class CollectionUtilsTests
     [Fact]
     public void Map_text_form_prints_entries_and_needs_a_map()
     {
-        var map = new System.Collections.Hashtable { ["k"] = 1.5 };
+        var map = new global::System.Collections.Hashtable { ["k"] = 1.5 };
 
         CommaCulture.RunBoth(() => Assert.Equal("[[k, 1.5]]", CollectionUtils.ToString(map, "; ")));
         Assert.Equal("[[1, a]; [2, b]]", CollectionUtils.ToString(new SortedDictionary<int, string> { [2] = "b", [1] = "a" }, "; "));
-        Assert.Throws<ArgumentNullException>(() => CollectionUtils.ToString((System.Collections.IDictionary)null!, ","));
+        Assert.Throws<ArgumentNullException>(() => CollectionUtils.ToString((global::System.Collections.IDictionary)null!, ","));
     }
 
     [Fact]

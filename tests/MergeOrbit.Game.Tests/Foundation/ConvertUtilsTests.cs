@@ -1,7 +1,8 @@
-using MergeOrbit.Foundation;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Game.Tests.Foundation;
+
+using MergeOrbit.Foundation;
 
 public class ConvertUtilsTests
 {

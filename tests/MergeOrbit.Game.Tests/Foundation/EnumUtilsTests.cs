@@ -1,7 +1,7 @@
+namespace MergeOrbit.Game.Tests.Foundation;
+
 using Vesk;
 using Assert = Xunit.Assert;
-
-namespace MergeOrbit.Game.Tests.Foundation;
 
 public class EnumUtilsTests
 {

@@ -1,8 +1,9 @@
 using System.Text;
-using MergeOrbit.Foundation;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Game.Tests.Foundation;
+
+using MergeOrbit.Foundation;
 
 public sealed class FileUtilsTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Text;
-using MergeOrbit.Foundation;
-
 namespace MergeOrbit.Game.Tests.Foundation;
+
+using MergeOrbit.Foundation;
 
 public class JsonDataTests
 {

@@ -1,8 +1,9 @@
-using MergeOrbit.Foundation;
 using MergeOrbit.Platform;
 using static MergeOrbit.Game.Tests.Foundation.MappedRecords;
 
 namespace MergeOrbit.Game.Tests.Foundation;
+
+using MergeOrbit.Foundation;
 
 public class JsonMapperTests : IDisposable
 {
@@ -200,7 +201,7 @@ public class JsonMapperTests : IDisposable
             "\"bonus\":null,\"next\":null,\"tiers\":[1,2],\"tags\":null,\"options\":{\"b\":\"1\",\"a\":\"2\"}," +
             "\"payload\":null,\"extra\":null,\"Level\":3}",
             json);
-        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(json), JsonMapper.ToJsonUtf8(record));
+        Assert.Equal(global::System.Text.Encoding.UTF8.GetBytes(json), JsonMapper.ToJsonUtf8(record));
     }
 
     [Fact]

@@ -1,8 +1,9 @@
-using MergeOrbit.Foundation;
 using MergeOrbit.Platform;
 using static MergeOrbit.Game.Tests.Foundation.MappedRecords;
 
 namespace MergeOrbit.Game.Tests.Foundation;
+
+using MergeOrbit.Foundation;
 
 public class JsonMapperUtilsTests
 {

@@ -1,9 +1,9 @@
 using FsCheck;
 using FsCheck.Fluent;
 using FsCheck.Xunit;
-using MergeOrbit.Foundation;
-
 namespace MergeOrbit.Game.Tests.Foundation;
+
+using MergeOrbit.Foundation;
 
 public class JsonRoundTripProperties
 {

@@ -1,8 +1,8 @@
 using FsCheck;
 using FsCheck.Fluent;
-using MergeOrbit.Foundation;
-
 namespace MergeOrbit.Game.Tests.Foundation;
+
+using MergeOrbit.Foundation;
 
 /// <summary>Random JSON trees of every kind the reader produces, with texts that need escaping or are not ASCII.</summary>
 public static class JsonTrees

@@ -1,6 +1,6 @@
-using MergeOrbit.Foundation;
-
 namespace MergeOrbit.Game.Tests.Foundation;
+
+using MergeOrbit.Foundation;
 
 public class ListDictionaryTests
 {

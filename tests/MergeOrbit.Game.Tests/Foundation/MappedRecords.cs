@@ -1,6 +1,6 @@
-using MergeOrbit.Foundation;
-
 namespace MergeOrbit.Game.Tests.Foundation;
+
+using MergeOrbit.Foundation;
 
 /// <summary>Record shapes as the server and the definitions document use them (fields in lower camel case).</summary>
 public static class MappedRecords

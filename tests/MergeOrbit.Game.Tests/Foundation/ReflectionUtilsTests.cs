@@ -1,8 +1,9 @@
 using System.Reflection;
-using Vesk;
-using Assert = Xunit.Assert;
 
 namespace MergeOrbit.Game.Tests.Foundation;
+
+using Vesk;
+using Assert = Xunit.Assert;
 
 public class ReflectionUtilsTests
 {

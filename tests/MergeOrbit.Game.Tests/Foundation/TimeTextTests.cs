@@ -1,9 +1,10 @@
-using MergeOrbit.Foundation;
 using MergeOrbit.Platform;
-using Vesk;
-using Assert = Xunit.Assert;
 
 namespace MergeOrbit.Game.Tests.Foundation;
+
+using MergeOrbit.Foundation;
+using Vesk;
+using Assert = Xunit.Assert;
 
 public class TimeTextTests : IDisposable
 {

@@ -1,10 +1,12 @@
-using MergeOrbit.Adverts;
-using MergeOrbit.Definitions;
-using MergeOrbit.Rewards;
-using MergeOrbit.Server;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Rewards;
+
+using MergeOrbit.Adverts;
+using MergeOrbit.Definitions;
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
+using MergeOrbit.Rewards.GoldGift;
 
 /// <summary>The gold gift module in the real start-up: its place in the module table, its opcode pairs and its sender on the wire.</summary>
 public sealed class GoldGiftCfgTests : IDisposable
@@ -57,7 +59,7 @@ public sealed class GoldGiftCfgTests : IDisposable
 
         var order = _game.Context.Configurations.Select(c => c.GetType()).ToList();
         Assert.Equal(0, order.IndexOf(typeof(MetadataCfg)));
-        Assert.True(order.IndexOf(typeof(GoldGiftCfg)) > order.IndexOf(typeof(MergeOrbit.Gameplay.AudioCfg)), string.Join(", ", order.Select(t => t.Name)));
+        Assert.True(order.IndexOf(typeof(GoldGiftCfg)) > order.IndexOf(typeof(MergeOrbit.Audio.AudioCfg)), string.Join(", ", order.Select(t => t.Name)));
         var mapping = _game.Get<TwoWayMessageMapping>();
         Assert.Equal((12, 13), (mapping.CsMapping.Count, mapping.ScMapping.Count));
         Assert.Null(mapping.CsMapping.GetMessageClass(AppMessageType.account_submitRealNameAuth));

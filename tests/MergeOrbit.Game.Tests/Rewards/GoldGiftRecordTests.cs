@@ -1,9 +1,8 @@
+namespace MergeOrbit.Game.Tests.Rewards;
+
 using MergeOrbit.Adverts;
 using MergeOrbit.Foundation;
-using MergeOrbit.Rewards;
-using MergeOrbit.Server;
-
-namespace MergeOrbit.Game.Tests.Rewards;
+using MergeOrbit.Protocol;
 
 /// <summary>The gold gift records as the JSON writer and the lenient reader of the channel see them, and their text forms.</summary>
 public sealed class GoldGiftRecordTests

@@ -1,6 +1,6 @@
-using MergeOrbit.Frame;
-
 namespace MergeOrbit.Game.Tests.Screens;
+
+using MergeOrbit.Frame;
 
 /// <summary>The hall's ten-second countdown on game time from the warning to the failed mission.</summary>
 public sealed class FailureCountdownTests : IDisposable

@@ -1,9 +1,10 @@
-using MergeOrbit.Frame;
-using MergeOrbit.Gameplay;
 using MergeOrbit.Platform;
-using MergeOrbit.Screens;
-
 namespace MergeOrbit.Game.Tests.Screens;
+
+using MergeOrbit.Audio;
+using MergeOrbit.Board;
+using MergeOrbit.Frame;
+using MergeOrbit.Screens.Seting;
 
 /// <summary>The settings panel: its switches applied at start, stored on every touch and read back at the next start.</summary>
 public sealed class GameSetingTests : IDisposable

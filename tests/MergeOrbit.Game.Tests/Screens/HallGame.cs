@@ -1,10 +1,13 @@
-using MergeOrbit.Frame;
 using MergeOrbit.Ioc;
 using MergeOrbit.Platform;
-using MergeOrbit.Screens;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Screens;
+
+using MergeOrbit.Frame;
+using MergeOrbit.Frame.Views;
+using MergeOrbit.Screens.Hall;
+using MergeOrbit.Screens.MissionFailed;
 
 /// <summary>
 /// The whole game on the headless host, started the real way up to <see cref="AppEventType.GameStarted"/> (the

@@ -1,8 +1,11 @@
-using MergeOrbit.Frame;
 using MergeOrbit.Platform;
-using MergeOrbit.Screens;
-
 namespace MergeOrbit.Game.Tests.Screens;
+
+using MergeOrbit.Frame;
+using MergeOrbit.Frame.Views;
+using MergeOrbit.Screens.Hall;
+using MergeOrbit.Screens.MissionFailed;
+using MergeOrbit.Screens.Seting;
 
 /// <summary>The hall's counters, combo counter, combo ratings and settings button.</summary>
 public sealed class HallHudTests : IDisposable
@@ -17,7 +20,7 @@ public sealed class HallHudTests : IDisposable
     {
         var digits = _hall.Game.Get<UIResManager>().ComobPrefabNum;
         return string.Concat(Muilti.Children.Skip(1).Where(c => c.ActiveSelf)
-            .Select(c => digits.IndexOf(c.GetComponent<Image>()!.Sprite!).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            .Select(c => digits.IndexOf(c.GetComponent<Image>()!.Sprite!).ToString(global::System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     [Theory]
@@ -89,7 +92,7 @@ public sealed class HallHudTests : IDisposable
     [Fact]
     public void A_stored_profile_shows_its_level_and_score_as_soon_as_the_game_starts()
     {
-        using var hall = new HallGame(beforeStart: g => g.Settings.SetString(MergeOrbit.Gameplay.PlayerManager.PlayerInfoCache,
+        using var hall = new HallGame(beforeStart: g => g.Settings.SetString(MergeOrbit.Player.PlayerManager.PlayerInfoCache,
             "{\"id\":0,\"level\":16,\"levelTargetExp\":200,\"levelCurrentExp\":50,\"score\":44,\"maxScore\":900,\"maxCubeIndex\":5,\"missionIndex\":2}"));
 
         Assert.Equal(0, hall.Count(AppEventType.UISetExp));

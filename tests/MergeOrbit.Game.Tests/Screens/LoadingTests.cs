@@ -1,9 +1,11 @@
-using MergeOrbit.Frame;
 using MergeOrbit.Platform;
-using MergeOrbit.Screens;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Screens;
+
+using MergeOrbit.Frame;
+using MergeOrbit.Frame.Views;
+using MergeOrbit.Screens.Loading;
 
 public sealed class LoadingTests : IDisposable
 {
@@ -97,7 +99,7 @@ public sealed class LoadingTests : IDisposable
         Assert.Equal(ImageType.Filled, bar.Type);
         Assert.Equal(FillMethod.Horizontal, bar.FillMethod);
         Assert.Equal("Canvas/Root/LoadingView/BarTrack/Bar", bar.SceneObject.Path);
-        var screenMiddle = new System.Numerics.Vector2(_game.App.ScreenWidth / 2f, _game.App.ScreenHeight / 2f);
+        var screenMiddle = new global::System.Numerics.Vector2(_game.App.ScreenWidth / 2f, _game.App.ScreenHeight / 2f);
         Assert.Equal("Canvas/Root/LoadingView/Background", ui.HitAt(screenMiddle)!.Path);
         Assert.Equal(1.5f, View.duration);
     }

@@ -1,8 +1,8 @@
+namespace MergeOrbit.Game.Tests.Screens;
+
 using MergeOrbit.Adverts;
 using MergeOrbit.Frame;
-using MergeOrbit.Screens;
-
-namespace MergeOrbit.Game.Tests.Screens;
+using MergeOrbit.Screens.MissionFailed;
 
 /// <summary>The mission-failed popup: its score lines, one paid continue per mission, restart, and the next-mission step.</summary>
 public sealed class MissionFailedPopupTests : IDisposable

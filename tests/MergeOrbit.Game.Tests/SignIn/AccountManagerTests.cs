@@ -1,8 +1,10 @@
+namespace MergeOrbit.Game.Tests.SignIn;
+
 using MergeOrbit.Foundation;
 using MergeOrbit.Frame;
-using MergeOrbit.Server;
-
-namespace MergeOrbit.Game.Tests.SignIn;
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
+using MergeOrbit.SignIn;
 
 /// <summary>The account manager's rules in the running game, its requests recorded (no server answers).</summary>
 public sealed class AccountManagerTests : IDisposable

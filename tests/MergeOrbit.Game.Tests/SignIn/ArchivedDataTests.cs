@@ -1,10 +1,12 @@
 using System.Globalization;
+namespace MergeOrbit.Game.Tests.SignIn;
+
 using MergeOrbit.Definitions;
 using MergeOrbit.Foundation;
 using MergeOrbit.Frame;
-using MergeOrbit.Server;
-
-namespace MergeOrbit.Game.Tests.SignIn;
+using MergeOrbit.Protocol;
+using MergeOrbit.SavedRecord;
+using MergeOrbit.SignIn;
 
 /// <summary>The server copy of the player record: taken in after the sign-in, saved on a timer and on events.</summary>
 public sealed class ArchivedDataTests : IDisposable
@@ -73,7 +75,7 @@ public sealed class ArchivedDataTests : IDisposable
         Assert.True(_game.Get<ArchivedDataManager>().loadDataSucceed);
 
         // The live profile took the copy too, so its next save keeps it.
-        var players = _game.Get<MergeOrbit.Gameplay.PlayerManager>();
+        var players = _game.Get<MergeOrbit.Player.PlayerManager>();
         Assert.Equal((level, maxCube), (players.player.level, players.player.maxCubeIndex));
         players.SaveUserInfo();
         Assert.Equal((level, maxCube), (Stored("level"), Stored("maxCubeIndex")));

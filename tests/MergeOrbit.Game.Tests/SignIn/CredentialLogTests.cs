@@ -1,7 +1,8 @@
-using MergeOrbit.Foundation;
-using MergeOrbit.Server;
-
 namespace MergeOrbit.Game.Tests.SignIn;
+
+using MergeOrbit.Foundation;
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
 
 /// <summary>Request log lines of the sign-in: the device sign-in id is a credential, a typed name is not.</summary>
 public sealed class CredentialLogTests

@@ -1,10 +1,13 @@
 using System.Text.RegularExpressions;
-using MergeOrbit.Frame;
 using MergeOrbit.Platform;
-using MergeOrbit.Screens;
-using MergeOrbit.Server;
-
 namespace MergeOrbit.Game.Tests.SignIn;
+
+using MergeOrbit.Frame;
+using MergeOrbit.Frame.Views;
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
+using MergeOrbit.Screens.Login;
+using MergeOrbit.SignIn;
 
 /// <summary>The real start-up against the local server: a fresh install, a later start, a refused token.</summary>
 public sealed class FreshStartTests : IDisposable
@@ -34,14 +37,14 @@ public sealed class FreshStartTests : IDisposable
         Assert.Matches("^[0-9a-f]{32}$", deviceId);
         Assert.Equal(deviceId, _game.Settings.GetString(AccountLocalStorage.DeviceGuidKey));
         var panel = _game.Get<ViewFactory>().GetView(typeof(LoginView))!;
-        Assert.Equal(System.Numerics.Vector3.Zero, panel.Transform.LocalScale);
+        Assert.Equal(global::System.Numerics.Vector3.Zero, panel.Transform.LocalScale);
 
         // One account: both replies name it; the game starts once, after the bar.
         var accounts = _game.Events.Where(e => e.Type == AppEventType.AccountLoginSuccess).Select(e => ((Account)e.Data!).userId).Distinct();
         Assert.Single(accounts);
         Assert.Equal(1, _game.Count(AppEventType.GameStarted));
         Assert.Equal(1.5, _game.TimeOf(AppEventType.GameStarted) - _game.TimeOf(AppEventType.LoadingOpenLoadingPanel), 1);
-        Assert.True(_game.Get<MergeOrbit.Gameplay.SceneSequenceSupport>().isGameStart);
+        Assert.True(_game.Get<MergeOrbit.Board.SceneSequenceSupport>().isGameStart);
         Assert.False(_game.Game.World.Find("Canvas/Root/" + RegisterBackgroundView.ObjectName)!.ActiveSelf);
 
         // Signed in: the token is the process-wide one and the stored one.

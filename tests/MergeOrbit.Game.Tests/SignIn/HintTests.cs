@@ -1,8 +1,9 @@
+namespace MergeOrbit.Game.Tests.SignIn;
+
 using MergeOrbit.Adverts;
 using MergeOrbit.Frame;
-using MergeOrbit.Server;
-
-namespace MergeOrbit.Game.Tests.SignIn;
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
 
 /// <summary>Server errors, advert refusals and any module's hint text become the player's hint toast.</summary>
 public sealed class HintTests : IDisposable

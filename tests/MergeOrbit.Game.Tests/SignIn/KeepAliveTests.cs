@@ -1,9 +1,10 @@
 using System.Globalization;
+namespace MergeOrbit.Game.Tests.SignIn;
+
 using MergeOrbit.Definitions;
 using MergeOrbit.Frame;
-using MergeOrbit.Server;
-
-namespace MergeOrbit.Game.Tests.SignIn;
+using MergeOrbit.Protocol;
+using MergeOrbit.SignIn;
 
 /// <summary>The keep-alive and the option polling: due times in game time, only while signed in.</summary>
 public sealed class KeepAliveTests : IDisposable

@@ -1,9 +1,11 @@
-using MergeOrbit.Frame;
 using MergeOrbit.Platform;
-using MergeOrbit.Screens;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.SignIn;
+
+using MergeOrbit.Frame;
+using MergeOrbit.Screens.Loading;
+using MergeOrbit.Screens.Login;
 
 /// <summary>The login background from start-up to half a second after the sign-in.</summary>
 public sealed class LoginBackgroundTests : IDisposable
@@ -25,11 +27,11 @@ public sealed class LoginBackgroundTests : IDisposable
         Assert.True(Object.ActiveInHierarchy);
         Assert.Equal(0, Object.SiblingIndex);
         var ui = new UiDriver(_game.Host);
-        Assert.Null(ui.HitAt(new System.Numerics.Vector2(_game.Game.App.ScreenWidth / 2f, _game.Game.App.ScreenHeight / 2f)));
+        Assert.Null(ui.HitAt(new global::System.Numerics.Vector2(_game.Game.App.ScreenWidth / 2f, _game.Game.App.ScreenHeight / 2f)));
 
         _game.Game.Raise(AppEventType.LoadingOpenLoadingPanel);
         _game.Host.Step();
-        Assert.Equal("Canvas/Root/LoadingView/Background", ui.HitAt(new System.Numerics.Vector2(_game.Game.App.ScreenWidth / 2f, _game.Game.App.ScreenHeight / 2f))!.Path);
+        Assert.Equal("Canvas/Root/LoadingView/Background", ui.HitAt(new global::System.Numerics.Vector2(_game.Game.App.ScreenWidth / 2f, _game.Game.App.ScreenHeight / 2f))!.Path);
     }
 
     [Fact]

@@ -1,12 +1,15 @@
 using System.Numerics;
-using MergeOrbit.Definitions;
-using MergeOrbit.Frame;
 using MergeOrbit.Platform;
-using MergeOrbit.Screens;
-using MergeOrbit.Server;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.SignIn;
+
+using MergeOrbit.Definitions;
+using MergeOrbit.Frame;
+using MergeOrbit.Frame.Views;
+using MergeOrbit.Protocol;
+using MergeOrbit.Screens.Login;
+using MergeOrbit.SignIn;
 
 /// <summary>The login panel as the player meets it, in both login modes (no server answers the sign-ins).</summary>
 public sealed class LoginPanelTests : IDisposable

@@ -1,7 +1,7 @@
-using MergeOrbit.Frame;
-using MergeOrbit.Server;
-
 namespace MergeOrbit.Game.Tests.SignIn;
+
+using MergeOrbit.Frame;
+using MergeOrbit.Protocol;
 
 /// <summary>Odd options replies on the wire at start: the game neither crashes nor stays on the background.</summary>
 public sealed class OptionsReplyFaultTests : IDisposable

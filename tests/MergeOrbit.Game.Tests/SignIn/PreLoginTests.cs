@@ -1,8 +1,10 @@
+namespace MergeOrbit.Game.Tests.SignIn;
+
 using MergeOrbit.Definitions;
 using MergeOrbit.Frame;
-using MergeOrbit.Server;
-
-namespace MergeOrbit.Game.Tests.SignIn;
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
+using MergeOrbit.SignIn;
 
 /// <summary>The remote options before the sign-in: asked for at start, again with back-off while none come.</summary>
 public sealed class PreLoginTests : IDisposable

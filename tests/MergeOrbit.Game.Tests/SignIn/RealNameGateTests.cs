@@ -1,7 +1,9 @@
-using MergeOrbit.Frame;
-using MergeOrbit.Server;
-
 namespace MergeOrbit.Game.Tests.SignIn;
+
+using MergeOrbit.Frame;
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
+using MergeOrbit.SignIn;
 
 /// <summary>The real-name and age gate on a device sign-in, with the server's option 5012 and state codes.</summary>
 public sealed class RealNameGateTests : IDisposable

@@ -1,7 +1,7 @@
-using MergeOrbit.Frame;
-using MergeOrbit.Server;
-
 namespace MergeOrbit.Game.Tests.SignIn;
+
+using MergeOrbit.Frame;
+using MergeOrbit.Protocol;
 
 /// <summary>A server error on the wire reaches the hint toast.</summary>
 public sealed class ServerErrorHintTests : IDisposable

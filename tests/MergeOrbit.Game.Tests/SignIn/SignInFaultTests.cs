@@ -1,7 +1,9 @@
-using MergeOrbit.Frame;
-using MergeOrbit.Server;
-
 namespace MergeOrbit.Game.Tests.SignIn;
+
+using MergeOrbit.Frame;
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
+using MergeOrbit.SignIn;
 
 /// <summary>Sign-in replies that bring no one in: the game stays signed out, stores nothing and tries again.</summary>
 public sealed class SignInFaultTests : IDisposable

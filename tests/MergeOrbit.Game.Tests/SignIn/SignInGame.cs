@@ -1,11 +1,13 @@
-using MergeOrbit.Frame;
 using MergeOrbit.Ioc;
 using MergeOrbit.LocalServer;
 using MergeOrbit.Platform;
-using MergeOrbit.Server;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.SignIn;
+
+using MergeOrbit.Composition;
+using MergeOrbit.Frame;
+using MergeOrbit.Messaging;
 
 /// <summary>
 /// The whole game with its real module table on the headless host, usually with a real game server on loopback,

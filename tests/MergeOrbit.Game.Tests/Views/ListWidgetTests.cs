@@ -1,9 +1,10 @@
-using MergeOrbit.Frame;
 using MergeOrbit.Ioc;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Views;
+
+using MergeOrbit.Frame.Views;
 
 public sealed class NumberItem : ItemRendererBehaviour<int>
 {

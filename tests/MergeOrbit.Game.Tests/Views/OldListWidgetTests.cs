@@ -1,9 +1,9 @@
-using MergeOrbit.Frame;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
-using Vesk.Mui;
-
 namespace MergeOrbit.Game.Tests.Views;
+
+using MergeOrbit.Frame.Views;
+using Vesk.Mui;
 
 public sealed class OldItem : Component, Vesk.Mui.IItemRenderer
 {

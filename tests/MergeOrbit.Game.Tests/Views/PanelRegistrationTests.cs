@@ -1,10 +1,12 @@
-using MergeOrbit.Frame;
 using MergeOrbit.Ioc;
 using MergeOrbit.Platform;
-using MergeOrbit.Screens;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Views;
+
+using MergeOrbit.Composition;
+using MergeOrbit.Frame.Views;
+using MergeOrbit.Screens.Loading;
 
 public sealed class PanelRegistrationTests : IDisposable
 {

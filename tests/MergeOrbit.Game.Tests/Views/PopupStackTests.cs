@@ -1,10 +1,15 @@
-using MergeOrbit.Definitions;
-using MergeOrbit.Frame;
 using MergeOrbit.Platform;
-using MergeOrbit.Screens;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Views;
+
+using MergeOrbit.Composition;
+using MergeOrbit.Definitions;
+using MergeOrbit.Frame;
+using MergeOrbit.Frame.Views;
+using MergeOrbit.Screens.Hall;
+using MergeOrbit.Screens.Loading;
+using MergeOrbit.Screens.MissionFailed;
 
 public sealed class PopupStackTests : IDisposable
 {
@@ -15,13 +20,19 @@ public sealed class PopupStackTests : IDisposable
     public PopupStackTests()
     {
         TestPanels.Reset();
-        _game.Configurations = () => new ConfigurationSupport[] { new MetadataCfg(), new LoadingCfg(), new TestPanels.Module() };
+        _game.Configurations = () => new ConfigurationSupport[] { new MetadataCfg(), new LoadingCfg(), new UiPanelsOnly(), new TestPanels.Module() };
         _game.Start();
         Registry.AddViewDef(typeof(PanelA), typeof(PanelA), TestPanels.Template<PanelA>("A"));
         Registry.AddViewDef(typeof(PanelB), typeof(PanelB), TestPanels.Template<PanelB>("B"));
     }
 
     public void Dispose() => _game.Dispose();
+
+    /// <summary>The UI module's panel registration without the hall it builds, so the game's own popups are known.</summary>
+    private sealed class UiPanelsOnly : ConfigurationSupport
+    {
+        public override void RegisterViews(ViewRegistry views, EngineWorld world) => new UICfg().RegisterViews(views, world);
+    }
 
     private PopupMediator Popups => _game.Get<PopupMediator>();
 
@@ -149,7 +160,7 @@ public sealed class PopupStackTests : IDisposable
         var opened = Popups.OpenPanel(PanelKeys.MissionFailedPanel)!;
         Assert.Equal("Canvas/Root/MissionFailedView", opened.Path);
         Assert.True(opened.ActiveInHierarchy);
-        Assert.NotNull(opened.GetComponent<MergeOrbit.Screens.MissionFailedView>());
+        Assert.NotNull(opened.GetComponent<MergeOrbit.Screens.MissionFailed.MissionFailedView>());
         Assert.DoesNotContain(_game.LogSink.Entries, e => e.Level == LogLevel.Exception);
     }
 

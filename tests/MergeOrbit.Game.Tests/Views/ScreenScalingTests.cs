@@ -1,9 +1,10 @@
 using System.Numerics;
-using MergeOrbit.Frame;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Views;
+
+using MergeOrbit.Frame.Views;
 
 public sealed class ScreenScalingTests : IDisposable
 {

@@ -1,7 +1,9 @@
-using MergeOrbit.Frame;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Game.Tests.Views;
+
+using MergeOrbit.Frame;
+using MergeOrbit.Frame.Views;
 
 public sealed class PanelA : Panel
 {

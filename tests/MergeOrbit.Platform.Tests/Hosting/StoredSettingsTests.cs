@@ -6,7 +6,7 @@ public sealed class StoredSettingsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("mo-settings-").FullName;
 
-    private string PathOf => System.IO.Path.Combine(_dir, "settings.json");
+    private string PathOf => global::System.IO.Path.Combine(_dir, "settings.json");
 
     public void Dispose() => Directory.Delete(_dir, true);
 

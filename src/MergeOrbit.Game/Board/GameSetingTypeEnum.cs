@@ -1,0 +1,8 @@
+namespace MergeOrbit.Board;
+
+/// <summary>The two values of a stored switch.</summary>
+public enum GameSetingTypeEnum
+{
+    Off = 0,
+    On = 1,
+}

@@ -1,0 +1,47 @@
+namespace MergeOrbit.Composition;
+
+using MergeOrbit.Audio;
+using MergeOrbit.Board;
+using MergeOrbit.Combos;
+using MergeOrbit.Definitions;
+using MergeOrbit.Missions;
+using MergeOrbit.Notification;
+using MergeOrbit.Player;
+using MergeOrbit.Rewards.GoldGift;
+using MergeOrbit.SavedRecord;
+using MergeOrbit.Screens.Hall;
+using MergeOrbit.Screens.Loading;
+using MergeOrbit.Screens.Login;
+using MergeOrbit.Screens.Seting;
+using MergeOrbit.SignIn;
+using MergeOrbit.System;
+
+/// <summary>
+/// The module configurations in their fixed order. The order matters: an event heard by several modules reaches
+/// the earlier module's listeners first (the player before the gameplay, the gameplay before the missions).
+/// </summary>
+public static class AppModuleTable
+{
+    public static IEnumerable<ConfigurationSupport> Create()
+    {
+        return new ConfigurationSupport[]
+        {
+            new MetadataCfg(),
+            new PlayerCfg(),
+            new GameCfg(),
+            new MissionCfg(),
+            new UICfg(),
+            new ComobCfg(),
+            new AudioCfg(),
+            new GoldGiftCfg(),
+            new PreLoginCfg(),
+            new AccountCfg(),
+            new SystemCfg(),
+            new ArchivedDataCfg(),
+            new GameSetingCfg(),
+            new LoadingCfg(),
+            new RegisterCfg(),
+            new NotificationCfg(),
+        };
+    }
+}

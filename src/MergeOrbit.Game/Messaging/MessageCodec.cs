@@ -1,0 +1,86 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace MergeOrbit.Messaging;
+
+using MergeOrbit.Protocol;
+
+/// <summary>The wire form of a batch: a JSON array of envelopes, UTF-8, both ways.</summary>
+internal static class MessageCodec
+{
+    /// <summary>
+    /// Writes the batch as a JSON array of {"type", "data"} objects, in batch order. An envelope that cannot be
+    /// written (a record that refers to itself, a getter that throws) is logged and left out, so it cannot cost the
+    /// others their place in the request; <paramref name="sent"/> receives the envelopes that were written.
+    /// </summary>
+    public static byte[] EncodeBatch(IReadOnlyList<MessageObj> batch, List<MessageObj> sent, LogMask mask)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256 * Math.Max(1, batch.Count));
+        using (var writer = new Utf8JsonWriter(buffer, JsonMapper.WriterOptions))
+        {
+            writer.WriteStartArray();
+            foreach (var envelope in batch)
+            {
+                byte[] bytes;
+                try
+                {
+                    bytes = JsonMapper.ToJsonUtf8(envelope);
+                }
+                catch (Exception e)
+                {
+                    Log.Error(mask.Values("[HTTP] EncodeMessages skipped opCode = " + envelope.type + ": " + e.Message));
+                    continue;
+                }
+
+                writer.WriteRawValue(bytes, skipInputValidation: true);
+                sent.Add(envelope);
+            }
+
+            writer.WriteEndArray();
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// Reads a reply. The top level must be an array (an empty object is read as no envelopes); anything else
+    /// throws. An element is an envelope when it is an object with a text "type" and a "data" member; other
+    /// elements are skipped without a word. A payload is read into the reply class of its opcode; a payload that
+    /// cannot be read is logged with its opcode and skipped, and the other envelopes still count. An opcode
+    /// without a reply class keeps its raw JSON (null for a JSON null), with a warning.
+    /// </summary>
+    public static List<MessageObj> Decode(string text, MessageMapping scMapping, LogMask mask)
+    {
+        var root = JsonData.Parse(text);
+        mask.CollectSecrets(root);
+        if (root is null) throw new JsonDataException("The reply is JSON null, not an array of envelopes.");
+        var messages = new List<MessageObj>();
+        if (root.IsObject && root.Count == 0) return messages;
+        if (!root.IsArray) throw new JsonDataException($"The reply is a JSON {root.Kind}, not an array of envelopes.");
+
+        foreach (var element in root.Items)
+        {
+            if (element is not { IsObject: true } || element["type"] is not { IsString: true } typeNode || !element.ContainsKey("data")) continue;
+            var opCode = typeNode.GetString();
+            var payload = element["data"];
+            var messageClass = scMapping.GetMessageClass(opCode);
+            if (messageClass is null)
+            {
+                Log.Warning("[HTTP] Not found sc messageClass opCode = " + opCode);
+                messages.Add(new MessageObj(opCode, payload));
+                continue;
+            }
+
+            try
+            {
+                messages.Add(new MessageObj(opCode, JsonMapper.ToObject(payload, messageClass)));
+            }
+            catch (Exception e)
+            {
+                Log.Error(mask.Values("[HTTP] DecodeMessages skipped opCode = " + opCode + ": " + e.Message));
+            }
+        }
+
+        return messages;
+    }
+}

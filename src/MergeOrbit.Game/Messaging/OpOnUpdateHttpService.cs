@@ -1,0 +1,121 @@
+using System.Collections;
+using System.Collections.Concurrent;
+
+namespace MergeOrbit.Messaging;
+
+using MergeOrbit.Protocol;
+
+/// <summary>
+/// The live channel. Records sent from any thread wait in a queue; every 0.1 s step of the tick host takes all of
+/// them, in order, and sends them as one POST whose body is a JSON array of envelopes. The reply's envelopes are
+/// decoded into reply records and raised on the message bus under their opcodes, on the main thread, in a later
+/// frame. Several batches may be in flight; their replies are handled as they arrive.
+/// With no service URL (no embedded server could be reached) the channel stays idle and drops what is sent.
+/// </summary>
+public sealed class OpOnUpdateHttpService : IGameHttpService, IPendingRequests
+{
+    private readonly ConcurrentQueue<MessageObj> _sendMessages = new();
+    private string? _serviceUrl;
+    private Component? _rootView;
+    private ITickProcessor? _tickProcessor;
+    private MessageExchange? _exchange;
+    private bool _idleReported;
+    private int _batchesInFlight;
+
+    /// <summary>The context's root object; its first component runs the request routines.</summary>
+    [Inject(ContextKeys.ContextView)] public object contextView { get; set; } = null!;
+
+    [Inject] public TwoWayMessageMapping twoWayMessageMapping { get; set; } = null!;
+
+    [Inject] public IMessageDispatcher messageDispatcher { get; set; } = null!;
+
+    public string? serviceUrl
+    {
+        get => _serviceUrl;
+        set
+        {
+            _serviceUrl = value;
+            _idleReported = false;
+            Log.Info("[HTTP] _serviceUrl = " + value);
+        }
+    }
+
+    /// <summary>Records waiting for the next step.</summary>
+    public int queuedCount => _sendMessages.Count;
+
+    /// <summary>Queued records plus batches sent and not yet answered (or failed).</summary>
+    public int pendingRequestCount => _sendMessages.Count + _batchesInFlight;
+
+    private MessageExchange Exchange => _exchange ??= new MessageExchange(twoWayMessageMapping, messageDispatcher);
+
+    /// <summary>Run once the members are injected: joins the tick host (made by this first use).</summary>
+    [PostConstruct]
+    public void Initialize()
+    {
+        _tickProcessor = OpOnUpdateHttpServiceView.instance;
+        _tickProcessor?.Add(OnTick);
+        _rootView = contextView switch
+        {
+            SceneObject root => root.Components.FirstOrDefault(),
+            Component component => component.SceneObject.Components.FirstOrDefault(),
+            _ => null,
+        };
+        Log.Info("[HTTP] initialize _serviceUrl = " + _serviceUrl);
+    }
+
+    /// <summary>Queues one envelope; any thread. Null is ignored; a record whose exact class has no opcode is dropped with an error.</summary>
+    public void SendMessage(object? messageOrPayload)
+    {
+        if (messageOrPayload is null) return;
+        var envelope = Exchange.Wrap(messageOrPayload);
+        if (envelope is not null) _sendMessages.Enqueue(envelope);
+    }
+
+    public void OnTick(ITickContext context) => ProcessSends();
+
+    /// <summary>Takes everything queued, also what is queued meanwhile, and starts one request for it.</summary>
+    public void ProcessSends()
+    {
+        if (_sendMessages.IsEmpty) return;
+        var batch = new List<MessageObj>();
+        while (_sendMessages.TryDequeue(out var envelope)) batch.Add(envelope);
+        if (batch.Count == 0) return;
+
+        var url = _serviceUrl;
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            if (!_idleReported)
+            {
+                _idleReported = true;
+                Log.Warning("[HTTP] No game service URL: messages are dropped unsent (" + string.Join(",", batch.Select(m => m.type)) + ")");
+            }
+
+            return;
+        }
+
+        _batchesInFlight++;
+        StartRoutine(CountedInFlight(Exchange.Run(url, batch)));
+    }
+
+    /// <summary>The batch counts as in flight from the moment it is taken until its routine ends in any way.</summary>
+    private IEnumerator CountedInFlight(IEnumerator exchange)
+    {
+        try
+        {
+            while (exchange.MoveNext()) yield return exchange.Current;
+        }
+        finally
+        {
+            _batchesInFlight--;
+        }
+    }
+
+    /// <summary>Reads a reply text into envelopes, as the channel does with every reply.</summary>
+    public List<MessageObj> DecodeMessages(string text) => MessageCodec.Decode(text, twoWayMessageMapping.ScMapping, new LogMask());
+
+    private void StartRoutine(IEnumerator routine)
+    {
+        if (_rootView is { IsActiveAndEnabled: true } host) host.StartRoutine(routine);
+        else AsyncTaskUtils.StartRoutine(routine);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace MergeOrbit.Screens.Seting;
+
+using MergeOrbit.Board;
+
+/// <summary>
+/// Applies the stored switches to the panel at game start, stores every change of them and tells the sound module
+/// and the merge haptic, and closes the panel on back.
+/// </summary>
+public sealed class GameSetingMediator : BasedMediator<GameSetingView>
+{
+    private readonly GameSetingLocalStorage m_gameSeting = new();
+
+    [Inject]
+    public SetingAccountInfo accountInfo { get; set; } = null!;
+
+    [Inject]
+    public AppProperties appProperties { get; set; } = null!;
+
+    public override void OnViewAttached()
+    {
+        view.Init();
+        view.eventDispatcher.AddListener(GameSetingView.MusicButton, OnMusicButton);
+        view.eventDispatcher.AddListener(GameSetingView.ShakeButton, OnShakeButton);
+        view.eventDispatcher.AddListener(GameSetingView.BackButton, OnBackButton);
+        contextDispatcher.AddListener(AppEventType.GameSetingInitSeting, OnGameSetingInitSeting);
+        contextDispatcher.AddListener(AppEventType.GameSetingChangeShakeValue, OnGameSetingChangeShakeValue);
+        ShowIdentityAndVersion();
+    }
+
+    /// <summary>With no one signed in the id line shows "Id:" alone.</summary>
+    public void ShowIdentityAndVersion()
+    {
+        view.SetIdentityText(accountInfo.userId is { } id ? id.ToString(CultureInfo.InvariantCulture) : string.Empty);
+        view.SetVersionCodeText((view.SceneObject.World ?? Engine.World).App.Version);
+    }
+
+    public void OnGameSetingInitSeting()
+    {
+        view.SetMusicToggle(m_gameSeting.gameMusicValue == (int)GameSetingTypeEnum.On);
+        var shake = m_gameSeting.gameVibrationValue == (int)GameSetingTypeEnum.On;
+        view.SetVibrationToggle(shake);
+        contextDispatcher.Dispatch(AppEventType.GameSetingChangeShakeValue, shake);
+    }
+
+    public void OnMusicButton(IEvent e)
+    {
+        var on = ConvertUtils.ConvertToOrDefault<bool>(e.Data);
+        contextDispatcher.Dispatch(AppEventType.GameSetingChangeMusicValue, on);
+        m_gameSeting.gameMusicValue = on ? 1 : 0;
+        contextDispatcher.Dispatch(AppEventType.AudioPlayBtn);
+    }
+
+    public void OnShakeButton(IEvent e)
+    {
+        var on = ConvertUtils.ConvertToOrDefault<bool>(e.Data);
+        contextDispatcher.Dispatch(AppEventType.GameSetingChangeShakeValue, on);
+        contextDispatcher.Dispatch(AppEventType.AudioPlayBtn);
+    }
+
+    public void OnGameSetingChangeShakeValue(IEvent e) =>
+        m_gameSeting.gameVibrationValue = ConvertUtils.ConvertToOrDefault<bool>(e.Data) ? 1 : 0;
+
+    public void OnBackButton()
+    {
+        contextDispatcher.Dispatch(AppEventType.AudioPlayBtn);
+        contextDispatcher.Dispatch(AppEventType.AdvertisementCloseUiCount);
+        view.SetCloseSelf();
+    }
+}

@@ -1,9 +1,0 @@
-namespace MergeOrbit.Frame;
-
-/// <summary>The build type; its name is the second configuration profile.</summary>
-public enum AppBuildType
-{
-    debug = 0,
-    debugzf = 1,
-    release = 2,
-}

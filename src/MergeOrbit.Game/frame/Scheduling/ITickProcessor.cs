@@ -1,9 +1,0 @@
-namespace MergeOrbit.Frame;
-
-/// <summary>A fixed-step ticker: handlers added and removed at its next update.</summary>
-public interface ITickProcessor
-{
-    void Add(TickHandler handler);
-
-    void Remove(TickHandler handler);
-}

@@ -1,4 +1,0 @@
-namespace MergeOrbit.Frame;
-
-/// <summary>A callback run once per step of a <see cref="TickProcessor"/>.</summary>
-public delegate void TickHandler(ITickContext context);

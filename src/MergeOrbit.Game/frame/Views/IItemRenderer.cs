@@ -1,7 +1,0 @@
-namespace MergeOrbit.Frame;
-
-/// <summary>An item view of a list widget: it shows one data element.</summary>
-public interface IItemRenderer
-{
-    object? data { get; set; }
-}

@@ -1,7 +1,0 @@
-namespace MergeOrbit.Frame;
-
-/// <summary>An item view that shows one element of type T.</summary>
-public interface IItemRenderer<T> : IItemRenderer
-{
-    new T data { get; set; }
-}

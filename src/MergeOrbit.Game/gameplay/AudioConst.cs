@@ -1,7 +1,0 @@
-namespace MergeOrbit.Gameplay;
-
-/// <summary>The view event by which views report a button click to their mediators, which raise <see cref="AppEventType.AudioPlayBtn"/>.</summary>
-public static class AudioConst
-{
-    public const string Btn = "BtnClick";
-}

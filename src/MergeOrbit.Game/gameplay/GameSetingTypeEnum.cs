@@ -1,8 +1,0 @@
-namespace MergeOrbit.Gameplay;
-
-/// <summary>The two values of a stored switch.</summary>
-public enum GameSetingTypeEnum
-{
-    Off = 0,
-    On = 1,
-}

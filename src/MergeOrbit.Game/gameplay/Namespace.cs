@@ -1,4 +1,0 @@
-namespace MergeOrbit.Gameplay;
-
-/// <summary>Marks the namespace of this folder so that the shared global usings always resolve.</summary>
-internal static class NamespaceMarkerGameplay { }

@@ -1,6 +1,0 @@
-namespace MergeOrbit.Rewards;
-
-/// <summary>Asks for the withdrawal tiers ("goldGift_getGoldQuestList"); sent as {}.</summary>
-public sealed class CsGoldGetQuestList : BasedProtoMsg
-{
-}

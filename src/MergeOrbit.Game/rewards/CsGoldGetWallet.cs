@@ -1,6 +1,0 @@
-namespace MergeOrbit.Rewards;
-
-/// <summary>Asks for the wallet ("goldGift_getWallet"); sent as {}.</summary>
-public sealed class CsGoldGetWallet : BasedProtoMsg
-{
-}

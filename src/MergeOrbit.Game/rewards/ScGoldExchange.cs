@@ -1,9 +1,0 @@
-namespace MergeOrbit.Rewards;
-
-/// <summary>The wallet after a withdrawal request ("goldGift_exchange"); logged by class name alone.</summary>
-public sealed class ScGoldExchange
-{
-    public PsGoldWallet? wallet { get; set; }
-
-    public override string ToString() => nameof(ScGoldExchange);
-}

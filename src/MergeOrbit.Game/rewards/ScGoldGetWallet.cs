@@ -1,7 +1,0 @@
-namespace MergeOrbit.Rewards;
-
-/// <summary>The wallet now ("goldGift_getWallet").</summary>
-public sealed class ScGoldGetWallet : BasedProtoMsg
-{
-    public PsGoldWallet? wallet { get; set; }
-}

@@ -1,4 +1,0 @@
-namespace MergeOrbit.Screens;
-
-/// <summary>A level with its experience, as the hall shows it.</summary>
-public sealed record HallLevel(int level, int currentExp, int targetExp);

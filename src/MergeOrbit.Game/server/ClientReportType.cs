@@ -1,7 +1,0 @@
-namespace MergeOrbit.Server;
-
-/// <summary>Keys of client reports ("system_client_report").</summary>
-public static class ClientReportType
-{
-    public const string AdsShownCallbackInfo = "AdsShownCallbackInfo";
-}

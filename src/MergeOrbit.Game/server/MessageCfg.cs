@@ -1,6 +1,0 @@
-namespace MergeOrbit.Server;
-
-/// <summary>The messaging layer's module configuration. It binds nothing: <see cref="NetworkCfg"/> binds the channel.</summary>
-public sealed class MessageCfg : ConfigurationSupport
-{
-}

@@ -1,9 +1,0 @@
-namespace MergeOrbit.Server;
-
-/// <summary>The pre-login's steps, in the only order it takes them, once per process.</summary>
-public enum PreLoginState
-{
-    Idle = 0,
-    AppContextStarted = 1,
-    RemoteGameOptionsResponse = 2,
-}

@@ -1,7 +1,0 @@
-namespace MergeOrbit.Server;
-
-/// <summary>The reply to a save ("goldGift_saveArchivedData"); logged by class name alone.</summary>
-public sealed class ScGoldSaveArchivedData
-{
-    public override string ToString() => nameof(ScGoldSaveArchivedData);
-}

@@ -1,7 +1,0 @@
-namespace MergeOrbit.Server;
-
-/// <summary>The remote game options ("system_getKezGameOptions").</summary>
-public sealed class ScSystemGetKezGameOptions : BasedProtoMsg
-{
-    public List<PsKezGameOption>? items { get; set; }
-}

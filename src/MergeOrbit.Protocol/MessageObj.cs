@@ -1,0 +1,26 @@
+namespace MergeOrbit.Protocol;
+
+using MergeOrbit.Foundation;
+using Vesk;
+
+/// <summary>
+/// The envelope of the wire, {"type": opcode, "data": payload}. Sending, the payload is the request record;
+/// receiving, it is the reply record, or the raw <see cref="JsonData"/> (null for a JSON null) when no reply class
+/// is registered for the opcode.
+/// </summary>
+public class MessageObj
+{
+    public MessageObj() { }
+
+    public MessageObj(string type, object? data)
+    {
+        this.type = type;
+        this.data = data;
+    }
+
+    public string? type { get; set; }
+
+    public object? data { get; set; }
+
+    public override string ToString() => "{ MessageObj , type = " + type + ", data = " + ObjectUtils.NullSafeToString(data, true) + "}";
+}

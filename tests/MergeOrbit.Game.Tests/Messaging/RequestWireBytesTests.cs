@@ -1,0 +1,92 @@
+using System.Text;
+namespace MergeOrbit.Game.Tests.Messaging;
+
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
+
+/// <summary>
+/// The exact bytes the client writes for each request record it sends, so moving or retyping a record cannot
+/// change what the game server receives: member names, member order, how numbers, nulls and Chinese text look.
+/// </summary>
+public sealed class RequestWireBytesTests
+{
+    public static TheoryData<string, object, string> Requests => new()
+    {
+        {
+            AppMessageType.account_signInSocial,
+            new CsAccountSignInSocial
+            {
+                providerId = "80", providerUserId = "device-1", runtimePlatform = "windows", packageName = "mergeorbit",
+                versionName = "1.0.0", hbType = 2, code = null,
+            },
+            """{"type":"account_sign_in_social","data":{"providerId":"80","providerUserId":"device-1","runtimePlatform":"windows","packageName":"mergeorbit","versionName":"1.0.0","hbType":2,"code":null}}"""
+        },
+        {
+            AppMessageType.account_signInAccessToken,
+            new CsAccountSignInAccessToken { accessToken = "tok" },
+            """{"type":"account_signInAccessToken","data":{"accessToken":"tok"}}"""
+        },
+        {
+            AppMessageType.system_keepAlive,
+            new CsSystemKeepAlive { clientTimeMillis = "1767225600000", pingTimeMillis = "35" },
+            """{"type":"system_keep_alive","data":{"clientTimeMillis":"1767225600000","pingTimeMillis":"35"}}"""
+        },
+        {
+            AppMessageType.system_getKezGameOptions,
+            new CsSystemGetKezGameOptions { gameId = "7", runtimePlatform = "windows", versionName = "1.0.0" },
+            """{"type":"system_getKezGameOptions","data":{"gameId":"7","runtimePlatform":"windows","versionName":"1.0.0"}}"""
+        },
+        {
+            AppMessageType.system_clientReport,
+            new CsSystemClientReport { key = "k", value = "合成", value2 = "a\"b", value3 = null, value4 = "", value5 = "5" },
+            """{"type":"system_client_report","data":{"key":"k","value":"合成","value2":"a\"b","value3":null,"value4":"","value5":"5"}}"""
+        },
+        {
+            AppMessageType.goldGift_saveArchivedData,
+            new CsGoldSaveArchivedData { archivedData = new PsGoldArchivedData { dataString = "{\"level\":3}", signature = "ab12" } },
+            """{"type":"goldGift_saveArchivedData","data":{"archivedData":{"dataString":"{\"level\":3}","signature":"ab12"}}}"""
+        },
+        {
+            AppMessageType.goldGift_loadArchivedData,
+            new CsGoldLoadArchivedData(),
+            """{"type":"goldGift_loadArchivedData","data":{}}"""
+        },
+        {
+            AppMessageType.goldGift_getWallet,
+            new CsGoldGetWallet(),
+            """{"type":"goldGift_getWallet","data":{}}"""
+        },
+        {
+            AppMessageType.goldGift_getGoldQuestList,
+            new CsGoldGetQuestList(),
+            """{"type":"goldGift_getGoldQuestList","data":{}}"""
+        },
+        {
+            AppMessageType.goldGift_openPacket,
+            new CsGoldOpenPacket { adTicketString = "ticket" },
+            """{"type":"goldGift_openPacket","data":{"adTicketString":"ticket"}}"""
+        },
+        {
+            AppMessageType.goldGift_exchange,
+            new CsGoldExchange { questDefId = 1001 },
+            """{"type":"goldGift_exchange","data":{"questDefId":1001}}"""
+        },
+        {
+            AppMessageType.goldGift_getExchangeRecords,
+            new CsGoldGetExchangeRecordList(),
+            """{"type":"goldGift_getExchangeRecords","data":{}}"""
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Requests))]
+    public void Each_request_is_written_byte_for_byte(string opCode, object record, string expected)
+    {
+        var sent = new List<MessageObj>();
+
+        var bytes = MessageCodec.EncodeBatch([new MessageObj(opCode, record)], sent, new LogMask());
+
+        Assert.Equal("[" + expected + "]", Encoding.UTF8.GetString(bytes));
+        Assert.Single(sent);
+    }
+}
