@@ -1,6 +1,6 @@
 namespace MergeOrbit.Rewards.CheckIn;
 
-using MergeOrbit.Rewards.GoldGift;
+using MergeOrbit.Rewards.Effects;
 
 /// <summary>
 /// The check-in calendar's look: a red card with the gathered amount large in gold, the days checked in, today's

@@ -1,6 +1,6 @@
 namespace MergeOrbit.Rewards.CoinBank;
 
-using MergeOrbit.Rewards.GoldGift;
+using MergeOrbit.Rewards.Effects;
 
 /// <summary>
 /// The coin bank's look: a red card with a round gold bank, the two saved amounts in cream boxes, the message, the

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace MergeOrbit.Rewards.Lottery;
 
-using MergeOrbit.Rewards.GoldGift;
+using MergeOrbit.Rewards.Effects;
 
 /// <summary>
 /// The wheel's look: a red card with a gold-rimmed wheel of eight alternating slots, a pointer at the top, the
