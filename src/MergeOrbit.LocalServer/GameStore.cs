@@ -77,7 +77,7 @@ internal sealed class GameStore
                 data_string TEXT NOT NULL,
                 signature TEXT NOT NULL,
                 saved_at TEXT NOT NULL);
-            """;
+            """ + Economy.EconomyStore.Schema;
         command.ExecuteNonQuery();
 
         if (hashDeviceIds)
@@ -113,7 +113,10 @@ internal sealed class GameStore
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(ct).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
-        command.CommandText = $"PRAGMA foreign_keys = ON; PRAGMA busy_timeout = {BusyTimeoutMilliseconds};";
+        // In WAL mode NORMAL writes every commit to the log before it returns but leaves the disk flush to the
+        // checkpoint: a killed server loses nothing it has answered, only a power cut can take the last moments
+        // back (never corrupting the file), and a commit costs no flush of its own.
+        command.CommandText = $"PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = {BusyTimeoutMilliseconds};";
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         return connection;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using MergeOrbit.LocalServer.Economy;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -88,7 +89,10 @@ public sealed class LocalGameServer : IAsyncDisposable
                 : GameOptionsSettings.Load(dataDirectory, logger);
 
             var faults = new FaultSwitches();
-            var handlers = new OpcodeHandlers(store, time, gameOptions, options.AllowTypedAccounts, options.AcceptWechatStandInCodes, logger);
+            var economy = new EconomyHandlers(EconomySettings.Load(dataDirectory, logger), new AccountLocks(),
+                new EconomyDice(options.EconomyRandom), time, logger);
+            var handlers = new OpcodeHandlers(store, time, gameOptions, options.AllowTypedAccounts,
+                options.AcceptWechatStandInCodes, economy, logger);
             var requestHandler = new GameRequestHandler(handlers, store, faults, time, logger, stopping.Token);
 
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions

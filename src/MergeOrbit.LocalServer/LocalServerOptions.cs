@@ -44,6 +44,13 @@ public sealed class LocalServerOptions
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 
     /// <summary>
+    /// The reward economy's chance (packet amounts, lottery slots); tests give a seeded one. Null uses the system's
+    /// secure generator. The economy's figures come from "economy-settings.json" in <see cref="DataDirectory"/>
+    /// when it exists, else from the values shipped with the server.
+    /// </summary>
+    public Random? EconomyRandom { get; set; }
+
+    /// <summary>
     /// Adds log providers (the stand-alone run adds the console, the Desktop host its own log). Null logs nothing.
     /// The framework's own logging is held at warning level whatever is added here, since its request
     /// lines would print the access token of the URL.

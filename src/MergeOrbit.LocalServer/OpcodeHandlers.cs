@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using MergeOrbit.LocalServer.Economy;
 using MergeOrbit.Protocol;
 using Microsoft.Extensions.Logging;
 
@@ -17,6 +18,7 @@ internal sealed class OpcodeHandlers(
     IReadOnlyList<KeyValuePair<string, string>> gameOptions,
     bool allowTypedAccounts,
     bool acceptWechatStandInCodes,
+    EconomyHandlers economy,
     ILogger logger)
 {
     /// <summary>The token sign-in's result for a token the server does not know (0 is success).</summary>
@@ -51,8 +53,7 @@ internal sealed class OpcodeHandlers(
             AppMessageType.account_submitRealNameAuth => SubmitRealNameAsync(data, scope, ct),
             AppMessageType.goldGift_saveArchivedData => SaveArchivedDataAsync(data, scope, ct),
             AppMessageType.goldGift_loadArchivedData => LoadArchivedDataAsync(scope, ct),
-            AppMessageType.goldGift_getWallet => Task.FromResult(WalletReply(scope)),
-            AppMessageType.goldGift_getGoldQuestList => Task.FromResult(QuestListReply(scope)),
+            _ when EconomyHandlers.Opcodes.Contains(opcode) => economy.HandleAsync(opcode, data, scope, ct),
             _ => Task.FromResult(ServerErrors.UnknownOpcode()),
         };
 
@@ -232,17 +233,6 @@ internal sealed class OpcodeHandlers(
         };
         return new Envelope(AppMessageType.goldGift_loadArchivedData, reply);
     }
-
-    // The reward economy is not served yet: a signed-in player has empty balances and no withdrawal tiers.
-    private static Envelope WalletReply(BatchScope scope) =>
-        scope.AccountId is null
-            ? ServerErrors.NotSignedIn()
-            : new Envelope(AppMessageType.goldGift_getWallet, new ScGoldGetWallet { wallet = new PsGoldWallet() });
-
-    private static Envelope QuestListReply(BatchScope scope) =>
-        scope.AccountId is null
-            ? ServerErrors.NotSignedIn()
-            : new Envelope(AppMessageType.goldGift_getGoldQuestList, new ScGoldGetQuestList { quests = [] });
 
     /// <summary>
     /// The two state codes of the sign-in replies: 1 once a real-name check has passed, and 1 while the person

@@ -35,6 +35,9 @@ internal static class RequestLimits
     /// <summary>Characters of a name or a number the server only checks.</summary>
     public const int MaxShortTextLength = 64;
 
+    /// <summary>Characters of an advert ticket (a provider's callback record as JSON text).</summary>
+    public const int MaxAdTicketLength = 16 * 1024;
+
     /// <summary>Open connections; the game uses a few, so a flood is refused long before the process runs out of files.</summary>
     public const int DefaultMaxConnections = 256;
 

@@ -84,16 +84,18 @@ public sealed class GoldGiftOpcodeTests
     }
 
     [Fact]
-    public async Task Wallet_and_quest_list_answer_zero_balances_and_no_tiers()
+    public async Task A_new_account_has_empty_balances_and_the_shipped_tiers_vouchers_first()
     {
         await using var harness = await ServerHarness.StartAsync();
         var account = await harness.SignInDeviceAsync("dev");
 
         var reply = await harness.PostAsync(account.Token, (Opcodes.GetWallet, Opcodes.Empty), (Opcodes.GetGoldQuestList, Opcodes.Empty));
 
-        Assert.Equal(
-            """[{"type":"goldGift_getWallet","data":{"wallet":{"coinAngel":0,"coinBeauty":0}}},{"type":"goldGift_getGoldQuestList","data":{"quests":[]}}]""",
-            reply.Body);
+        Assert.Equal("""{"wallet":{"coinAngel":0,"coinBeauty":0}}""", reply.Envelopes[0].Data.GetRawText());
+        var quests = reply.Envelopes[1].Data.GetProperty("quests").EnumerateArray().ToList();
+        Assert.Equal([101, 102, 103, 104, 105, 201, 202, 203], quests.Select(q => q.GetProperty("questDefId").GetInt32()));
+        Assert.Equal([1, 1, 1, 1, 1, 2, 2, 2], quests.Select(q => q.GetProperty("propType").GetInt32()));
+        Assert.Equal(4, quests[0].GetProperty("stateCode").GetInt32());
     }
 
     [Theory]

@@ -4,7 +4,8 @@ namespace MergeOrbit.LocalServer.Tests;
 
 /// <summary>
 /// A clock the test moves by hand. Timers (as made by Task.Delay on this provider) fire only when the test
-/// advances past their due time, and every created timer is announced so a test can wait for a delay to begin.
+/// advances past their due time, each on a thread-pool thread as a real timer does (so timers due together run
+/// at once), and every created timer is announced so a test can wait for a delay to begin.
 /// </summary>
 internal sealed class ManualTimeProvider(DateTimeOffset start) : TimeProvider
 {
@@ -35,7 +36,7 @@ internal sealed class ManualTimeProvider(DateTimeOffset start) : TimeProvider
 
         foreach (var timer in due)
         {
-            timer.Fire();
+            ThreadPool.UnsafeQueueUserWorkItem(static t => t.Fire(), timer, preferLocal: false);
         }
     }
 

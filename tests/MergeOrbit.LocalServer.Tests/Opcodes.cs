@@ -13,6 +13,15 @@ internal static class Opcodes
     public const string LoadArchivedData = "goldGift_loadArchivedData";
     public const string GetWallet = "goldGift_getWallet";
     public const string GetGoldQuestList = "goldGift_getGoldQuestList";
+    public const string OpenPacket = "goldGift_openPacket";
+    public const string Exchange = "goldGift_exchange";
+    public const string GetExchangeRecords = "goldGift_getExchangeRecords";
+    public const string LotteryInfo = "lottery_getLotteryInfo";
+    public const string LotteryDraw = "lottery_draw";
+    public const string CheckInInfo = "checkIn_getCheckInInfo";
+    public const string CheckInReceive = "checkIn_receiveReward";
+    public const string CoinBankInfo = "coinBank_getCoinBankInfo";
+    public const string CoinBankReceive = "coinBank_receiveReward";
 
     public static readonly object Empty = new { };
 }

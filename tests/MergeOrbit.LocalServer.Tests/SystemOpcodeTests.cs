@@ -89,7 +89,7 @@ public sealed class SystemOpcodeTests
 
         var reply = await harness.PostAsync("not-a-token",
             (Opcodes.KeepAlive, new { clientTimeMillis = "1" }),
-            ("lottery_draw", Opcodes.Empty),
+            ("shop_buy", Opcodes.Empty),
             (Opcodes.KeepAlive, new { clientTimeMillis = "2" }),
             (Opcodes.GameOptions, Opcodes.Empty));
 

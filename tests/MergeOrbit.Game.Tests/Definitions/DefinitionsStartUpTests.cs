@@ -85,6 +85,18 @@ public sealed class DefinitionsStartUpTests : IDisposable
         Assert.EndsWith("imageResId = 7, id = 7}]\n\n", dump);
     }
 
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData("economy", 1)]
+    public void The_shipped_configuration_keeps_the_reward_economy_closed_unless_the_economy_profile_is_chosen(string? serverType, int control)
+    {
+        if (serverType is not null) _game.App.CommandLine = new Dictionary<string, string> { ["server-type"] = serverType };
+
+        _game.Start();
+
+        Assert.Equal(control, _game.Get<GameOption>().goldGiftSystemControl);
+    }
+
     [Fact]
     public void The_reward_switch_is_configured_and_a_server_update_turns_on_the_wechat_sign_in()
     {

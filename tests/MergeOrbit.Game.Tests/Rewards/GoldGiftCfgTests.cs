@@ -65,7 +65,7 @@ public sealed class GoldGiftCfgTests : IDisposable
         Assert.Equal((13, 14), (mapping.CsMapping.Count, mapping.ScMapping.Count));
         Assert.Equal(typeof(CsAccountSubmitRealNameAuth), mapping.CsMapping.GetMessageClass(AppMessageType.account_submitRealNameAuth));
         Assert.Same(_game.Get<GoldGiftMessageSender>(), _game.Get<GoldGiftMessageSender>());
-        Assert.Equal(new[] { typeof(GoldGiftCommand) }, _game.Context.Configurations.OfType<GoldGiftCfg>().Single().initializeCommands);
+        Assert.Equal(new[] { typeof(MergeOrbit.Rewards.GoldGift.GoldGiftCommand), typeof(MergeOrbit.Rewards.GoldGift.GoldGiftMessageHandler) }, _game.Context.Configurations.OfType<GoldGiftCfg>().Single().initializeCommands);
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public sealed class GoldGiftCfgTests : IDisposable
         Assert.Equal(0, Assert.IsType<ScGoldGetWallet>(heard.Single(h => h.Item1 == AppMessageType.goldGift_getWallet).Item2).wallet!.coinAngel);
         Assert.NotNull(Assert.IsType<ScGoldGetQuestList>(heard.Single(h => h.Item1 == AppMessageType.goldGift_getGoldQuestList).Item2).quests);
         Assert.Equal(7, Assert.IsType<ScGoldExchange>(heard.Single(h => h.Item1 == AppMessageType.goldGift_exchange).Item2).wallet!.coinAngel);
-        // The local server does not run the red packets yet: it answers the rest with a typed server error.
+        // Tier 1004 is none of the shipped tiers: the server's refusal arrives as a typed server error.
         Assert.IsType<ScSystemError>(heard.First(h => h.Item1 == AppMessageType.system_error).Item2);
         Assert.Contains("[Message] Received: goldGift_exchange -- ScGoldExchange", _game.LogLines);
         Assert.Contains(_game.LogLines, l => l.StartsWith("[Message] Received: goldGift_getWallet -- { ScGoldGetWallet , wallet = { PsGoldWallet , coinAngel = ", StringComparison.Ordinal));

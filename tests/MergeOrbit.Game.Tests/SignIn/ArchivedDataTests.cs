@@ -143,7 +143,8 @@ public sealed class ArchivedDataTests : IDisposable
             Assert.Equal(before + 1, _game.SentOf<CsGoldSaveArchivedData>().Count);
         }
 
-        Assert.Equal(quests + 3, _game.Count(AppEventType.GoldQuestListInfoRequest));
+        // One refresh after each save, and one more from the gold gift module for the new highest cube.
+        Assert.Equal(quests + 4, _game.Count(AppEventType.GoldQuestListInfoRequest));
         var save = _game.SentOf<CsGoldSaveArchivedData>().Last().archivedData!;
         Assert.Equal(_game.Settings.GetString(ProfileKey), save.dataString);
         Assert.Equal(GameUtils.Md5Encrypt(save.dataString), save.signature);

@@ -96,8 +96,10 @@ public sealed class KeepAliveTests : IDisposable
         var keepAlives = KeepAlives();
         Assert.InRange(keepAlives[0], Math.Max(10.0, signedIn), Math.Max(10.0, signedIn) + Tick);
         AssertEvery60Seconds(keepAlives);
+        // The runner admits one task a tick in module order; the red-packet timer comes before the system's task,
+        // which therefore runs from the second tick on.
         var polls = Polls(signedIn);
-        Assert.InRange(polls[0], signedIn, signedIn + Tick);
+        Assert.InRange(polls[0], signedIn, Math.Max(signedIn, 2.0) + Tick);
         AssertEvery60Seconds(polls);
     }
 }

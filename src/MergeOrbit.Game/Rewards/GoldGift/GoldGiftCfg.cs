@@ -2,6 +2,7 @@ namespace MergeOrbit.Rewards.GoldGift;
 
 using MergeOrbit.Messaging;
 using MergeOrbit.Protocol;
+using MergeOrbit.Rewards.Effects;
 
 /// <summary>
 /// The gold gift module's configuration. Besides its own opcodes it registers the sign-in, system and archived-data
@@ -9,11 +10,35 @@ using MergeOrbit.Protocol;
 /// </summary>
 public sealed class GoldGiftCfg : ConfigurationSupport
 {
+    public override void RegisterViews(ViewRegistry views, EngineWorld world)
+    {
+        views.AddPanel(GoldGiftAcceptLayout.Template);
+        views.AddPanel(GoldGiftRewardLayout.Template);
+        views.AddPanel(GoldGiftWalletLayout.Template);
+        views.AddPanel(GoldGiftWithdrawRecordLayout.Template);
+        views.AddPanel(GoldGiftWithdrawVictoryLayout.Template);
+    }
+
     public override void DoConfig()
     {
         AddInitializeCommand<GoldGiftCommand>();
+        AddInitializeCommand<GoldGiftMessageHandler>();
         injectionBinder.Bind<GoldGiftMessageSender>().ToSingleton();
+        injectionBinder.Bind<GoldGiftManager>().ToSingleton();
+        injectionBinder.Bind<GoldGiftPacketManager>().ToSingleton();
+        injectionBinder.Bind<GoldGiftRewardPopup>().ToSingleton();
         ConfigMessageMapping(injectionBinder.GetInstance<TwoWayMessageMapping>());
+
+        mediationBinder.Bind<GoldGiftAcceptView>().To<GoldGiftAcceptMediator>();
+        mediationBinder.Bind<GoldGiftWalletView>().To<GoldGiftWalletMediator>();
+        mediationBinder.Bind<GoldGiftRewardView>().To<GoldGiftRewardMediator>();
+        mediationBinder.Bind<GoldGiftWithdrawRecordView>().To<GoldGiftWithdrawRecordMediator>();
+        mediationBinder.Bind<UiSpawnObjView>().To<UiSpawnObjMediator>();
+        mediationBinder.Bind<GoldGiftWithdrawVictoryView>().To<GoldGiftWithdrawVictoryMediator>();
+
+        // The effects layer lives in the scene from start-up (built there when the first scene has none).
+        var world = Engine.World;
+        if (world.FindComponent<UiSpawnObjView>(includeInactive: true) is null) UiSpawnObjLayout.Build(world);
     }
 
     /// <summary>The thirteen opcode pairs, in their fixed order.</summary>

@@ -1,22 +1,344 @@
 namespace MergeOrbit.Rewards.GoldGift;
 
+using MergeOrbit.Adverts;
+using MergeOrbit.Definitions;
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
+using MergeOrbit.Rewards.Effects;
 using MergeOrbit.Screens.Seting;
 
 /// <summary>
-/// The gold gift module's hub of listeners, registered at start-up. For now it opens the settings panel for the
-/// hall's settings button (<see cref="AppEventType.GameSetingOpenGameSetingPanel"/>); the red-packet listeners
-/// join it with the red packets. Retains itself.
+/// The gold gift module's hub of listeners, registered at start-up: game start, the merge counter, the red-packet
+/// offer and its advert, the packet reply, the closing counter, the bubble timer's events, the wallet, withdrawals,
+/// records and the success panel, and the hall's settings button. Retains itself.
 /// </summary>
 public sealed class GoldGiftCommand : BasedCommand
 {
+    /// <summary>Context key (no data) that flies a new bubble to the hall.</summary>
+    public const string SpawnBubbleKey = "GoldGiftSpawnBubble";
+
+    private readonly GoldGiftLocalStorage m_goldGiftlocalStorage = new();
+
+    // One open-packet request per offer shown: set when a request goes out, cleared when the next offer opens.
+    private bool _offerPaid;
+    private GoldGiftAcceptView? _offerView;
+    private PendingWithdrawal? _pendingWithdrawal;
+
+    [Inject]
+    public AdsServiceLike adsService { get; set; } = null!;
+
+    [Inject]
+    public GoldGiftMessageSender goldGiftMessageSender { get; set; } = null!;
+
+    [Inject]
+    public GoldGiftManager goldGiftManager { get; set; } = null!;
+
     [Inject]
     public PopupMediator popupMediator { get; set; } = null!;
+
+    [Inject]
+    public GoldGiftPacketManager goldGiftPacketManager { get; set; } = null!;
+
+    [Inject]
+    public GoldGiftRewardPopup rewardPopup { get; set; } = null!;
+
+    [Inject]
+    public GameOption gameOption { get; set; } = null!;
+
+    /// <summary>The withdrawal waiting for its reply, or null.</summary>
+    public PendingWithdrawal? pendingWithdrawal => _pendingWithdrawal;
 
     public override void Execute()
     {
         Retain();
-        contextDispatcher.AddListener(AppEventType.GameSetingOpenGameSetingPanel, OnGameSetingOpenGameSetingPanel);
+        var d = contextDispatcher;
+        d.AddListener(AppEventType.GameStarted, OnGameStarted);
+        d.AddListener(AppEventType.AccountLoginSuccess, goldGiftManager.GetWalletAndQuestRequest);
+        d.AddListener(AppEventType.UpdateMaxCubeIndex, () => d.Dispatch(AppEventType.GoldQuestListInfoRequest));
+        d.AddListener(AppEventType.UserBallMerge, OnUserBallMerge);
+        d.AddListener(AppEventType.GoldOpenAcceptPanelRequest, OnGoldOpenAcceptPanelRequest);
+        d.AddListener(AppEventType.GoldOpenGoldGiftPacket, () => goldGiftPacketManager._isCanOpen = true);
+        d.AddListener(AppEventType.GoldCloseGoldGiftPacket, () => goldGiftPacketManager._isCanOpen = false);
+        d.AddListener(AppEventType.GoldReceivePacketRequest, OnGoldReceivePacketRequest);
+        d.AddListener(AppEventType.GoldReceivePacketResp, OnGoldReceivePacketResp);
+        d.AddListener(AppEventType.GoldCloseReceivePacketPanel, OnGoldCloseReceivePacketPanel);
+        d.AddListener(AppEventType.GoldQuestListInfoRequest, goldGiftManager.GetWalletAndQuestRequest);
+        d.AddListener(AppEventType.GoldShowWithdrawDefeatedHitText, e => d.Dispatch(AppEventType.CoinBankReceiveDefeatedText, e.Data?.ToString()));
+        d.AddListener(AppEventType.GoldGiftSpawnBubble, OnGoldGiftSpawnBubble);
+        d.AddListener(AppEventType.GoldGiftManagerSystemControl, OnGoldGiftManagerSystemControl);
+        d.AddListener(AppEventType.GoldGiftOpenGoldGiftSystem, () => goldGiftPacketManager.goldGiftOpenControl = true);
+        d.AddListener(AppEventType.GoldGiftCloseGoldGiftSystem, () => goldGiftPacketManager.goldGiftOpenControl = false);
+        d.AddListener(AppEventType.GoldGiftStartedSpawnBubble, OnGoldGiftStartedSpawnBubble);
+        d.AddListener(AppEventType.GoldGiftStopSpawnBubble, () => goldGiftPacketManager.startedSpawnBubble = false);
+        d.AddListener(AppEventType.GoldGiftIsPopPanel, e => rewardPopup.SetPopPanel(ConvertUtils.ConvertToOrDefault<bool>(e.Data)));
+        d.AddListener(AppEventType.GameSetingOpenGameSetingPanel, OnGameSetingOpenGameSetingPanel);
+
+        d.AddListener(AppEventType.GoldOpenWalletInfoPanelRequest, OnGoldOpenWalletInfoPanelRequest);
+        d.AddListener(AppEventType.GoldGiftWithdrawRequest, OnGoldGiftWithdrawRequest);
+        d.AddListener(AppEventType.GoldWithdrawSucceed, OnGoldWithdrawSucceed);
+        d.AddListener(AppEventType.SystemNotice, OnSystemNotice);
+        d.AddListener(AppEventType.GoldOpenWithdrawRecordPanelRequest, OnGoldOpenWithdrawRecordPanelRequest);
+        d.AddListener(AppEventType.GoldWithdrawRecordListResp, OnGoldWithdrawRecordListResp);
+        d.AddListener(AppEventType.GlodGiftOpenWithdrawVictoryPanel, OnGlodGiftOpenWithdrawVictoryPanel);
+
+        AsyncTaskUtils.StartRepeatingOneOne(goldGiftPacketManager.OnTick);
     }
 
     public void OnGameSetingOpenGameSetingPanel() => popupMediator.OpenPanel<GameSetingView>();
+
+    /// <summary>The switch is read here only: the economy runs for this game or not at all.</summary>
+    public void OnGameStarted()
+    {
+        goldGiftManager.GetWalletAndQuestRequest();
+        var packets = goldGiftPacketManager;
+        packets._readyTime = 0;
+        packets._targetTime = gameOption.goldGiftDurationTime;
+        if (gameOption.goldGiftSystemControl == 1)
+        {
+            packets.isStart = true;
+            packets.startedSpawnBubble = true;
+            Log.Info("自动气泡红包数量：" + gameOption.goldGiftBubbleMaxCount);
+            contextDispatcher.Dispatch(AppEventType.GoldGiftInitSpawnGoldGiftBubble, gameOption.goldGiftBubbleMaxCount);
+        }
+
+        contextDispatcher.Dispatch(AppEventType.GoldGiftManagerSystemControl);
+        m_goldGiftlocalStorage.closePanelCount = 1;
+
+        var today = GoldGiftLocalStorage.DayText(GameUtils.Clock.GetLocalNow().DateTime);
+        if (today != m_goldGiftlocalStorage.getYearMonthDay)
+        {
+            m_goldGiftlocalStorage.getYearMonthDay = today;
+            m_goldGiftlocalStorage.showRewrardVideoCount = 0;
+        }
+    }
+
+    public void OnGoldGiftManagerSystemControl() =>
+        contextDispatcher.Dispatch(gameOption.goldGiftSystemControl == 1 ? AppEventType.GoldGiftOpenGoldGiftSystem : AppEventType.GoldGiftCloseGoldGiftSystem);
+
+    /// <summary>Two units a merge; a packet pops once the count reaches the option (0 or less: never).</summary>
+    public void OnUserBallMerge()
+    {
+        var packets = goldGiftPacketManager;
+        if (!packets.goldGiftOpenControl) return;
+        var target = gameOption.goldGiftBallMergeCount;
+        if (!packets._isCanOpen || target < 1) return;
+        packets.mergeCount += 2;
+        Log.Info("合并方块数量数量：" + packets.mergeCount + "。达到" + target + "出弹脸红包");
+        if (packets.mergeCount < target) return;
+        contextDispatcher.Dispatch(AppEventType.GoldOpenAcceptPanelRequest, GoldGiftOpenPacketType.AudoJump);
+        packets.mergeCount = 0;
+    }
+
+    /// <summary>One offer at a time: a request while one is up (or before the game started) is dropped.</summary>
+    public void OnGoldOpenAcceptPanelRequest(IEvent e)
+    {
+        var packets = goldGiftPacketManager;
+        if (!packets.goldGiftOpenControl || !packets._isCanOpen || !packets.isStart) return;
+        if (e.Data is not GoldGiftOpenPacketType type)
+        {
+            Log.Warning("[GoldGift] offer request without a packet type; dropped");
+            return;
+        }
+
+        var view = popupMediator.OpenPanel<GoldGiftAcceptView>();
+        if (view is not null)
+        {
+            view.packetType = type;
+            view.SetOpenEnabled(true);
+        }
+
+        _offerView = view;
+        _offerPaid = false;
+        goldGiftManager.GetWalletAndQuestRequest();
+        contextDispatcher.Dispatch(AppEventType.GoldCloseGoldGiftPacket);
+    }
+
+    /// <summary>
+    /// Plays the rewarded advert and sends the ticket once it pays. The offer sends one request at most: presses
+    /// while its advert plays or after its request went out are ignored, so one offer can never pay twice.
+    /// </summary>
+    public void OnGoldReceivePacketRequest()
+    {
+        if (_offerPaid)
+        {
+            Log.Info("[GoldGift] this offer has been opened already; press ignored");
+            return;
+        }
+
+        if (adsService.IsVideoAdPlaying())
+        {
+            Log.Info("[GoldGift] an advert is playing; press ignored");
+            return;
+        }
+
+        adsService.ShowRewarded(AppEventSource.GoldPacketOpen, () =>
+        {
+            if (_offerPaid)
+            {
+                Log.Info("[GoldGift] a second advert paid for an offer already opened; nothing sent");
+                return;
+            }
+
+            _offerPaid = true;
+            _offerView?.SetOpenEnabled(false);
+            goldGiftMessageSender.CsGoldOpenPacket(adsService.GetRewardedAdTicket().ToJsonString());
+        });
+    }
+
+    public void OnGoldReceivePacketResp(IEvent e)
+    {
+        if (e.Data is not ScGoldOpenPacket reply)
+        {
+            Log.Warning("[GoldGift] packet reply without a record; nothing to show");
+            return;
+        }
+
+        var offer = popupMediator.OpenPanel<GoldGiftAcceptView>();
+        offer?.SceneObject.SetActive(false);
+
+        int coin = reply.deltaCoinBeauty, gold = reply.deltaCoinAngle;
+        m_goldGiftlocalStorage.getCoinSumCount += Math.Max(0, coin);
+        m_goldGiftlocalStorage.getGoldSumCount += Math.Max(0, gold);
+        contextDispatcher.Dispatch(AppEventType.GoldGiftIsPopPanel, false);
+
+        if (coin < 0 || gold < 0) Log.Warning($"[GoldGift] packet reply with a negative amount (coins {coin}, vouchers {gold}); only gains are shown");
+        if (coin > 0 || gold > 0)
+        {
+            rewardPopup.Open(Math.Max(0, coin), Math.Max(0, gold), popOnConfirm: false);
+        }
+        else
+        {
+            contextDispatcher.Dispatch(AppEventType.GoldShowWithdrawDefeatedHitText, R.strings.RewardCoinBeautyMax);
+            contextDispatcher.Dispatch(AppEventType.GoldOpenGoldGiftPacket);
+        }
+
+        contextDispatcher.Dispatch(AppEventType.GoldQuestListInfoRequest);
+    }
+
+    /// <summary>Every few automatic packets closed unopened bring an interstitial.</summary>
+    public void OnGoldCloseReceivePacketPanel()
+    {
+        var count = m_goldGiftlocalStorage.closePanelCount;
+        if (count < gameOption.goldGiftPanelCloseCount)
+        {
+            m_goldGiftlocalStorage.closePanelCount = count + 1;
+            return;
+        }
+
+        adsService.ShowInterstitialAd(null, null, false);
+        m_goldGiftlocalStorage.closePanelCount = 1;
+    }
+
+    public void OnGoldGiftSpawnBubble()
+    {
+        if (goldGiftPacketManager._isCanOpen) contextDispatcher.Dispatch(SpawnBubbleKey);
+    }
+
+    public void OnGoldGiftStartedSpawnBubble()
+    {
+        var packets = goldGiftPacketManager;
+        if (packets.startedSpawnBubble) return;
+        packets._readyTime = 0;
+        packets.startedSpawnBubble = true;
+    }
+
+    public void OnGoldOpenWalletInfoPanelRequest()
+    {
+        popupMediator.OpenPanel<GoldGiftWalletView>();
+        contextDispatcher.Dispatch(AppEventType.GoldQuestListInfoRequest);
+        contextDispatcher.Dispatch(AppEventType.GoldCloseGoldGiftPacket);
+    }
+
+    /// <summary>One withdrawal in flight: it is remembered with the balance it should lower, and a second waits for its reply.</summary>
+    public void OnGoldGiftWithdrawRequest(IEvent e)
+    {
+        if (e.Data is not PsGoldQuest tier)
+        {
+            Log.Warning("[GoldGift] withdrawal request without a tier; nothing sent");
+            return;
+        }
+
+        if (_pendingWithdrawal is not null)
+        {
+            Log.Info("[GoldGift] a withdrawal is waiting for its reply; press ignored");
+            return;
+        }
+
+        var balance = goldGiftManager.wallet is { } wallet ? BalanceOf(wallet, tier.peGoldPropType) : 0;
+        _pendingWithdrawal = new PendingWithdrawal(tier.questDefId, tier.peGoldPropType, YuanText.FromDouble(tier.amount), balance);
+        goldGiftMessageSender.CsGoldExchange(tier.questDefId);
+    }
+
+    /// <summary>
+    /// Success only when the reply holds a wallet whose balance of the tier's currency dropped below the one at
+    /// send; a stale or missing wallet reads as the daily limit.
+    /// </summary>
+    public void OnGoldWithdrawSucceed(IEvent e)
+    {
+        var pending = _pendingWithdrawal;
+        _pendingWithdrawal = null;
+        var wallet = (e.Data as ScGoldExchange)?.wallet;
+        if (pending is null)
+        {
+            Log.Warning("[GoldGift] withdrawal reply with no withdrawal waiting; the wallet is asked again");
+            contextDispatcher.Dispatch(AppEventType.GoldQuestListInfoRequest);
+            return;
+        }
+
+        if (wallet is null || BalanceOf(wallet, pending.propType) >= pending.balanceAtSend)
+        {
+            if (wallet is null) Log.Warning("[GoldGift] withdrawal reply without a wallet; not counted as a success");
+            contextDispatcher.Dispatch(AppEventType.CoinBankReceiveDefeatedText, R.strings.WithdrawMaxCount);
+            return;
+        }
+
+        popupMediator.OpenPanel<GoldGiftWalletView>();
+        contextDispatcher.Dispatch(AppEventType.GoldQuestListInfoRequest);
+        contextDispatcher.Dispatch(AppEventType.GlodGiftOpenWithdrawVictoryPanel, pending.amount);
+        adsService.ShowInterstitialAd(null, null, false);
+    }
+
+    /// <summary>A server error may be the answer to the withdrawal (its reply then never comes): the player may try again.</summary>
+    public void OnSystemNotice()
+    {
+        if (_pendingWithdrawal is null) return;
+        Log.Info("[GoldGift] server error while a withdrawal waited; it is no longer counted as in flight");
+        _pendingWithdrawal = null;
+    }
+
+    public void OnGoldOpenWithdrawRecordPanelRequest()
+    {
+        popupMediator.OpenPanel<GoldGiftWithdrawRecordView>();
+        goldGiftMessageSender.CsGoldExchangeRecode();
+    }
+
+    /// <summary>An empty reply shows the marker over an emptied list, never over an earlier reply's rows.</summary>
+    public void OnGoldWithdrawRecordListResp(IEvent e)
+    {
+        var view = popupMediator.OpenPanel<GoldGiftWithdrawRecordView>();
+        if (view is null) return;
+        var records = (e.Data as ScGoldGetExchangeRecordList)?.recordList?.Where(r => r is not null).ToList();
+        if (records is null || records.Count == 0)
+        {
+            view.SetEmptyBack(true);
+            view.SetRecords(Array.Empty<PsGoldExchangeRecord>());
+            return;
+        }
+
+        view.SetEmptyBack(false);
+        view.SetRecords(records);
+    }
+
+    public void OnGlodGiftOpenWithdrawVictoryPanel(IEvent e)
+    {
+        var view = popupMediator.OpenPanel<GoldGiftWithdrawVictoryView>();
+        view?.SetAmountText(YuanText.FromAny(e.Data));
+    }
+
+    public static int BalanceOf(PsGoldWallet wallet, PeGoldPropType type) => type switch
+    {
+        PeGoldPropType.Gold => wallet.coinAngel,
+        PeGoldPropType.Coin => wallet.coinBeauty,
+        _ => 0,
+    };
 }

@@ -4,6 +4,7 @@ using MergeOrbit.Adverts;
 using MergeOrbit.Messaging;
 using MergeOrbit.Protocol;
 
+
 /// <summary>Builds every gold gift request and hands it to the channel; nothing here fails towards the caller.</summary>
 public sealed class GoldGiftMessageSender : BasedMessageSender
 {

@@ -1,0 +1,296 @@
+using System.Globalization;
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+using MergeOrbit.Protocol;
+
+namespace MergeOrbit.LocalServer.Economy;
+
+/// <summary>
+/// The reward opcodes. Each request runs alone for its account, in one SQLite transaction: the account's state is
+/// loaded, the rules run, and only an accepted request writes anything back; a refused one is rolled back whole,
+/// so a refusal never costs a ticket, a draw or a balance. The reply is built after the commit, so whatever the
+/// client was told has been stored.
+/// </summary>
+internal sealed class EconomyHandlers(
+    EconomySettings settings,
+    AccountLocks locks,
+    EconomyDice dice,
+    TimeProvider time,
+    ILogger logger)
+{
+    public static readonly IReadOnlySet<string> Opcodes = new HashSet<string>(StringComparer.Ordinal)
+    {
+        AppMessageType.goldGift_getWallet,
+        AppMessageType.goldGift_getGoldQuestList,
+        AppMessageType.goldGift_openPacket,
+        AppMessageType.goldGift_exchange,
+        AppMessageType.goldGift_getExchangeRecords,
+        AppMessageType.lottery_getLotteryInfo,
+        AppMessageType.lottery_draw,
+        AppMessageType.checkIn_getCheckInInfo,
+        AppMessageType.checkIn_receiveReward,
+        AppMessageType.coinBank_getCoinBankInfo,
+        AppMessageType.coinBank_receiveReward,
+    };
+
+    public async Task<Envelope> HandleAsync(string opcode, JsonElement data, BatchScope scope, CancellationToken ct)
+    {
+        if (scope.AccountId is not { } accountId)
+        {
+            return ServerErrors.NotSignedIn();
+        }
+
+        using var turn = await locks.EnterAsync(accountId, ct).ConfigureAwait(false);
+        var connection = await scope.ConnectionAsync(ct).ConfigureAwait(false);
+        var writes = opcode is AppMessageType.goldGift_openPacket or AppMessageType.goldGift_exchange or AppMessageType.lottery_draw
+            or AppMessageType.checkIn_receiveReward or AppMessageType.coinBank_receiveReward;
+
+        // A writing request takes the write lock at its start, so what it reads cannot change before it commits.
+        await using var transaction = connection.BeginTransaction(deferred: !writes);
+        var now = time.GetUtcNow();
+        var localNow = time.GetLocalNow();
+        var today = DateOnly.FromDateTime(localNow.DateTime);
+        var economy = await EconomyStore.LoadAsync(connection, transaction, accountId, ct).ConfigureAwait(false);
+        economy.MoveTo(today, settings);
+        var request = new Request(connection, transaction, new EconomyRules(settings, economy, today), data, now, localNow, ct);
+
+        var outcome = opcode switch
+        {
+            AppMessageType.goldGift_getWallet => Reply(opcode, new ScGoldGetWallet { wallet = request.Rules.Wallet() }),
+            AppMessageType.goldGift_getGoldQuestList => Reply(opcode, new ScGoldGetQuestList { quests = request.Rules.Quests() }),
+            AppMessageType.goldGift_getExchangeRecords => Reply(opcode, new ScGoldGetExchangeRecordList
+            {
+                recordList = await EconomyStore.ExchangeRecordsAsync(connection, transaction, accountId, ct).ConfigureAwait(false),
+            }),
+            AppMessageType.lottery_getLotteryInfo => Reply(opcode, new ScLotteryGetLotteryInfo { lotteryInfo = request.Rules.LotteryInfo() }),
+            AppMessageType.checkIn_getCheckInInfo => Reply(opcode, new ScCheckInInfo { checkInInfo = request.Rules.CheckIn() }),
+            AppMessageType.coinBank_getCoinBankInfo => Reply(opcode, new ScCoinBankGetCoinBankInfo { coinBank = request.Rules.CoinBank() }),
+            AppMessageType.goldGift_openPacket => await OpenPacketAsync(request).ConfigureAwait(false),
+            AppMessageType.goldGift_exchange => await ExchangeAsync(request).ConfigureAwait(false),
+            AppMessageType.lottery_draw => await DrawAsync(request).ConfigureAwait(false),
+            AppMessageType.checkIn_receiveReward => await ReceiveCheckInAsync(request).ConfigureAwait(false),
+            AppMessageType.coinBank_receiveReward => await ReceiveCoinBankAsync(request).ConfigureAwait(false),
+            _ => Refuse(ServerErrors.UnknownOpcode()),
+        };
+
+        if (outcome.Accepted && writes)
+        {
+            await EconomyStore.SaveAsync(connection, transaction, economy, now, localNow, ct).ConfigureAwait(false);
+            await transaction.CommitAsync(ct).ConfigureAwait(false);
+        }
+
+        // Anything not committed is rolled back when the transaction is disposed.
+        return outcome.Reply;
+    }
+
+    private async Task<Outcome> OpenPacketAsync(Request request)
+    {
+        if (await TakeTicketAsync(request, JsonFields.Text(request.Data, "adTicketString", RequestLimits.MaxAdTicketLength)).ConfigureAwait(false) is { } refused)
+        {
+            return refused;
+        }
+
+        var packet = settings.Packet;
+        var angel = dice.Between(packet.CoinAngel.Min, packet.CoinAngel.Max);
+        var beauty = dice.Between(packet.CoinBeauty.Min, packet.CoinBeauty.Max);
+        if (Credit(request, AppMessageType.goldGift_openPacket, angel, beauty) is { } bound)
+        {
+            return bound;
+        }
+
+        request.Rules.CountAdvert();
+        return Reply(AppMessageType.goldGift_openPacket,
+            new ScGoldOpenPacket { deltaCoinAngle = angel, deltaCoinBeauty = beauty, wallet = request.Rules.Wallet() });
+    }
+
+    private async Task<Outcome> ExchangeAsync(Request request)
+    {
+        if (WholeNumber(request.Data, "questDefId") is not { } questDefId)
+        {
+            return Refuse(ServerErrors.InvalidData());
+        }
+
+        if (settings.FindQuest(questDefId) is not { } quest)
+        {
+            return Refuse(EconomyErrors.UnknownQuest());
+        }
+
+        var rules = request.Rules;
+        var tier = rules.Quest(quest);
+        var accountId = rules.Economy.AccountId;
+        if (tier.stateCode is QuestStates.Rewarded or QuestStates.Finished)
+        {
+            logger.LogInformation("[LocalServer] withdrawal of tier {Quest} by account {Account} refused: no cashing left",
+                questDefId, accountId);
+            return Refuse(EconomyErrors.WithdrawMaxCount());
+        }
+
+        if (tier.stateCode != QuestStates.Rewardable || rules.Balance(quest.PropType) < quest.PriceNumber)
+        {
+            // The client's own refusal: a withdrawal answered with the wallet as it was.
+            logger.LogInformation("[LocalServer] withdrawal of tier {Quest} by account {Account} refused: state {State}, balance {Balance}",
+                questDefId, accountId, tier.stateCode, rules.Balance(quest.PropType));
+            return Refuse(Serialize(AppMessageType.goldGift_exchange, new ScGoldExchange { wallet = rules.Wallet() }));
+        }
+
+        rules.Cash(quest);
+        var (angel, beauty) = quest.PropType == PropTypes.Gold ? (-quest.PriceNumber, 0) : (0, -quest.PriceNumber);
+        var economy = rules.Economy;
+        economy.NewLedgerEntries.Add(new LedgerEntry(AppMessageType.goldGift_exchange, angel, beauty));
+        var amount = quest.Amount.ToString(CultureInfo.InvariantCulture);
+        economy.NewRecords.Add(new NewExchangeRecord("quest_" + questDefId.ToString(CultureInfo.InvariantCulture), amount + "元提现", quest.Amount));
+        logger.LogInformation("[LocalServer] account {Account} withdrew {Amount} yuan through tier {Quest}", accountId, amount, questDefId);
+        return Reply(AppMessageType.goldGift_exchange, new ScGoldExchange { wallet = rules.Wallet() });
+    }
+
+    private async Task<Outcome> DrawAsync(Request request)
+    {
+        var priceType = WholeNumber(request.Data, "priceType");
+        var echoed = request.Data.ValueKind == JsonValueKind.Object && request.Data.TryGetProperty("lotteryPriceTypeEnum", out _)
+            ? WholeNumber(request.Data, "lotteryPriceTypeEnum")
+            : priceType;
+        if (priceType is not (LotteryPriceTypes.Free or LotteryPriceTypes.Ad) || echoed != priceType)
+        {
+            return Refuse(EconomyErrors.InvalidPriceType());
+        }
+
+        var rules = request.Rules;
+        var info = rules.LotteryInfo();
+        if (info.remainingTimes <= 0)
+        {
+            return Refuse(EconomyErrors.NoDrawsLeft());
+        }
+
+        var free = priceType == LotteryPriceTypes.Free;
+        if (free && info.remainingFreeTimes <= 0)
+        {
+            return Refuse(EconomyErrors.NoFreeDraws());
+        }
+
+        if (!free && await TakeTicketAsync(request, JsonFields.Text(request.Data, "adTicketString", RequestLimits.MaxAdTicketLength)).ConfigureAwait(false) is { } refused)
+        {
+            return refused;
+        }
+
+        var slots = settings.Lottery.Slots;
+        var slot = slots[dice.ByWeight(slots.Select(s => s.Weight).ToList())];
+        var (angel, beauty) = slot.RewardPropDefId == PropTypes.Gold ? (slot.RewardNumber, 0) : (0, slot.RewardNumber);
+        if (Credit(request, AppMessageType.lottery_draw, angel, beauty) is { } bound)
+        {
+            return bound;
+        }
+
+        rules.CountDraw(free);
+        if (!free)
+        {
+            rules.CountAdvert();
+        }
+
+        return Reply(AppMessageType.lottery_draw, new ScLotteryDraw
+        {
+            selectSlot = EconomyRules.Slot(slot),
+            lotteryInfo = rules.LotteryInfo(),
+            rewardProp = new PsGenericProp { id = slot.RewardPropDefId, number = slot.RewardNumber },
+        });
+    }
+
+    private async Task<Outcome> ReceiveCheckInAsync(Request request)
+    {
+        if (WholeNumber(request.Data, "dayNumber") is not { } day)
+        {
+            return Refuse(ServerErrors.InvalidData());
+        }
+
+        if (settings.CheckIn.Entries.FirstOrDefault(e => e.DayNumber == day) is not { } entry)
+        {
+            return Refuse(EconomyErrors.UnknownCheckInDay());
+        }
+
+        var rules = request.Rules;
+        if (rules.CheckInEntryState(entry) != CheckInStates.Rewardable)
+        {
+            return Refuse(EconomyErrors.CheckInNotRewardable());
+        }
+
+        var accountId = rules.Economy.AccountId;
+        rules.Economy.CheckInCollected.Add(day);
+        var dayText = day.ToString(CultureInfo.InvariantCulture);
+        rules.Economy.NewRecords.Add(new NewExchangeRecord("checkIn_" + dayText, "打卡" + dayText + "天红包", entry.DisplayCashAmount));
+        logger.LogInformation("[LocalServer] account {Account} collected the check-in reward of day {Day}", accountId, day);
+        return Reply(AppMessageType.checkIn_receiveReward, new ScCheckInReceiveReward { checkInInfo = rules.CheckIn(), dayNumber = day });
+    }
+
+    private async Task<Outcome> ReceiveCoinBankAsync(Request request)
+    {
+        var rules = request.Rules;
+        var bank = rules.CoinBank();
+        if (bank.stateCode != CoinBankStates.Meet)
+        {
+            return Refuse(EconomyErrors.CoinBankNotReady());
+        }
+
+        if (Credit(request, AppMessageType.coinBank_receiveReward, bank.savedExp1, bank.savedExp2) is { } bound)
+        {
+            return bound;
+        }
+
+        rules.EmptyCoinBank();
+        return Reply(AppMessageType.coinBank_receiveReward, new ScCoinBankReceiveReward { coinBank = rules.CoinBank() });
+    }
+
+    /// <summary>Checks the ticket and takes its transaction id; a refusal to answer, or null when the ticket pays.</summary>
+    private async Task<Outcome?> TakeTicketAsync(Request request, string? ticketText)
+    {
+        var accountId = request.Rules.Economy.AccountId;
+        if (AdTicket.Parse(ticketText) is not { } ticket)
+        {
+            logger.LogWarning("[LocalServer] reward request of account {Account} refused: no valid ad ticket", accountId);
+            return Refuse(EconomyErrors.InvalidTicket());
+        }
+
+        if (ticket.TransactionId is { } id
+            && !await EconomyStore.TryUseTicketAsync(request.Connection, request.Transaction, accountId, ticket.ProviderId, id,
+                request.Now, request.Ct).ConfigureAwait(false))
+        {
+            logger.LogWarning("[LocalServer] reward request of account {Account} refused: ad ticket used before", accountId);
+            return Refuse(EconomyErrors.TicketUsed());
+        }
+
+        return null;
+    }
+
+    private static Outcome? Credit(Request request, string reason, int coinAngel, int coinBeauty)
+    {
+        if (!request.Rules.TryCredit(coinAngel, coinBeauty, out var vouchersBound))
+        {
+            return Refuse(EconomyErrors.BalanceBound(vouchersBound));
+        }
+
+        request.Rules.Economy.NewLedgerEntries.Add(new LedgerEntry(reason, coinAngel, coinBeauty));
+        return null;
+    }
+
+    /// <summary>A request member that must be a whole number (a JSON number, or decimal text as a lenient writer may send).</summary>
+    private static int? WholeNumber(JsonElement data, string name) =>
+        int.TryParse(JsonFields.Text(data, name, RequestLimits.MaxShortTextLength), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : null;
+
+    private static Outcome Reply(string opcode, object record) => new(Serialize(opcode, record), Accepted: true);
+
+    private static Outcome Refuse(Envelope reply) => new(reply, Accepted: false);
+
+    private static Envelope Serialize(string opcode, object record) => new(opcode, record);
+
+    private sealed record Outcome(Envelope Reply, bool Accepted);
+
+    private sealed record Request(
+        SqliteConnection Connection,
+        SqliteTransaction Transaction,
+        EconomyRules Rules,
+        JsonElement Data,
+        DateTimeOffset Now,
+        DateTimeOffset LocalNow,
+        CancellationToken Ct);
+}
