@@ -21,6 +21,9 @@ public sealed partial class HallMediator
     /// <summary>A bubble counts as out this long after it was asked for, when its flight has landed.</summary>
     public const float BubbleLandDelay = 0.25f;
 
+    // Game time is a sum of frame times: a mark reached by the sum may fall this much short of the exact figure.
+    private const double ClockSlack = 1e-6;
+
     private Routine? _bubbleStart;
 
     // Bubbles asked for whose flight has not landed yet: they hold a place, so a spawn meanwhile cannot overfill.
@@ -106,9 +109,15 @@ public sealed partial class HallMediator
 
     public IEnumerator InitSpawnGoldGfitBubble(int count, float step)
     {
+        // The steps keep to the start's schedule. The clock is a sum of frame times, so a wait measured afresh
+        // from every resume would now and then land a hair short of its mark and slip a whole frame, step by step.
+        var clock = view.SceneObject.World!.Clock;
+        var due = clock.Time;
         for (var i = 0; i < count; i++)
         {
-            yield return new WaitForSeconds(step);
+            due += step;
+            var mark = due - ClockSlack;
+            yield return new WaitUntil(() => clock.Time >= mark);
             contextDispatcher.Dispatch(AppEventType.GoldGiftAutoSpawnGoldGfitBubble);
         }
     }
@@ -128,7 +137,7 @@ public sealed partial class HallMediator
         {
             _bubblesLanding.Remove(landing!);
             AddBubbleBtnCount();
-        }, BubbleLandDelay);
+        }, BubbleLandDelay - ClockSlack);
         _bubblesLanding.Add(landing);
         Log.Info("生成气泡红包");
     }
