@@ -179,7 +179,7 @@ public static class HallRewardLayout
         holder.SetPosition(place.X, place.Y);
         var button = UiFactory.CreateButton(holder.SceneObject, "Button", null, BubbleColor, Round("bubble"), 110, 110);
         var shine = UiFactory.CreateImage(button.SceneObject, "Shine", Color.FromBytes(255, 255, 255, 90), Round("shine"), 34, 22);
-        shine.RectTransform.SetPosition(-22, 28);
+        shine.RectTransform.SetPosition(-26, 34);
         shine.RaycastTarget = false;
         var label = UiFactory.CreateText(button.SceneObject, "Text", "红包", 32, TextAlignment.MiddleCenter, 110, 50);
         label.Color = Tag;
