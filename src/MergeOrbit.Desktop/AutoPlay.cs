@@ -9,10 +9,11 @@ using MergeOrbit.Frame;
 using MergeOrbit.Missions;
 
 /// <summary>
-/// The hidden --autoplay option, for screenshots of a board in play: it raises the start event unless the game has
-/// started, and fires a shot about every second after turning the board by a scripted angle; the game flow makes
-/// the waiting cubes. Where no screen answers the next mission's goal, it starts the next mission two seconds
-/// later, as the screens do. Seeded, so every run plays the same turns; the physics decides the rest.
+/// The hidden --autoplay option, for screenshots of a board in play: once the game has started on its own (sign-in,
+/// then the loading bar raises the start event), it fires a shot about every second after turning the board by a
+/// scripted angle; the game flow makes the waiting cubes. It never starts the game itself: a second start would
+/// place the first cubes twice. Where no screen answers the next mission's goal, it starts the next mission two seconds
+/// later, as the screens do. Seeded (by --seed when given), so every run plays the same turns.
 /// </summary>
 internal sealed class AutoPlay : Component
 {
@@ -21,14 +22,19 @@ internal sealed class AutoPlay : Component
     private const float TurnDegreesPerSecond = 150f;
     private const double NextMissionSeconds = 2;
 
-    private readonly Random _random = new(20240611);
+    private const int DefaultSeed = 20240611;
+
+    private Random _random = new(DefaultSeed);
+    private SceneSequenceSupport _sequence = null!;
+    private bool _playing;
     private FireController _fire = null!;
     private MissionManager _missions = null!;
     private CubeResManager _res = null!;
     private double _nextShot;
     private float _turnLeft;
 
-    public static void Attach(EngineWorld world) => world.CreateObject("[AutoPlay]").AddComponent<AutoPlay>();
+    public static void Attach(EngineWorld world, int? seed) =>
+        world.CreateObject("[AutoPlay]").AddComponent(new AutoPlay { _random = new Random(seed ?? DefaultSeed) });
 
     public override void OnStart()
     {
@@ -42,13 +48,19 @@ internal sealed class AutoPlay : Component
             dispatcher.AddListener(AppEventType.ShowNextMissionTargetPanel, () => Invoke(() => dispatcher.Dispatch(AppEventType.NewMissionStart), NextMissionSeconds));
         }
 
-        if (!ContextLocator.GetInstance<SceneSequenceSupport>().isGameStart) dispatcher.Dispatch(AppEventType.GameStarted);
-        _nextShot = Time.Time + FirstShotSeconds;
-        Log.Info("[AutoPlay] the board plays itself");
+        _sequence = ContextLocator.GetInstance<SceneSequenceSupport>();
     }
 
     public override void OnUpdate()
     {
+        if (!_playing)
+        {
+            if (!_sequence.isGameStart) return;
+            _playing = true;
+            _nextShot = Time.Time + FirstShotSeconds;
+            Log.Info("[AutoPlay] the board plays itself");
+        }
+
         if (_turnLeft != 0)
         {
             var step = MathF.Min(MathF.Abs(_turnLeft), TurnDegreesPerSecond * Time.DeltaTimeF) * MathF.Sign(_turnLeft);

@@ -10,7 +10,9 @@ using MergeOrbit.Frame;
 /// <summary>
 /// The hidden --demo-raise, --demo-advert and --demo-interstitial options, for window tests of screens that the game opens only later
 /// in its flow: once the game has started, it raises the given application event, or asks the advert service for a
-/// rewarded video or an interstitial, through the running context exactly as a module would, at the game time --demo-at gives.
+/// rewarded video or an interstitial, through the running context exactly as a module would, at the game time --demo-at
+/// gives. The rewarded video is asked for no earlier than the demo provider has one to show: it refuses every request
+/// in its first 8 s, and a request at the start found nothing to show and paid nothing.
 /// </summary>
 internal sealed class DemoScript : Component
 {
@@ -22,10 +24,22 @@ internal sealed class DemoScript : Component
 
     public override void OnUpdate()
     {
-        if (_done || Time.Time < _options.DemoAt) return;
+        if (_done || Time.Time < ActAt()) return;
         _done = true;
         Act();
     }
+
+    private double ActAt()
+    {
+        if (!_options.DemoAdvert) return _options.DemoAt;
+        var quiet = Context.FirstContext is { IsLaunched: true } && ContextLocator.GetInstance<AdsServiceLike>() is DemoAdsService
+            ? DemoAdsService.NoVideoTime + DemoQuietMargin
+            : 0;
+        return Math.Max(_options.DemoAt, quiet);
+    }
+
+    // Past the demo's quiet time by a frame or two, whatever the frame length.
+    private const double DemoQuietMargin = 0.25;
 
     private void Act()
     {

@@ -73,6 +73,15 @@ public sealed class DesktopOptions
     /// <summary>Hidden, for window tests: every frame advances this many seconds, whatever the real time.</summary>
     public double? FixedDelta { get; private set; }
 
+    /// <summary>
+    /// Fixes every random draw of the game (waiting cubes, effects, the autoplay's turns) and runs the frames in
+    /// step with the game server's replies, so a screenshot or a headless run can be made again exactly.
+    /// </summary>
+    public int? Seed { get; private set; }
+
+    /// <summary>Headless only: frames follow one another without waiting for real time (1/30 s or --fixed-delta each).</summary>
+    public bool Fast { get; private set; }
+
     /// <summary>Every option as given (name without dashes to value; "true" for a flag), for the modules that read them.</summary>
     public Dictionary<string, string> All { get; } = new(StringComparer.Ordinal);
 
@@ -226,6 +235,19 @@ public sealed class DesktopOptions
 
                     o.FixedDelta = delta;
                     break;
+                case "seed":
+                    var seedText = Value();
+                    if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        throw new ArgumentException($"--seed needs a whole number, not \"{seedText}\".");
+                    }
+
+                    o.Seed = seed;
+                    break;
+                case "fast":
+                    o.Fast = true;
+                    value = "true";
+                    break;
                 case "help":
                     value = "true";
                     break;
@@ -240,6 +262,7 @@ public sealed class DesktopOptions
 
         if (o.ScreenshotPath is not null && o.Frames is null) o.Frames = 10;
         if (o.Headless && o.Frames is null) throw new ArgumentException("--headless needs --frames N.");
+        if (o.Fast && !o.Headless) throw new ArgumentException("--fast is for --headless runs; the window always keeps real time.");
         return o;
     }
 
@@ -256,7 +279,9 @@ public sealed class DesktopOptions
     public const string Usage = """
         MergeOrbit: a 3D merge game.
 
-          --headless --frames N   run N frames without a window, print the log, exit
+          --headless --frames N   run N frames without a window, in real time, print the log, exit
+          --fast                  with --headless: run the frames as fast as the machine can (1/30 s each)
+          --seed N                fix every random draw, so a run or a screenshot can be repeated exactly
           --screenshot FILE       write a PNG of the window after --frames N (default 10) and exit
           --data-dir DIR          keep settings, logs and server data in DIR
           --width W --height H    window size in pixels (default 540x960)

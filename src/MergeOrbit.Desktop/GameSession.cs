@@ -1,8 +1,10 @@
+using System.Globalization;
 using MergeOrbit.Platform;
 
 namespace MergeOrbit.Desktop;
 
 using MergeOrbit.Composition;
+using MergeOrbit.Foundation;
 
 /// <summary>
 /// One run of the game, independent of the window: the data folder, the log sinks, the stored settings, the world
@@ -49,6 +51,11 @@ public sealed class GameSession : IDisposable
         var resources = new ChainedResources(new FileResources(DataDir), new FileResources(global::System.AppContext.BaseDirectory));
         World = new EngineWorld(App, Settings, resources);
         World.MakeCurrent();
+        if (options.Seed is { } seed)
+        {
+            RandomUtils.Source = new Random(seed);
+            Log.Info("[Desktop] random draws seeded with " + seed.ToString(CultureInfo.InvariantCulture));
+        }
 
         // Started only if the configuration asks for it ("game.service-url": "embedded"), when the context binds.
         _embeddedServer = World.AddSystem(new EmbeddedGameServer(Path.Combine(DataDir, "server")));
@@ -66,8 +73,20 @@ public sealed class GameSession : IDisposable
     public void Start()
     {
         GameBootstrap.BuildFirstScene(World);
-        if (_autoPlay) AutoPlay.Attach(World);
+        if (_autoPlay) AutoPlay.Attach(World, _options.Seed);
         if (_options.DemoRaise is not null || _options.DemoAdvert || _options.DemoInterstitial is not null || _options.DemoConsole is not null) DemoScript.Attach(World, _options);
+    }
+
+    /// <summary>
+    /// A seeded run waits before each frame until the game server has answered every request sent so far, so each
+    /// reply arrives in the same frame on any machine, however fast the server is.
+    /// </summary>
+    public static void AwaitServerReplies(EngineWorld world)
+    {
+        if (!WebRequestSystem.Of(world).WaitForTransfers(WebRequest.DefaultTimeout))
+        {
+            Log.Warning("[Desktop] the game server has not answered within " + WebRequest.DefaultTimeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s; the frames go on");
+        }
     }
 
     /// <summary>The application goes away: pause, quit, and one last write of the stored settings.</summary>

@@ -35,10 +35,7 @@ public static class Program
         using var session = new GameSession(options, IsDebugBuild);
         if (options.Headless)
         {
-            var host = new HeadlessHost(session.World);
-            session.Start();
-            for (var frame = 0; frame < options.Frames!.Value && !stop.Requested; frame++) host.Step();
-            session.Stop();
+            HeadlessRun.Run(session, options, stop);
             return 0;
         }
 

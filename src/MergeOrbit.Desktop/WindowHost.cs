@@ -115,6 +115,7 @@ public sealed class WindowHost
 
                 // Frames are driven by real time here; the world caps a stall on its own. A frame that went into
                 // making textures or glyphs is not game time: effects and tweens would jump over it.
+                if (_options.Seed is not null) GameSession.AwaitServerReplies(world);
                 world.RunFrame(_options.FixedDelta ?? (frames == 0 || renderer.MadeResourcesLastFrame ? 1.0 / 60.0 : Raylib.GetFrameTime()));
                 frames++;
                 if (console?.HasKeyboardFocus != true) keyboard.Poll(ui);

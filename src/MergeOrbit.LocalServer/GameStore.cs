@@ -10,12 +10,17 @@ namespace MergeOrbit.LocalServer;
 /// busy time-out on every connection covers what still meets a lock (a checkpoint, a backup).
 /// Device ids are stored only as hashes, like tokens: a copy of the file does not sign anyone in.
 /// </summary>
+// The write gate is only awaited, never waited on through its wait handle, so it holds no OS handle to release;
+// the store lives as long as its server.
+#pragma warning disable CA1001
 internal sealed class GameStore
+#pragma warning restore CA1001
 {
     public const string FileName = "localserver.db";
 
     // 2: device ids hashed (accounts.provider_user_id became provider_user_hash).
-    private const int SchemaVersion = 2;
+    // 3: the reward economy's tables.
+    private const int SchemaVersion = 3;
 
     private const int BusyTimeoutMilliseconds = 10_000;
 
@@ -116,7 +121,8 @@ internal sealed class GameStore
         // In WAL mode NORMAL writes every commit to the log before it returns but leaves the disk flush to the
         // checkpoint: a killed server loses nothing it has answered, only a power cut can take the last moments
         // back (never corrupting the file), and a commit costs no flush of its own.
-        command.CommandText = $"PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = {BusyTimeoutMilliseconds};";
+        command.CommandText =
+            $"PRAGMA foreign_keys = ON; PRAGMA busy_timeout = {BusyTimeoutMilliseconds}; PRAGMA synchronous = NORMAL;";
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         return connection;
     }

@@ -24,17 +24,20 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly GameStore _store;
+    private readonly EconomyConnection _economyConnection;
     private readonly ILoggerFactory _loggerFactory;
     private readonly ILogger _logger;
     private readonly CancellationTokenSource _stopping;
     private readonly Lock _stopLock = new();
     private Task? _stopTask;
 
-    private LocalGameServer(WebApplication app, GameStore store, ILoggerFactory loggerFactory, ILogger logger,
+    private LocalGameServer(WebApplication app, GameStore store, EconomyConnection economyConnection,
+        ILoggerFactory loggerFactory, ILogger logger,
         CancellationTokenSource stopping, FaultSwitches faults, Uri serviceUrl)
     {
         _app = app;
         _store = store;
+        _economyConnection = economyConnection;
         _loggerFactory = loggerFactory;
         _logger = logger;
         _stopping = stopping;
@@ -89,7 +92,8 @@ public sealed class LocalGameServer : IAsyncDisposable
                 : GameOptionsSettings.Load(dataDirectory, logger);
 
             var faults = new FaultSwitches();
-            var economy = new EconomyHandlers(EconomySettings.Load(dataDirectory, logger), new AccountLocks(),
+            var economyConnection = new EconomyConnection(store);
+            var economy = new EconomyHandlers(EconomySettings.Load(dataDirectory, logger), store, economyConnection,
                 new EconomyDice(options.EconomyRandom), time, logger);
             var handlers = new OpcodeHandlers(store, time, gameOptions, options.AllowTypedAccounts,
                 options.AcceptWechatStandInCodes, economy, logger);
@@ -131,7 +135,7 @@ public sealed class LocalGameServer : IAsyncDisposable
 
             var serviceUrl = new Uri(ListeningAddress(app), ServicePath);
             logger.LogInformation("[LocalServer] listening on {Url} (data in {Directory})", serviceUrl, dataDirectory);
-            return new LocalGameServer(app, store, loggerFactory, logger, stopping, faults, serviceUrl);
+            return new LocalGameServer(app, store, economyConnection, loggerFactory, logger, stopping, faults, serviceUrl);
         }
         catch
         {
@@ -170,6 +174,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         finally
         {
             await _app.DisposeAsync().ConfigureAwait(false);
+            await _economyConnection.DisposeAsync().ConfigureAwait(false);
             _store.ReleaseConnections();
             _logger.LogInformation("[LocalServer] stopped");
             _stopping.Dispose();

@@ -203,7 +203,10 @@ internal sealed class OpcodeHandlers(
             return ServerErrors.InvalidData();
         }
 
+        // The client signs the record with this digest; it proves the copy whole, it guards no secret.
+#pragma warning disable CA5351
         var expected = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(dataString)));
+#pragma warning restore CA5351
         if (!string.Equals(signature, expected, StringComparison.Ordinal))
         {
             logger.LogWarning("[LocalServer] archived data of account {Account} refused: signature mismatch", accountId);

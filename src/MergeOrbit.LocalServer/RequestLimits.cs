@@ -32,11 +32,11 @@ internal static class RequestLimits
     /// <summary>Characters of the record's signature (an MD5 in hex is 32).</summary>
     public const int MaxSignatureLength = 64;
 
+    /// <summary>Characters of an advert ticket's JSON text; the largest real one (TopOn's) is under two kilobytes.</summary>
+    public const int MaxAdTicketLength = 16 * 1024;
+
     /// <summary>Characters of a name or a number the server only checks.</summary>
     public const int MaxShortTextLength = 64;
-
-    /// <summary>Characters of an advert ticket (a provider's callback record as JSON text).</summary>
-    public const int MaxAdTicketLength = 16 * 1024;
 
     /// <summary>Open connections; the game uses a few, so a flood is refused long before the process runs out of files.</summary>
     public const int DefaultMaxConnections = 256;

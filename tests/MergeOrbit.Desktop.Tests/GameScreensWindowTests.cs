@@ -37,12 +37,17 @@ public sealed class GameScreensWindowTests : IDisposable
         Assert.True(title is not null && title.Value.X1 - title.Value.X0 > p.Width / 3, "the title MergeOrbit is not drawn above the bar");
     }
 
-    [Fact]
-    public void The_demo_advert_covers_the_board_with_its_text_while_it_plays()
+    // The demo provider refuses during the first 8 s of game time. A request at the start once found nothing to
+    // show and paid nothing; now it waits for the provider's first video, so the advert plays at 9.5 s either way.
+    [Theory]
+    [InlineData("9")]
+    [InlineData(null)]
+    public void The_demo_advert_covers_the_board_with_its_text_while_it_plays(string? demoAt)
     {
-        // The demo provider refuses during the first 8 s of game time, so the request comes at 9 s.
         var board = Shoot("board", "--fixed-delta", "0.1", "--frames", "95");
-        var advert = Shoot("advert", "--demo-advert", "--demo-at", "9", "--fixed-delta", "0.1", "--frames", "95");
+        var options = new List<string> { "--demo-advert", "--fixed-delta", "0.1", "--frames", "95" };
+        if (demoAt is not null) options.AddRange(new[] { "--demo-at", demoAt });
+        var advert = Shoot("advert-" + (demoAt ?? "start"), options.ToArray());
 
         static int Brightness((byte R, byte G, byte B) c) => c.R + c.G + c.B;
         var corner = (20, 300);
@@ -53,5 +58,20 @@ public sealed class GameScreensWindowTests : IDisposable
         Assert.True(text is not null, "no advert text in the middle of the screen");
         Assert.InRange((text!.Value.X0 + text.Value.X1) / 2, advert.Width / 2 - 30, advert.Width / 2 + 30);
         Assert.True(text.Value.X1 - text.Value.X0 > 150, "the advert text is too short to be 激励广告播放中...");
+    }
+
+    // Three runs with the same options once gave three different waiting cubes: the draws were unseeded and the
+    // server's replies came in whichever frame they happened to arrive.
+    [Fact]
+    public void Seeded_runs_of_a_board_playing_itself_give_the_same_picture_to_the_byte()
+    {
+        static string[] Args(string seed) => new[] { "--seed", seed, "--autoplay", "--fixed-delta", "0.0333", "--frames", "150" };
+        Shoot("seeded-a", Args("5"));
+        Shoot("seeded-b", Args("5"));
+        Shoot("seeded-other", Args("6"));
+
+        Assert.Equal(_shots.FileOf("seeded-a"), _shots.FileOf("seeded-b"));
+        // The seed is what fixes the board: another one draws other cubes.
+        Assert.NotEqual(_shots.FileOf("seeded-a"), _shots.FileOf("seeded-other"));
     }
 }

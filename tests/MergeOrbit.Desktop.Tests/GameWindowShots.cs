@@ -25,6 +25,9 @@ internal sealed class GameWindowShots : IDisposable
         return Picture.Load(shot);
     }
 
+    /// <summary>The bytes of the PNG a <see cref="Shoot"/> of that name wrote.</summary>
+    public byte[] FileOf(string name) => File.ReadAllBytes(Path.Combine(_dir, name + ".png"));
+
     public static bool Near((byte R, byte G, byte B) p, (int R, int G, int B) c, int tolerance) =>
         Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;
 }

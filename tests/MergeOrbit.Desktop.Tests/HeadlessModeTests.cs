@@ -66,10 +66,51 @@ public sealed class HeadlessModeTests : IDisposable
     [InlineData("--frames", "abc")]
     [InlineData("--headless")]
     [InlineData("stray")]
+    [InlineData("--headless", "--frames", "30", "--seed", "many")]
+    [InlineData("--fast", "--frames", "30")]
     public void Bad_options_are_reported_with_the_usage(params string[] args)
     {
         var r = DesktopProcess.Run(args);
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("--headless --frames N", r.Stderr);
+    }
+
+    // Runs with the same options once gave different waiting cubes, and --autoplay raised the start before the
+    // loading bar did, so its boards began with the first cubes twice.
+    [Fact]
+    public void Two_seeded_autoplay_runs_on_fresh_data_start_once_and_end_with_the_same_board()
+    {
+        var boards = new List<string>();
+        foreach (var run in new[] { "a", "b" })
+        {
+            var dir = Path.Combine(_dir, run);
+            var r = DesktopProcess.Run(new[] { "--headless", "--fast", "--seed", "7", "--autoplay", "--frames", "900", "--no-audio", "--data-dir", dir });
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+            var lines = r.Stdout.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+            Assert.Equal(1, lines.Count(l => l == "开始恢复场景"));
+            Assert.True(lines.IndexOf("回复场景完成") < lines.IndexOf("[AutoPlay] the board plays itself"), r.Stdout);
+            Assert.Contains("当前解锁最大方块的ID:4", lines);
+
+            using var settings = global::System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "settings.json")));
+            var board = FindString(settings.RootElement, "CubeInfoCache");
+            Assert.NotNull(board);
+            boards.Add(board!);
+        }
+
+        Assert.Equal(boards[0], boards[1]);
+    }
+
+    private static string? FindString(global::System.Text.Json.JsonElement e, string key)
+    {
+        if (e.ValueKind == global::System.Text.Json.JsonValueKind.Object)
+        {
+            foreach (var p in e.EnumerateObject())
+            {
+                if (p.Name == key && p.Value.ValueKind == global::System.Text.Json.JsonValueKind.String) return p.Value.GetString();
+                if (FindString(p.Value, key) is { } inner) return inner;
+            }
+        }
+
+        return null;
     }
 }

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using MergeOrbit.Testing;
 using Microsoft.Extensions.Logging;
 
 namespace MergeOrbit.LocalServer.Tests;

@@ -15,7 +15,6 @@ from pathlib import Path
 OUT = Path(__file__).resolve().parents[2] / "src" / "MergeOrbit.Game" / "Config" / "metadata.json"
 
 CHAIN = 24                 # balls 1..24: 2 .. 16M; BallDef.FaceTextureCount is 24, one face texture each
-MISSIONS = 60
 MAX_LEVEL = 100            # option 5013 (playerMaxLevel) is set to the top level defined
 FIRST_CUBES = (1, 2, 3)    # a new profile starts mission 1 with these on the board
 
@@ -51,35 +50,36 @@ def size_ratio(i):
     return round(1.6 + 0.025 * (i - 13), 3)
 
 
-def smallest_start(m):
-    return 1 + (m - 1) // 5
+# Every goal stands one ball above the last. The cubes a mission leaves behind fall into the next one together,
+# and equal cubes among them merge without a shot: at most a pair of each number below the old goal, which adds up
+# to less than one ball above it, so a goal that rises never completes by itself (the game's metadata validation
+# checks the same rule). The climb from the smallest start ball to the goal widens from 4 to 8, and the smallest
+# start ball follows the goal up, so the waiting cubes stay worth merging into it.
+FIRST_GOAL = 5
+SPANS = (4, 5, 5, 6, 6, 6, 7, 7, 7, 7, 7, 8, 8, 8, 8, 8, 8, 8, 8)
+MISSIONS = len(SPANS)      # goals 5 .. 23: the chain's last ball stays above the last goal
 
 
-# Missions come in blocks of five with the same smallest start ball; within a block the goal climbs, and the
-# next block starts one ball higher with a shorter climb, so the goal never falls and every block opens with a
-# breather. Per block: the climbs (goal minus smallest start ball) and the start-ball weights, lowest ball first.
-BLOCKS = [
-    ((4, 4, 5, 5, 5), (60, 30, 10)),
-    ((5, 5, 6, 6, 6), (50, 30, 20)),
-    ((5, 6, 6, 6, 6), (45, 30, 17, 8)),
-    ((6, 6, 7, 7, 7), (45, 30, 17, 8)),
-    ((6, 7, 7, 7, 7), (40, 30, 18, 12)),
-    ((6, 7, 7, 7, 7), (40, 30, 18, 12)),
-]
-LATE_BLOCK = ((7, 7, 7, 8, 8), (35, 28, 20, 12, 5))  # more kinds of cube: more clutter on the board
-
-
-def block(m):
-    b = (m - 1) // 5
-    return BLOCKS[b] if b < len(BLOCKS) else LATE_BLOCK
+def goal(m):
+    return FIRST_GOAL + m - 1
 
 
 def span(m):
-    return block(m)[0][(m - 1) % 5]
+    return SPANS[m - 1]
+
+
+def smallest_start(m):
+    # Past the table the game plays its default mission, which starts from ball 1.
+    return goal(m) - span(m) if m <= MISSIONS else 1
 
 
 def start_weights(m):
-    return block(m)[1]
+    # Fewer kinds of waiting cube while the climb is short; more, and more clutter, as it grows.
+    if span(m) <= 5:
+        return (60, 30, 10)
+    if span(m) <= 7:
+        return (45, 30, 17, 8)
+    return (35, 28, 20, 12, 5)
 
 
 def level_exp(level):
@@ -90,8 +90,9 @@ def missions():
     result, last_goal = [], 0
     for m in range(1, MISSIONS + 1):
         s = smallest_start(m)
-        record = {"id": m, "goalBallId": s + span(m), "lowBallId": s}
-        assert record["goalBallId"] >= last_goal, f"mission {m}: the goal falls"
+        record = {"id": m, "goalBallId": goal(m), "lowBallId": s}
+        assert record["goalBallId"] > last_goal, f"mission {m}: the goal does not rise"
+        assert record["goalBallId"] < CHAIN, f"mission {m}: the goal is the chain's last ball"
         last_goal = record["goalBallId"]
         for i, w in enumerate(start_weights(m), start=1):
             record[f"ball_{i}_id"] = s + i - 1

@@ -1,11 +1,8 @@
 using System.Net.Http.Headers;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using MergeOrbit.LocalServer;
 using MergeOrbit.Platform;
+
 namespace MergeOrbit.Bench.Server;
 
 using MergeOrbit.Foundation;
@@ -20,7 +17,7 @@ using MergeOrbit.Protocol;
 /// the channel's own work without the network.
 /// Run: dotnet run -c Release --project bench/MergeOrbit.Bench -- --filter '*ChannelBatch*'
 /// </summary>
-[Config(typeof(Settings))]
+[Config(typeof(LoopbackServerConfig))]
 public class ChannelBatchBenchmark
 {
     public const int BatchSize = 20;
@@ -32,22 +29,13 @@ public class ChannelBatchBenchmark
     private LocalGameServer _server = null!;
     private HttpClient _http = null!;
     private EngineWorld _world = null!;
-    private RoutineHost _host = null!;
+    private BenchRoutineHost _host = null!;
     private MessageExchange _exchange = null!;
     private TwoWayMessageMapping _mapping = null!;
     private string _url = null!;
     private byte[] _body = null!;
     private string _replyText = null!;
     private int _raised;
-
-    private sealed class Settings : ManualConfig
-    {
-        public Settings()
-        {
-            AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(5).WithIterationCount(30));
-            AddColumn(StatisticColumn.Median, StatisticColumn.OperationsPerSecond);
-        }
-    }
 
     [GlobalSetup]
     public void Setup()
@@ -60,7 +48,7 @@ public class ChannelBatchBenchmark
 
         _world = new EngineWorld();
         _world.MakeCurrent();
-        _host = _world.CreateObject("bench").AddComponent<RoutineHost>();
+        _host = _world.CreateObject("bench").AddComponent<BenchRoutineHost>();
 
         _mapping = new TwoWayMessageMapping();
         _mapping.AddMapping(AppMessageType.system_keepAlive, typeof(BenchKeepAlive), typeof(BenchKeepAliveReply));
@@ -128,10 +116,6 @@ public class ChannelBatchBenchmark
         var body = MessageCodec.EncodeBatch(_batch, sent, mask);
         var logged = mask.RequestBody(JsonData.Parse(body)).Length + mask.JsonText(_replyText).Length;
         return MessageCodec.Decode(_replyText, _mapping.ScMapping, mask).Count + logged;
-    }
-
-    private sealed class RoutineHost : Component
-    {
     }
 }
 

@@ -1,9 +1,5 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using MergeOrbit.Adverts;
 using MergeOrbit.Foundation;
 using MergeOrbit.LocalServer;
@@ -21,7 +17,7 @@ namespace MergeOrbit.Bench.Server;
 /// keep-alive's round trip.
 /// Run: dotnet run -c Release --project bench/MergeOrbit.Bench -- --filter '*RewardRoundTrip*'
 /// </summary>
-[Config(typeof(Settings))]
+[Config(typeof(LoopbackServerConfig))]
 public class RewardRoundTripBenchmark
 {
     private const double FrameDelta = 1.0 / 30.0;
@@ -30,7 +26,7 @@ public class RewardRoundTripBenchmark
         """
         {
           "maxCoinAngel": 2000000000, "maxCoinBeauty": 2000000000,
-          "packet": { "coinAngel": { "min": 100000, "max": 100000 }, "coinBeauty": { "min": 10, "max": 20 } },
+          "packet": { "coinAngel": { "min": 10000, "max": 10000 }, "coinBeauty": { "min": 10, "max": 20 } },
           "quests": [ { "questDefId": 1, "propType": 1, "amount": 0.0001, "priceNumber": 1, "rewardCountType": 3 } ],
           "lottery": { "drawsPerDay": 1000000000, "freeDrawsPerDay": 1000000000, "slots": [
             { "slotDefId": 1, "rewardPropDefId": 2, "rewardNumber": 1, "weight": 1 }, { "slotDefId": 2, "rewardPropDefId": 2, "rewardNumber": 2, "weight": 1 },
@@ -46,7 +42,7 @@ public class RewardRoundTripBenchmark
     private string _dataDirectory = null!;
     private LocalGameServer _server = null!;
     private EngineWorld _world = null!;
-    private RoutineHost _host = null!;
+    private BenchRoutineHost _host = null!;
     private MessageExchange _exchange = null!;
     private string _url = null!;
     private MessageObj[] _keepAlive = null!;
@@ -55,15 +51,6 @@ public class RewardRoundTripBenchmark
     private MessageObj[] _draw = null!;
     private object? _last;
     private string? _error;
-
-    private sealed class Settings : ManualConfig
-    {
-        public Settings()
-        {
-            AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(5).WithIterationCount(30));
-            AddColumn(StatisticColumn.Median, StatisticColumn.OperationsPerSecond);
-        }
-    }
 
     [GlobalSetup]
     public void Setup()
@@ -77,7 +64,7 @@ public class RewardRoundTripBenchmark
 
         _world = new EngineWorld();
         _world.MakeCurrent();
-        _host = _world.CreateObject("bench").AddComponent<RoutineHost>();
+        _host = _world.CreateObject("bench").AddComponent<BenchRoutineHost>();
         var mapping = new TwoWayMessageMapping();
         mapping.AddMapping(AppMessageType.system_keepAlive, typeof(CsSystemKeepAlive), typeof(ScSystemKeepAlive));
         mapping.AddMapping(AppMessageType.account_signInSocial, typeof(CsAccountSignInSocial), typeof(ScAccountSignInSocial));
@@ -111,7 +98,7 @@ public class RewardRoundTripBenchmark
 
         // Ten million vouchers, enough for every exchange the runs make at one voucher each, with room below the
         // bound for every packet they open.
-        for (var i = 0; i < 100; i++) OpenPacket();
+        for (var i = 0; i < 1000; i++) OpenPacket();
         var before = ((ScGoldOpenPacket)_last!).wallet!.coinAngel;
         var after = Exchange().wallet!.coinAngel;
         if (after != before - 1) throw new InvalidOperationException($"The exchange was not accepted: {before} then {after}.");
@@ -156,8 +143,4 @@ public class RewardRoundTripBenchmark
 
     private static string Describe(object? data) =>
         data is ScSystemError e ? string.Create(CultureInfo.InvariantCulture, $"server error {e.code} {e.rawMessage}") : "server error";
-
-    private sealed class RoutineHost : Component
-    {
-    }
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using MergeOrbit.Platform;
 
 namespace MergeOrbit.Desktop;
 
@@ -20,7 +21,7 @@ internal static class TextLayout
         var chars = new List<(Rune Rune, MergeOrbit.Platform.Color Colour)>();
         foreach (var run in runs)
         {
-            foreach (var r in run.Text.EnumerateRunes()) chars.Add((r, run.Colour));
+            foreach (var r in run.Text.EnumerateRunes()) chars.Add((r, run.Color));
         }
 
         var lines = new List<Line>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Color = MergeOrbit.Platform.Color;
+using TextRun = MergeOrbit.Platform.TextRun;
 using RlColor = Raylib_cs.Color;
 using TextAlignment = MergeOrbit.Platform.TextAlignment;
 

@@ -30,6 +30,9 @@ public sealed class AdsCfg
     /// <summary>The class to bind as <see cref="AdsServiceLike"/>, chosen by <see cref="Initialize"/>.</summary>
     public Type adsServiceType { get; private set; } = typeof(NoopAdsService);
 
+    /// <summary>The service made by <see cref="Initialize2"/>; the context's binding uses <see cref="adsServiceType"/> instead.</summary>
+    public AdsServiceLike? adsService { get; private set; }
+
     public static AdsProvider ParseProvider(string? text) => EnumUtils.Parse(text, AdsProvider.Noop);
 
     public void Initialize()
@@ -39,5 +42,23 @@ public sealed class AdsCfg
         adsServiceType = ServiceTypes.TryGetValue(adsProvider, out var type)
             ? type
             : throw new InvalidOperationException("Not found AdsProvider " + adsProvider);
+    }
+
+    /// <summary>
+    /// The other way to choose: makes the provider's service itself, outside the context (so without injected
+    /// members), and keeps it in <see cref="adsService"/>. The bound service is what the game uses; this one serves
+    /// a tool or test that wants a service without a context. A provider without a service here fails as
+    /// <see cref="Initialize"/> does.
+    /// </summary>
+    public void Initialize2()
+    {
+        adsProvider = ParseProvider(environment.GetProperty(AdsProviderTypeKey));
+        Log.Info("[Ads] using provider: " + adsProvider);
+        adsService = adsProvider switch
+        {
+            AdsProvider.Noop => new NoopAdsService(),
+            AdsProvider.Demo => new DemoAdsService(),
+            _ => throw new InvalidOperationException("Not found AdsProvider " + adsProvider),
+        };
     }
 }

@@ -82,6 +82,12 @@ public sealed class DemoAdsService : BasedAdsService, AdsServiceLike
     {
     }
 
+    /// <summary>A banner for an event source: the demo only works out where it would stand and shows nothing.</summary>
+    public Rect ShowBannerAd(object? adsEventSource) => AdsUtils.GetBannerAdRect();
+
+    /// <summary>The demo's delayed start: it only works out where the banner would stand; nothing starts later.</summary>
+    public Rect DelayStart() => AdsUtils.GetBannerAdRect();
+
     public bool IsNativeAdReady() => true;
 
     public void ShowNativeAd(object? adsEventSource, Rect nativeAdRect)

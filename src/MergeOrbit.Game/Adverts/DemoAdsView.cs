@@ -55,6 +55,12 @@ public sealed class DemoAdsView : Component
     public void ShowRewarded(string videoText)
     {
         if (VideoText is not null) VideoText.Content = videoText;
+        StartCountDown();
+    }
+
+    /// <summary>Shows the panel and starts its count-down, leaving the advert's text as it is.</summary>
+    public void StartCountDown()
+    {
         RewardedView?.Show();
         _countDownTime = _totalCountDownTime;
         StopRoutine(_countDown);

@@ -35,6 +35,9 @@ public sealed class GameUserTrackConfig(GameUserTrackEventType eventType, int[] 
 /// </summary>
 public sealed class GameUserTrackService
 {
+    // The counts of rewarded videos at which a milestone is reported.
+    private static readonly int[] RewardedAdMilestones = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 20, 25, 30, 40, 50 };
+
     private readonly Dictionary<GameUserTrackEventType, GameUserTrackConfig> _configs = new();
     private readonly GameUserReportServiceLocalStorage _localStorage = new();
 
@@ -58,7 +61,7 @@ public sealed class GameUserTrackService
         contextDispatcher.AddListener(AppEventType.AccountUnderAge, OnAccountUnderAge);
         contextDispatcher.AddListener(AppEventType.AccountGetRealNameAuthResult, OnAccountGetRealNameAuthResult);
         _configs[GameUserTrackEventType.user_ad_rewarded] = new GameUserTrackConfig(
-            GameUserTrackEventType.user_ad_rewarded, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 20, 25, 30, 40, 50 });
+            GameUserTrackEventType.user_ad_rewarded, RewardedAdMilestones);
     }
 
     public void TrackEvent(string eventId)
@@ -119,7 +122,7 @@ public sealed class GameUserTrackService
 
     public void OnWechatSocialAuthorizeResp(IEvent e)
     {
-        if (e.Data is IWechatAuthorizeResult { isSuccess: true })
+        if (e.Data is WechatResponse { isSuccess: true })
         {
             TrackEvent(GameUserTrackEventType.user_weixin.ToString());
         }
@@ -225,10 +228,4 @@ public sealed class GameUserTrackService
         /// <summary>Kept with the storage; nothing reads a counter without adding to it.</summary>
         public int GetCounterValue(string counterKey) => Settings.GetInt(CounterPrefix + counterKey);
     }
-}
-
-/// <summary>What the tracker reads of a WeChat authorisation reply: whether it succeeded.</summary>
-public interface IWechatAuthorizeResult
-{
-    bool isSuccess { get; }
 }

@@ -1,13 +1,16 @@
 namespace MergeOrbit.Board;
 
+using MergeOrbit.Frame.Views.Dormant;
+
 /// <summary>
-/// A camera configuration that no module list names, so it never runs in the game. Run, it makes the main camera
-/// clear to solid black outside debug builds.
+/// A camera configuration that no module list names, so it never runs in the game. Run, it sets up the screen
+/// scaling (<see cref="ScreenManager"/>) and makes the main camera clear to solid black outside debug builds.
 /// </summary>
 public class CameraCfg : ConfigurationSupport
 {
     public override void DoConfig()
     {
+        ScreenManager.instance.Initialize();
         var world = EngineWorld.Ambient;
         if (world is null || world.App.IsDebugBuild) return;
         var camera = Camera.MainOf(world);

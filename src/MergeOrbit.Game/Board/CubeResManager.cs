@@ -3,6 +3,7 @@ using System.Globalization;
 namespace MergeOrbit.Board;
 
 using MergeOrbit.Definitions;
+using MergeOrbit.Missions;
 
 /// <summary>
 /// The play area's references, set when the board is built: face textures, number sprites, the cube template, the
@@ -10,7 +11,7 @@ using MergeOrbit.Definitions;
 /// number, the aim line, the warning ring and the centre plane. Waking stores it in <see cref="Instance"/> for the
 /// cube components that are not injected.
 /// </summary>
-public sealed class CubeResManager : Component
+public sealed class CubeResManager : Component, IMissionBoard
 {
     /// <summary>The board built most recently in this process.</summary>
     public static CubeResManager? Instance { get; private set; }
@@ -41,6 +42,24 @@ public sealed class CubeResManager : Component
     public SceneObject centerPlane = null!;
 
     public override void OnWake() => Instance = this;
+
+    SpriteRenderer IMissionBoard.targetNum => targetNum;
+
+    Transform IMissionBoard.progressCylinder => progressCylinder;
+
+    /// <summary>The highest number among the cubes on the plane; 0 when there is none.</summary>
+    public int HighestCubeIndex()
+    {
+        var max = 0;
+        foreach (var child in plane.SceneObject.Children)
+        {
+            if (child.IsDestroyed) continue;
+            var cube = child.GetComponent<Cube>();
+            if (cube is not null && cube.Index > max) max = cube.Index;
+        }
+
+        return max;
+    }
 
     /// <summary>
     /// The face texture of palette entry <paramref name="meshImg"/> (1-based). The definitions are checked at load

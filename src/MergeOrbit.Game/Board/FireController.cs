@@ -81,7 +81,8 @@ public sealed class FireController
     {
         var line = cubeLine ?? cubeResManager.cubeLine;
         var ball = defManager.GetBallDeff(index);
-        Color.TryParseHtmlString("#" + ball?.meshColor, out var colour);
+        // A colour text that does not read leaves the default colour on the line.
+        _ = Color.TryParseHtmlString("#" + ball?.meshColor, out var colour);
         foreach (var sprite in line.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) sprite.Color = colour;
         line.SetActive(true);
     }

@@ -1,6 +1,7 @@
 namespace MergeOrbit.Board;
 
 using MergeOrbit.Definitions;
+using MergeOrbit.Missions;
 
 /// <summary>
 /// The gameplay module, configured after the player module and before the mission module: finds the board in the
@@ -18,6 +19,7 @@ public sealed class GameCfg : ConfigurationSupport
         if (resManager.numRes.Count == 0) resManager.LoadNumberSprites(injectionBinder.GetInstance<GameDefManager>());
 
         injectionBinder.Bind<CubeResManager>().ToValue(resManager);
+        injectionBinder.Bind<IMissionBoard>().ToValue(resManager);
         injectionBinder.Bind<MergeController>().ToValue(new MergeController());
         injectionBinder.Bind<FireController>().ToValue(new FireController());
         injectionBinder.Bind<MouseActionController>().ToValue(Find<MouseActionController>(world));

@@ -116,6 +116,7 @@ public sealed class GameCommand : BasedCommand
     /// <summary>On <see cref="AppEventType.MissionComplete"/>: the goal cube's lift begins and the waiting cube goes.</summary>
     public void MissionComplete()
     {
+        sequenceSupport.BeginMissionEnding();
         sequenceSupport.StartRoutine(sequenceSupport.TargetIndexCubeShow(mergeController.currentMaxIndexCube));
         fireController.HideBulletCube();
     }
@@ -136,6 +137,7 @@ public sealed class GameCommand : BasedCommand
     /// </summary>
     public void NewMissionStart()
     {
+        sequenceSupport.EndMissionEnding();
         missionManager.missionId += 1;
         missionManager.InitMissionInfo(missionManager.missionId);
         mergeController.currentMaxIndex = 0;

@@ -21,6 +21,17 @@ public sealed class ReviewManager
 
     public const string SnapshotLogPrefix = "[CubeInfoCache] info:";
 
+    /// <summary>
+    /// The space a saved cube may stand in: over the disc (with a cube's width of slack at its edge) and between
+    /// just under the ground's surface and a little above the height cubes are dropped in from. A cube outside it was
+    /// saved falling through the board or flying off it; restored, it would fall on unseen and still count.
+    /// </summary>
+    public const float PlayRadius = BoardScene.DiscRadius + 1f;
+
+    public const float PlayFloorY = -1f;
+
+    public const float PlayCeilingY = GameCommand.SurvivorDropHeight + 1f;
+
     private static readonly (int Index, Vector3 Position)[] FirstCubes =
     {
         (1, new Vector3(-0.6f, 1, -1.7f)),
@@ -177,11 +188,20 @@ public sealed class ReviewManager
         {
             fault = "has a position or angle that is not a finite number";
         }
+        else if (!InPlayVolume(record))
+        {
+            fault = string.Format(CultureInfo.InvariantCulture, "lies outside the play area at ({0}, {1}, {2})", record.xPos, record.yPos, record.zPos);
+        }
 
         if (fault is null) return record;
         Log.Warning("[ReviewManager] saved cube " + Text(position) + " " + fault + "; it is skipped");
         return null;
     }
+
+    /// <summary>Whether a saved cube stands where the board can hold it (see <see cref="PlayRadius"/>).</summary>
+    public static bool InPlayVolume(CubeCache record) =>
+        record.yPos >= PlayFloorY && record.yPos <= PlayCeilingY
+        && record.xPos * record.xPos + record.zPos * record.zPos <= PlayRadius * PlayRadius;
 
     private static float ReadAngle(JsonData? node)
     {

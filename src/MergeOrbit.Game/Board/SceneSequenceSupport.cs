@@ -70,6 +70,29 @@ public sealed class SceneSequenceSupport : Component
 
     public bool testForClickMissionComplete;
 
+    /// <summary>Where a survivor saved during a mission's end comes back: on the board, landing at once.</summary>
+    public const float SavedSurvivorY = 1f;
+
+    // From the goal until the next mission starts, the board on the plane is in flight (lifted, thrown up or already
+    // cleared) and the profile still names the finished mission: a save in that window writes what the next
+    // mission will be given instead. The notes are those of the explosion once it has happened.
+    private bool _missionEnding;
+    private List<CubeCache>? _endingNotes;
+
+    /// <summary>The goal was reached: until <see cref="EndMissionEnding"/> saves write the next mission's start.</summary>
+    public void BeginMissionEnding()
+    {
+        _missionEnding = true;
+        _endingNotes = null;
+    }
+
+    /// <summary>The next mission has been set up: saves write the board as it stands again.</summary>
+    public void EndMissionEnding()
+    {
+        _missionEnding = false;
+        _endingNotes = null;
+    }
+
     /// <summary>
     /// Makes a cube of number <paramref name="index"/> under <paramref name="parent"/>, keeping its world position,
     /// sized for the current mission, with its merge controller, resources and definitions, its number and face set.
@@ -187,6 +210,7 @@ public sealed class SceneSequenceSupport : Component
         }
 
         cubeCaches = kept;
+        if (_missionEnding) _endingNotes = kept;
         yield return new WaitForSeconds(s * 0.5);
         dispatcher.Dispatch(AppEventType.ShowNextMissionTargetPanel);
         yield return new WaitForSeconds(1);
@@ -270,6 +294,17 @@ public sealed class SceneSequenceSupport : Component
         }
 
         var records = new List<CubeCache>();
+        if (_missionEnding)
+        {
+            foreach (var note in _endingNotes ?? NoteSurvivors())
+            {
+                records.Add(new CubeCache { index = note.index, xPos = Finite(note.xPos), yPos = SavedSurvivorY, zPos = Finite(note.zPos) });
+            }
+
+            Store(records);
+            return;
+        }
+
         foreach (var cube in CubesOnPlane())
         {
             var t = cube.Transform;
@@ -282,13 +317,40 @@ public sealed class SceneSequenceSupport : Component
                 continue;
             }
 
-            records.Add(new CubeCache { index = cube.Index, xPos = p.X, yPos = p.Y, zPos = p.Z, rotateX = Finite(r.X), rotateY = r.Y, rotateZ = Finite(r.Z) });
+            var record = new CubeCache { index = cube.Index, xPos = p.X, yPos = p.Y, zPos = p.Z, rotateX = Finite(r.X), rotateY = r.Y, rotateZ = Finite(r.Z) };
+            if (!ReviewManager.InPlayVolume(record))
+            {
+                Log.Warning("[SceneSequenceSupport] cube " + cube.Index.ToString(CultureInfo.InvariantCulture) + " is off the board; it is not saved");
+                continue;
+            }
+
+            records.Add(record);
         }
 
+        Store(records);
+    }
+
+    private void Store(List<CubeCache> records)
+    {
         var info = new CubeCacheInfo { cache = records.ToArray(), centerPlaneRotateY = Finite(resManager.plane.LocalEulerAngles.Y) };
         var text = info.ToJson();
         Log.Info(ReviewManager.SnapshotLogPrefix + text);
-        settings.SetString(CubeInfoCache, text);
+        StoredSettings.Current.SetString(CubeInfoCache, text);
+    }
+
+    /// <summary>Before the explosion: the cubes the next mission would keep, noted as the explosion notes them.</summary>
+    private List<CubeCache> NoteSurvivors()
+    {
+        var smallest = defManager.GetSmallestCubeIndex(missionManager.missionId + 1);
+        var notes = new List<CubeCache>();
+        foreach (var cube in CubesOnPlane())
+        {
+            if (ReferenceEquals(cube.SceneObject, mergeController.currentMaxIndexCube) || cube.Index < smallest) continue;
+            var p = cube.Transform.LocalPosition;
+            notes.Add(new CubeCache { index = cube.Index, xPos = p.X, zPos = p.Z });
+        }
+
+        return notes;
     }
 
     /// <summary>
@@ -297,6 +359,15 @@ public sealed class SceneSequenceSupport : Component
     /// </summary>
     public void SaveUserInfo()
     {
+        if (_missionEnding)
+        {
+            // The running profile moves on when the next mission is set up; the stored one is already there.
+            var next = playerManager.player.Copy();
+            next.missionIndex = missionManager.missionId + 1;
+            playerManager.SaveUserInfo(next);
+            return;
+        }
+
         if (!missionManager.isMissionFailed)
         {
             playerManager.SaveUserInfo();

@@ -141,7 +141,10 @@ public static class MetadataValidator
             report.Warnings.Add($"missions: no mission {string.Join(", ", gaps.Select(Text))}; those play the default mission.");
         }
 
-        // Cubes carried into the next mission lie below the goal just made; a lower goal may already be passed.
+        // The cubes a mission carries over lie below the goal just made, and the next mission keeps those at or above
+        // its smallest start ball. Equal cubes merge when they meet, so a board holds no more than a pair of a number
+        // for long: at most two of each number from that smallest start ball up to one below the old goal. Those
+        // survivors fall in together and merge without a shot; the new goal must stand above all they add up to.
         MissionDef? previous = null;
         foreach (var id in ordered)
         {
@@ -150,12 +153,28 @@ public static class MetadataValidator
             {
                 report.Warnings.Add($"missions (id {Text(id)}): goal {Text(mission.GoalBallId)} is below the goal {Text(previous.GoalBallId)} of mission {Text(previous.id)}.");
             }
+            else if (previous is not null && mission.StartBalls.Count > 0 && SurvivorsReach(previous.GoalBallId, mission.StartBalls.Min(b => b.BallId), mission.GoalBallId))
+            {
+                report.Warnings.Add($"missions (id {Text(id)}): the cubes mission {Text(previous.id)} leaves behind can make goal {Text(mission.GoalBallId)} on their own, without a shot.");
+            }
 
             previous = mission;
         }
 
         var defaults = GameDefManager.DefaultMissionStartBalls.Select(b => new MissionStartBall(b.BallId, b.Weight)).ToList();
         CheckMissionBalls(manager, "the default mission (played past the last mission)", GameDefManager.DefaultMissionGoalBallId, defaults, report);
+    }
+
+    /// <summary>
+    /// Whether survivors of a mission with goal <paramref name="previousGoal"/>, kept from <paramref name="smallest"/>
+    /// up, two of each number at most, add up to the value of <paramref name="goal"/> (values are powers of two).
+    /// </summary>
+    public static bool SurvivorsReach(int previousGoal, int smallest, int goal)
+    {
+        if (goal >= 62 || previousGoal >= 62) return false;
+        long total = 0;
+        for (var n = Math.Max(1, smallest); n < previousGoal; n++) total += 2L << n;
+        return total >= 1L << goal;
     }
 
     private static void CheckMissionBalls(GameDefManager manager, string where, int goal, List<MissionStartBall> startBalls, MetadataReport report)

@@ -54,12 +54,7 @@ public sealed class OpOnUpdateHttpService : IGameHttpService, IPendingRequests
     {
         _tickProcessor = OpOnUpdateHttpServiceView.instance;
         _tickProcessor?.Add(OnTick);
-        _rootView = contextView switch
-        {
-            SceneObject root => root.Components.FirstOrDefault(),
-            Component component => component.SceneObject.Components.FirstOrDefault(),
-            _ => null,
-        };
+        _rootView = RoutineHost.FirstOnObject(contextView);
         Log.Info("[HTTP] initialize _serviceUrl = " + _serviceUrl);
     }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 
 namespace MergeOrbit.Missions;
 
-using MergeOrbit.Board;
 using MergeOrbit.Definitions;
 using MergeOrbit.Player;
 
@@ -22,7 +21,7 @@ public class MissionManager
 
     [Inject] public GameDefManager defManager { get; set; } = null!;
 
-    [Inject] public CubeResManager resManager { get; set; } = null!;
+    [Inject] public IMissionBoard resManager { get; set; } = null!;
 
     [Inject] public PlayerManager playerManager { get; set; } = null!;
 
@@ -111,15 +110,7 @@ public class MissionManager
     /// <summary>The highest number among the cubes on the plane; 0 when there is none.</summary>
     public void ResetCurrentMaxIndex()
     {
-        var max = 0;
-        foreach (var child in resManager.plane.SceneObject.Children)
-        {
-            if (child.IsDestroyed) continue;
-            var cube = child.GetComponent<Cube>();
-            if (cube is not null && cube.Index > max) max = cube.Index;
-        }
-
-        currentMaxIndex = max;
+        currentMaxIndex = resManager.HighestCubeIndex();
     }
 
     /// <summary>Stops the running progress tween and tweens the column to the scale of the highest number.</summary>

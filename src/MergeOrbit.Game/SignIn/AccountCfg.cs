@@ -1,11 +1,9 @@
 namespace MergeOrbit.SignIn;
 
-using MergeOrbit.Screens.Login;
 using MergeOrbit.SignIn.Wechat;
 
 /// <summary>
-/// The account module: the sign-in and its WeChat client (the login panel is the login screen's,
-/// <see cref="RegisterCfg"/>).
+/// The account module: the sign-in and its WeChat client (the login panel belongs to the login screen).
 /// </summary>
 public sealed class AccountCfg : ConfigurationSupport
 {

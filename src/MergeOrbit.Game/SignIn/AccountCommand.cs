@@ -1,7 +1,6 @@
 namespace MergeOrbit.SignIn;
 
 using MergeOrbit.Definitions;
-using MergeOrbit.Screens.Login;
 
 /// <summary>
 /// The account module's listeners on the context dispatcher: starting the sign-in, the login panel's requests,
@@ -31,7 +30,6 @@ public sealed class AccountCommand : BasedCommand
         contextDispatcher.AddListener(AppEventType.AccountLoginWechatReq, OnAccountLoginWechatReq);
         contextDispatcher.AddListener(AppEventType.AccountLoginSuccess, OnAccountLoginSuccess);
         contextDispatcher.AddListener(AppEventType.AccountLogoutRequest, OnAccountLogoutRequest);
-        contextDispatcher.AddListener(AppEventType.AccountShowLoginPanel, OnAccountShowLoginPanel);
         contextDispatcher.AddListener(AppEventType.AccountLoginInputReq, OnAccountLoginInputReq);
         contextDispatcher.AddListener(AppEventType.AccountRequireRealNameAuth, () => OpenPanelNamed(AuthenticationViewName));
         contextDispatcher.AddListener(AppEventType.AccountUnderAge, () => OpenPanelNamed(UnderAgePanelViewName));
@@ -44,7 +42,6 @@ public sealed class AccountCommand : BasedCommand
         accountManager.StartLogin();
     }
 
-    private void OnAccountShowLoginPanel() => popupMediator.OpenPanel<LoginView>();
 
     private void OnAccountLoginDeviceReq()
     {

@@ -46,7 +46,10 @@ public static class GameUtils
             return null;
         }
 
+        // The saved record's signature on the wire is this digest; it marks a copy as whole, it guards no secret.
+#pragma warning disable CA5351
         return Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+#pragma warning restore CA5351
     }
 
     /// <summary>As <see cref="Md5Encrypt(string?)"/>; with length 16 the 16 middle digits (positions 8 to 23).</summary>

@@ -7,14 +7,15 @@ using MergeOrbit.Protocol;
 namespace MergeOrbit.LocalServer.Economy;
 
 /// <summary>
-/// The reward opcodes. Each request runs alone for its account, in one SQLite transaction: the account's state is
+/// The reward opcodes. Requests run one at a time on the economy's connection, each in one SQLite transaction: the account's state is
 /// loaded, the rules run, and only an accepted request writes anything back; a refused one is rolled back whole,
 /// so a refusal never costs a ticket, a draw or a balance. The reply is built after the commit, so whatever the
 /// client was told has been stored.
 /// </summary>
 internal sealed class EconomyHandlers(
     EconomySettings settings,
-    AccountLocks locks,
+    GameStore store,
+    EconomyConnection db,
     EconomyDice dice,
     TimeProvider time,
     ILogger logger)
@@ -41,19 +42,33 @@ internal sealed class EconomyHandlers(
             return ServerErrors.NotSignedIn();
         }
 
-        using var turn = await locks.EnterAsync(accountId, ct).ConfigureAwait(false);
-        var connection = await scope.ConnectionAsync(ct).ConfigureAwait(false);
+        using var turn = await db.EnterAsync(ct).ConfigureAwait(false);
+        try
+        {
+            return await HandleHeldAsync(opcode, data, accountId, ct).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not (InvalidRequestDataException or OperationCanceledException))
+        {
+            db.Reset();
+            throw;
+        }
+    }
+
+    private async Task<Envelope> HandleHeldAsync(string opcode, JsonElement data, long accountId, CancellationToken ct)
+    {
         var writes = opcode is AppMessageType.goldGift_openPacket or AppMessageType.goldGift_exchange or AppMessageType.lottery_draw
             or AppMessageType.checkIn_receiveReward or AppMessageType.coinBank_receiveReward;
 
-        // A writing request takes the write lock at its start, so what it reads cannot change before it commits.
-        await using var transaction = connection.BeginTransaction(deferred: !writes);
+        // A writing request takes the process's write turn and then SQLite's write lock at its start, so what it
+        // reads cannot change before it commits.
+        using var writeTurn = writes ? await store.EnterWriteAsync(ct).ConfigureAwait(false) : null;
+        await using var transaction = db.Begin(deferred: !writes);
         var now = time.GetUtcNow();
         var localNow = time.GetLocalNow();
         var today = DateOnly.FromDateTime(localNow.DateTime);
-        var economy = await EconomyStore.LoadAsync(connection, transaction, accountId, ct).ConfigureAwait(false);
+        var economy = await EconomyStore.LoadAsync(db, transaction, accountId, ct).ConfigureAwait(false);
         economy.MoveTo(today, settings);
-        var request = new Request(connection, transaction, new EconomyRules(settings, economy, today), data, now, localNow, ct);
+        var request = new Request(db, transaction, new EconomyRules(settings, economy, today), data, now, localNow, ct);
 
         var outcome = opcode switch
         {
@@ -61,7 +76,7 @@ internal sealed class EconomyHandlers(
             AppMessageType.goldGift_getGoldQuestList => Reply(opcode, new ScGoldGetQuestList { quests = request.Rules.Quests() }),
             AppMessageType.goldGift_getExchangeRecords => Reply(opcode, new ScGoldGetExchangeRecordList
             {
-                recordList = await EconomyStore.ExchangeRecordsAsync(connection, transaction, accountId, ct).ConfigureAwait(false),
+                recordList = await EconomyStore.ExchangeRecordsAsync(db, transaction, accountId, ct).ConfigureAwait(false),
             }),
             AppMessageType.lottery_getLotteryInfo => Reply(opcode, new ScLotteryGetLotteryInfo { lotteryInfo = request.Rules.LotteryInfo() }),
             AppMessageType.checkIn_getCheckInInfo => Reply(opcode, new ScCheckInInfo { checkInInfo = request.Rules.CheckIn() }),
@@ -76,7 +91,7 @@ internal sealed class EconomyHandlers(
 
         if (outcome.Accepted && writes)
         {
-            await EconomyStore.SaveAsync(connection, transaction, economy, now, localNow, ct).ConfigureAwait(false);
+            await EconomyStore.SaveAsync(db, transaction, economy, now, localNow, ct).ConfigureAwait(false);
             await transaction.CommitAsync(ct).ConfigureAwait(false);
         }
 
@@ -250,7 +265,7 @@ internal sealed class EconomyHandlers(
         }
 
         if (ticket.TransactionId is { } id
-            && !await EconomyStore.TryUseTicketAsync(request.Connection, request.Transaction, accountId, ticket.ProviderId, id,
+            && !await EconomyStore.TryUseTicketAsync(request.Db, request.Transaction, accountId, ticket.ProviderId, id,
                 request.Now, request.Ct).ConfigureAwait(false))
         {
             logger.LogWarning("[LocalServer] reward request of account {Account} refused: ad ticket used before", accountId);
@@ -286,7 +301,7 @@ internal sealed class EconomyHandlers(
     private sealed record Outcome(Envelope Reply, bool Accepted);
 
     private sealed record Request(
-        SqliteConnection Connection,
+        EconomyConnection Db,
         SqliteTransaction Transaction,
         EconomyRules Rules,
         JsonElement Data,

@@ -19,13 +19,12 @@ internal static class EconomyStore
             coin_angel INTEGER NOT NULL CHECK (coin_angel >= 0),
             coin_beauty INTEGER NOT NULL CHECK (coin_beauty >= 0));
         CREATE TABLE IF NOT EXISTS wallet_ledger (
-            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            id INTEGER PRIMARY KEY,
             account_id INTEGER NOT NULL REFERENCES accounts (id),
             reason TEXT NOT NULL,
             delta_coin_angel INTEGER NOT NULL,
             delta_coin_beauty INTEGER NOT NULL,
             at TEXT NOT NULL);
-        CREATE INDEX IF NOT EXISTS wallet_ledger_by_account ON wallet_ledger (account_id);
         CREATE TABLE IF NOT EXISTS quest_counters (
             account_id INTEGER NOT NULL REFERENCES accounts (id),
             quest_def_id INTEGER NOT NULL,
@@ -36,7 +35,7 @@ internal static class EconomyStore
             cashed_day TEXT NOT NULL,
             PRIMARY KEY (account_id, quest_def_id));
         CREATE TABLE IF NOT EXISTS exchange_records (
-            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            id INTEGER PRIMARY KEY,
             account_id INTEGER NOT NULL REFERENCES accounts (id),
             product_id TEXT NOT NULL,
             product_name TEXT NOT NULL,
@@ -75,10 +74,10 @@ internal static class EconomyStore
         """;
 
     /// <summary>The account's state in one round of queries (a missing row reads as nothing counted yet).</summary>
-    public static async Task<AccountEconomy> LoadAsync(SqliteConnection connection, SqliteTransaction transaction,
+    public static async Task<AccountEconomy> LoadAsync(EconomyConnection db, SqliteTransaction transaction,
         long accountId, CancellationToken ct)
     {
-        await using var command = Command(connection, transaction,
+        var command = db.Command(
             """
             SELECT a.data_string, w.coin_angel, w.coin_beauty, l.day, l.draws, l.free_draws,
                    c.day_number, c.progress, c.progress_day, c.last_check_in_day, b.saved_exp1, b.saved_exp2, b.since_day
@@ -91,7 +90,7 @@ internal static class EconomyStore
             SELECT quest_def_id, progress, progress_day, cashed_total, cashed_today, cashed_day
                 FROM quest_counters WHERE account_id = $account;
             SELECT day_number FROM check_in_collected WHERE account_id = $account;
-            """);
+            """, transaction);
         command.Parameters.AddWithValue("$account", accountId);
         await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
 
@@ -154,12 +153,12 @@ internal static class EconomyStore
     /// Writes back the parts of the account's state that the request changed, with its ledger lines, records and
     /// collected days, in one command.
     /// </summary>
-    public static async Task SaveAsync(SqliteConnection connection, SqliteTransaction transaction, AccountEconomy economy,
+    public static async Task SaveAsync(EconomyConnection db, SqliteTransaction transaction, AccountEconomy economy,
         DateTimeOffset now, DateTimeOffset localNow, CancellationToken ct)
     {
-        await using var command = Command(connection, transaction, string.Empty);
+        // The text depends only on which parts changed, so the few texts there are stay compiled on the connection.
         var sql = new System.Text.StringBuilder();
-        var p = command.Parameters;
+        var p = new List<SqliteParameter>();
         p.AddWithValue("$account", economy.AccountId);
         if (economy.WalletChanged)
         {
@@ -280,20 +279,21 @@ internal static class EconomyStore
             return;
         }
 
-        command.CommandText = sql.ToString();
+        var command = db.Command(sql.ToString(), transaction);
+        command.Parameters.AddRange(p);
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
 
     /// <summary>Takes a ticket's transaction id for good; false when it was taken before, by any account.</summary>
-    public static async Task<bool> TryUseTicketAsync(SqliteConnection connection, SqliteTransaction transaction,
+    public static async Task<bool> TryUseTicketAsync(EconomyConnection db, SqliteTransaction transaction,
         long accountId, int providerId, string ticketId, DateTimeOffset now, CancellationToken ct)
     {
-        await using var command = Command(connection, transaction,
+        var command = db.Command(
             """
             INSERT INTO used_ad_tickets (provider_id, ticket_id, account_id, used_at) VALUES ($provider, $ticket, $account, $at)
             ON CONFLICT DO NOTHING;
-            """);
+            """, transaction);
         command.Parameters.AddWithValue("$provider", providerId);
         command.Parameters.AddWithValue("$ticket", ticketId);
         command.Parameters.AddWithValue("$account", accountId);
@@ -304,11 +304,11 @@ internal static class EconomyStore
 
 
     /// <summary>The account's withdrawal records, newest first.</summary>
-    public static async Task<List<PsGoldExchangeRecord>> ExchangeRecordsAsync(SqliteConnection connection,
+    public static async Task<List<PsGoldExchangeRecord>> ExchangeRecordsAsync(EconomyConnection db,
         SqliteTransaction transaction, long accountId, CancellationToken ct)
     {
         var records = new List<PsGoldExchangeRecord>();
-        await ReadRowsAsync(connection, transaction, accountId,
+        await ReadRowsAsync(db, transaction, accountId,
             """
             SELECT product_id, product_name, created_at, state_code, amount, state_title
             FROM exchange_records WHERE account_id = $account ORDER BY id DESC;
@@ -352,10 +352,10 @@ internal static class EconomyStore
             : null;
 
     /// <summary>Runs a query of the account's rows and hands each row to <paramref name="row"/>.</summary>
-    private static async Task ReadRowsAsync(SqliteConnection connection, SqliteTransaction transaction, long accountId,
+    private static async Task ReadRowsAsync(EconomyConnection db, SqliteTransaction transaction, long accountId,
         string sql, Action<SqliteDataReader> row, CancellationToken ct)
     {
-        await using var command = Command(connection, transaction, sql);
+        var command = db.Command(sql, transaction);
         command.Parameters.AddWithValue("$account", accountId);
         await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         while (await reader.ReadAsync(ct).ConfigureAwait(false))
@@ -364,13 +364,8 @@ internal static class EconomyStore
         }
     }
 
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction transaction, string sql)
-    {
-        var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        return command;
-    }
+    private static void AddWithValue(this List<SqliteParameter> parameters, string name, object value) =>
+        parameters.Add(new SqliteParameter(name, value));
 
     private static string Text(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 

@@ -20,10 +20,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly object _gate = new();
     private readonly string _path;
     private StreamWriter _writer;
+    private readonly TimeProvider _time;
     private long _length;
 
-    public FileLogSink(string path, long maxFileBytes = DefaultMaxFileBytes, int keptFiles = DefaultKeptFiles)
+    /// <summary>Opens the file for appending; lines are stamped from <paramref name="time"/> (the wall clock when null).</summary>
+    public FileLogSink(string path, long maxFileBytes = DefaultMaxFileBytes, int keptFiles = DefaultKeptFiles, TimeProvider? time = null)
     {
+        _time = time ?? TimeProvider.System;
         ArgumentOutOfRangeException.ThrowIfLessThan(maxFileBytes, 1024);
         ArgumentOutOfRangeException.ThrowIfNegative(keptFiles);
         _path = Path.GetFullPath(path);
@@ -44,7 +47,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             message = message[..MaxMessageChars] + string.Create(CultureInfo.InvariantCulture, $"... ({message.Length} chars in all)");
         }
 
-        var stamp = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        var stamp = _time.GetUtcNow().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
         var line = $"{stamp} {level,-9} {message}";
         lock (_gate)
         {

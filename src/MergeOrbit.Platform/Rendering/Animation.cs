@@ -24,7 +24,7 @@ public sealed class Animation : Component
 
     public void AddClip(string name, float lengthSeconds)
     {
-        if (lengthSeconds < 0) throw new ArgumentOutOfRangeException(nameof(lengthSeconds));
+        ArgumentOutOfRangeException.ThrowIfNegative(lengthSeconds);
         _clips.RemoveAll(c => c.Key == name);
         _clips.Add(new KeyValuePair<string, float>(name, lengthSeconds));
     }

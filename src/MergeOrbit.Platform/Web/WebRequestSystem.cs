@@ -22,7 +22,9 @@ public sealed class WebRequestSystem : IFrameSystem
 
     private readonly EngineWorld _world;
     private readonly ConcurrentQueue<(WebRequest Request, Outcome Outcome)> _completed = new();
+    private readonly object _transferGate = new();
     private int _inFlight;
+    private int _transferring;
 
     public WebRequestSystem(EngineWorld world)
     {
@@ -32,6 +34,27 @@ public sealed class WebRequestSystem : IFrameSystem
 
     /// <summary>Requests sent whose outcome has not yet been handed over.</summary>
     public int PendingCount => Volatile.Read(ref _inFlight);
+
+    /// <summary>
+    /// Blocks until every request sent so far has its outcome, which the next frame hands over; false when
+    /// <paramref name="timeout"/> passed first. For a host that runs its frames in step with the server's replies
+    /// (a seeded desktop run), so that a reply arrives in the same frame on every machine; game code never waits.
+    /// </summary>
+    public bool WaitForTransfers(TimeSpan timeout)
+    {
+        var clock = _world.WallClock;
+        var start = clock.GetTimestamp();
+        lock (_transferGate)
+        {
+            while (_transferring > 0)
+            {
+                var left = timeout - clock.GetElapsedTime(start);
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_transferGate, left)) return _transferring == 0;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>The world's system, added on first use.</summary>
     public static WebRequestSystem Of(EngineWorld world) => world.GetOrAddSystem(w => new WebRequestSystem(w));
@@ -53,6 +76,7 @@ public sealed class WebRequestSystem : IFrameSystem
         var timeout = request.Timeout == Timeout.InfiniteTimeSpan
             ? new CancellationTokenSource()
             : new CancellationTokenSource(request.Timeout, _world.WallClock);
+        lock (_transferGate) _transferring++;
         _ = TransferAsync(request, uri, timeout);
         return request;
     }
@@ -105,6 +129,11 @@ public sealed class WebRequestSystem : IFrameSystem
         }
 
         _completed.Enqueue((request, outcome));
+        lock (_transferGate)
+        {
+            _transferring--;
+            Monitor.PulseAll(_transferGate);
+        }
     }
 
     private static string StatusLine(HttpResponseMessage response) =>

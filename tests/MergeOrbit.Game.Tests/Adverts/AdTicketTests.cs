@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+
 namespace MergeOrbit.Game.Tests.Adverts;
 
 using MergeOrbit.Adverts;

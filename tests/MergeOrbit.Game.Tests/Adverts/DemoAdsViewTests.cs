@@ -104,4 +104,25 @@ public sealed class DemoAdsViewTests : IDisposable
 
         public int GetHashCode((float, float) obj) => 0;
     }
+
+    [Fact]
+    public void The_count_down_started_without_a_text_keeps_the_last_text_and_the_banner_paths_only_place_the_banner()
+    {
+        _ = _ads.Ads;
+        _ads.Ads.ShowInterstitialAd(null, null, true);
+        _ads.RunFor(2.5);
+        Assert.False(Ui.IsShown("Rewarded"));
+
+        var view = DemoAdsView.FindInScene()!;
+        view.StartCountDown();
+        _ads.Game.Host.Step();
+        Assert.Equal(new[] { "插屏广告播放中...", "1" }, DrawnTexts());
+
+        var demo = (DemoAdsService)_ads.Ads;
+        var screen = _ads.Game.App;
+        var expected = AdsUtils.GetBannerAdRect(screen.ScreenWidth, screen.ScreenHeight);
+        Assert.Equal(expected, demo.ShowBannerAd(AppEventSource.MissionContinue));
+        Assert.Equal(expected, demo.DelayStart());
+        Assert.False(Ui.IsShown("BannerAd"));
+    }
 }

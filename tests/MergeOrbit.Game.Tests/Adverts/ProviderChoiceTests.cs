@@ -1,4 +1,6 @@
 using MergeOrbit.Testing;
+using MapPropertySource = Vesk.MapPropertySource;
+using StandardEnvironment = Vesk.StandardEnvironment;
 
 namespace MergeOrbit.Game.Tests.Adverts;
 
@@ -70,5 +72,40 @@ public sealed class ProviderChoiceTests
         game.Raise(AppEventType.AppContextStarted);
 
         Assert.Equal(new object[] { AdsEventType.RewardVideoCdNotReady, AppEventType.AppContextStarted }, heard);
+    }
+
+    [Theory]
+    [InlineData("0", typeof(NoopAdsService))]
+    [InlineData("demo", typeof(DemoAdsService))]
+    [InlineData("Gdt", null)]
+    [InlineData("TopOn", null)]
+    public void The_second_selector_makes_the_service_itself_and_a_provider_it_lacks_is_not_found(string setting, Type? service)
+    {
+        var environment = new StandardEnvironment();
+        environment.propertySources.AddFirst(new MapPropertySource("test", new Dictionary<string, string?> { [AdsCfg.AdsProviderTypeKey] = setting }));
+        var cfg = new AdsCfg { environment = environment };
+
+        if (service is null)
+        {
+            var e = Assert.Throws<InvalidOperationException>(cfg.Initialize2);
+            Assert.Equal("Not found AdsProvider " + AdsCfg.ParseProvider(setting), e.Message);
+            Assert.Null(cfg.adsService);
+            return;
+        }
+
+        cfg.Initialize2();
+        Assert.IsType(service, cfg.adsService);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 100, 907, 340, 53)]
+    [InlineData(1080, 1920, 100, 1783, 880, 137)]
+    // Wide screens: the banner stops at 1080 px and stays centred.
+    [InlineData(1600, 900, 260, 732, 1080, 168)]
+    // A screen narrower than the margin gets no banner rather than one of negative width.
+    [InlineData(150, 300, 75, 300, 0, 0)]
+    public void The_banner_sits_centred_at_the_bottom_with_the_networks_shape(int width, int height, float x, float y, float w, float h)
+    {
+        Assert.Equal(new MergeOrbit.Platform.Rect(x, y, w, h), AdsUtils.GetBannerAdRect(width, height));
     }
 }

@@ -39,7 +39,11 @@ public sealed class MilestoneTrackerTests
         a.Raise(AppEventType.AccountGetRealNameAuthResult, true);
         a.Raise(AppEventType.AccountGetRealNameAuthResult, "x");
         a.Raise(AppEventType.AccountUnderAge);
-        Assert.Equal(new[] { "user_register", "user_id_auth_error", "user_id_auth_success", "user_id_auth_success_less18" }, Milestones(a));
+        a.Raise(AppEventType.WechatSocialAuthorizeResp, "not a reply");
+        a.Raise(AppEventType.WechatSocialAuthorizeResp, new Vesk.WechatResponse(new Dictionary<string, string> { ["errcode"] = "40029" }));
+        a.Raise(AppEventType.WechatSocialAuthorizeResp, new Vesk.WechatResponse(new Dictionary<string, string> { ["code"] = "c" }));
+        a.Raise(AppEventType.WechatSocialAuthorizeResp, new Vesk.WechatResponse(new Dictionary<string, string> { ["code"] = "c" }));
+        Assert.Equal(new[] { "user_register", "user_id_auth_error", "user_id_auth_success", "user_id_auth_success_less18", "user_weixin" }, Milestones(a));
         Assert.Contains("GameUserTrackService user_register already tracked.", a.Game.LogLines);
     }
 

@@ -225,4 +225,38 @@ public sealed class BoardSnapshotTests : IDisposable
         Assert.Equal(0f, _board.Res.plane.LocalEulerAngles.Y, 3);
         Assert.Equal(text, StoredBoard);
     }
+
+    // A quit in the seconds after a mission's explosion once saved the survivors at y -8 to -10: the next start
+    // restored them under the ground, falling unseen and still counting towards the mission's highest number.
+    [Theory]
+    [InlineData(-8.6f, 1.5f, 0f, "below the floor")]
+    [InlineData(0.5f, 0.6f, 9f, "far off the disc")]
+    [InlineData(0f, 40f, 0f, "high above the board")]
+    public void A_saved_cube_outside_the_play_area_is_dropped_with_a_warning_and_the_others_restored(float y, float x, float z, string where)
+    {
+        var text = "{\"cache\":["
+                   + "{\"index\":2,\"xPos\":1.5,\"yPos\":0.6,\"zPos\":0},"
+                   + FormattableString.Invariant($"{{\"index\":5,\"xPos\":{x},\"yPos\":{y},\"zPos\":{z}}}")
+                   + "],\"centerPlaneRotateY\":0}";
+        Replace(new BoardGame(beforeStart: FlowBoard.Stored(FlowBoard.ProfileAt(2), text)));
+
+        Assert.True(new[] { 2 }.SequenceEqual(_board.CubesOnPlane.Select(c => c.Index)), where);
+        Assert.Contains(Warnings, w => w.StartsWith("[ReviewManager] saved cube 1 lies outside the play area", StringComparison.Ordinal));
+        Assert.Equal(2, _board.Mission.currentMaxIndex);
+    }
+
+    [Fact]
+    public void A_cube_that_has_left_the_board_is_not_saved()
+    {
+        _board.MakeCube(2, new Vector3(1.5f, 0.6f, 0));
+        var falling = _board.MakeCube(4, new Vector3(0, 0.6f, 0));
+        _board.Host.Step();
+        falling.Transform.LocalPosition = new Vector3(0.5f, -9f, 0.5f);
+
+        _board.World.SendPause(true);
+
+        var saved = JsonMapper.ToObject<CubeCacheInfo>(StoredBoard!);
+        Assert.Equal(new[] { 2 }, saved.cache!.Select(c => c.index));
+        Assert.Contains(Warnings, w => w.Contains("cube 4 is off the board", StringComparison.Ordinal));
+    }
 }

@@ -4,6 +4,7 @@ using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Board;
 
+using MergeOrbit.Board.Dormant;
 using MergeOrbit.Board;
 
 /// <summary>The camera fit and the small scene animations, on the headless host.</summary>
@@ -223,15 +224,20 @@ public sealed class CameraFitTests : IDisposable
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void The_dormant_camera_configuration_clears_to_black_outside_debug_builds(bool debug, bool expectBlack)
+    public void The_dormant_camera_configuration_sets_up_the_screen_scaling_and_clears_to_black_outside_debug_builds(bool debug, bool expectBlack)
     {
         _game.App.IsDebugBuild = debug;
+        _game.App.ScreenWidth = 1500;
+        _game.App.ScreenHeight = 3000;
         _game.World.MakeCurrent();
         var camera = _game.World.CreateObject("Main Camera").AddComponent<Camera>();
         new CameraCfg().DoConfig();
 
         Assert.Equal(expectBlack ? CameraClearFlags.SolidColor : CameraClearFlags.Skybox, camera.ClearFlags);
         Assert.Equal(expectBlack, camera.BackgroundColor == Color.Black);
+        // Twice the design width on a screen taller than the design's shape: the width decides.
+        Assert.Equal(2f, MergeOrbit.Frame.Views.Dormant.ScreenManager.instance.scaleFactor, 3);
+        Assert.True(MergeOrbit.Frame.Views.Dormant.ScreenManager.instance.isAppleXR);
     }
 
     [Fact]

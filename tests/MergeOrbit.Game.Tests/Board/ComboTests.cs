@@ -1,4 +1,5 @@
 using System.Numerics;
+
 namespace MergeOrbit.Game.Tests.Board;
 
 using MergeOrbit.Combos;

@@ -114,7 +114,7 @@ public sealed class FiringTests : IDisposable
         Assert.False(cube.StartCheckOutDistance);
         Assert.False(cube.cubeGravity!.Enabled);
         Assert.False(cube.mergeCheck!.Enabled);
-        Color.TryParseHtmlString("#" + _board.Defs.GetBallDeff(1)!.meshColor, out var colour);
+        Assert.True(Color.TryParseHtmlString("#" + _board.Defs.GetBallDeff(1)!.meshColor, out var colour));
         var dots = _board.Res.cubeLine.GetComponentsInChildren<SpriteRenderer>().ToList();
         Assert.NotEmpty(dots);
         Assert.All(dots, d => Assert.Equal(colour, d.Color));
@@ -122,7 +122,7 @@ public sealed class FiringTests : IDisposable
         _board.Fire.Fire();
         var second = _board.Fire.CreateBullet(3, Vector3.Zero);
         Assert.NotNull(second);
-        Color.TryParseHtmlString("#" + _board.Defs.GetBallDeff(3)!.meshColor, out var next);
+        Assert.True(Color.TryParseHtmlString("#" + _board.Defs.GetBallDeff(3)!.meshColor, out var next));
         Assert.All(dots, d => Assert.Equal(next, d.Color));
 
         _board.Fire.HideBulletCube();

@@ -4,6 +4,7 @@ using MergeOrbit.Platform;
 namespace MergeOrbit.Game.Tests.Board;
 
 using MergeOrbit.Board;
+using MergeOrbit.Foundation;
 using MergeOrbit.Frame;
 using MergeOrbit.Missions;
 using MergeOrbit.Player;
@@ -14,8 +15,8 @@ using MergeOrbit.Player;
 /// </summary>
 public sealed class MissionEndTests : IDisposable
 {
-    // Mission 5's goal is 6; mission 6 starts from ball 2, so a 1 on the board does not come back and a 3 does.
-    private const int Mission = 5;
+    // Mission 2's goal is 6; mission 3 starts from ball 2, so a 1 on the board does not come back and a 3 does.
+    private const int Mission = 2;
 
     private BoardGame _board;
 
@@ -182,4 +183,58 @@ public sealed class MissionEndTests : IDisposable
 
     private CapsuleCollider ColumnCollider =>
         BoardObject.Find(BoardScene.ColumnColliderName)!.GetComponent<CapsuleCollider>()!;
+
+    public enum EndMoment
+    {
+        GoalJustMade,
+        SurvivorsThrownUp,
+        PlaneCleared,
+    }
+
+    // A quit or a minimise in the seconds after the explosion saved the survivors in flight (triggers, falling to
+    // y -8 to -10); the next start restored them under the ground, unseen and still counting towards the goal.
+    [Theory]
+    [InlineData(EndMoment.GoalJustMade)]
+    [InlineData(EndMoment.SurvivorsThrownUp)]
+    [InlineData(EndMoment.PlaneCleared)]
+    public void Quitting_during_a_missions_end_saves_the_next_missions_start_which_the_next_start_restores_on_the_board(EndMoment moment)
+    {
+        _board.MakeHeldCube(1, -2.5f, 1.5f);
+        _board.MakeHeldCube(3, -2.5f, -1.5f);
+        var explodedAt = _board.TimeOf(AppEventType.ShowExploreEffect);
+        var announcedAt = _board.TimeOf(AppEventType.ShowNextMissionTargetPanel);
+        CompleteTheMission();
+        switch (moment)
+        {
+            case EndMoment.SurvivorsThrownUp:
+                _board.Host.RunUntil(() => explodedAt() is not null, maxFrames: 200);
+                _board.Host.RunFor(0.3);
+                break;
+            case EndMoment.PlaneCleared:
+                _board.Host.RunUntil(() => announcedAt() is not null, maxFrames: 300);
+                _board.Host.RunFor(1.5);
+                Assert.Empty(_board.CubesOnPlane);
+                break;
+        }
+
+        Assert.Equal(0, _board.Count(AppEventType.NewMissionStart));
+        _board.World.SendPause(true);
+
+        var saved = JsonMapper.ToObject<CubeCacheInfo>(_board.Game.Settings.GetString(SceneSequenceSupport.CubeInfoCache));
+        var survivor = Assert.Single(saved.cache!);
+        Assert.Equal((3, -2.5f, SceneSequenceSupport.SavedSurvivorY, -1.5f), (survivor.index, survivor.xPos, survivor.yPos, survivor.zPos));
+        Assert.Contains("\"missionIndex\":" + (Mission + 1) + "}", _board.Game.Settings.GetString(PlayerManager.PlayerInfoCache));
+
+        var ended = _board;
+        _board = new BoardGame(bareBoard: false, game: ended.Game.Restart());
+        ended.Dispose();
+        _board.Host.RunFor(2);
+        Assert.Equal(Mission + 1, _board.Mission.missionId);
+        var back = Assert.Single(_board.CubesOnPlane);
+        Assert.Equal(3, back.Index);
+        Assert.InRange(back.Transform.LocalPosition.Y, 0, 1.5f);
+        Assert.False(back.boxCollider!.IsTrigger);
+        Assert.False(_board.Mission.isMissionFinish);
+        Assert.Equal(3, _board.Mission.currentMaxIndex);
+    }
 }

@@ -102,6 +102,8 @@ public sealed class MetadataValidationTests
         { Playable().With("missions", Arr(Mission(1, 5, (1, 1)), Mission(3, 6, (1, 1)))), "missions: no mission 2; those play the default mission." },
         { Playable().With("missions", Arr(Mission(1, 7, (1, 1)), Mission(2, 6, (1, 1)))), "missions (id 2): goal 6 is below the goal 7 of mission 1." },
         { Playable().With("missions", Arr(Mission(1, 5, (1, 1)), Mission(1, 6, (1, 1)))), "missions[1] (id 1): the id appears twice" },
+        // The shipped table once repeated mission 1's goal in mission 2: two 4s carried over made it without a shot.
+        { Playable().With("missions", Arr(Mission(1, 5, (1, 1)), Mission(2, 5, (1, 1)))), "missions (id 2): the cubes mission 1 leaves behind can make goal 5 on their own" },
         { Playable().With("missions", Arr()), "missions: the table is empty" },
         { Playable().With("playerLevels", Arr(Level(2, 10), Level(3, 10))).With("options", Arr(Obj(("id", 5013), ("value", 3)))), "playerLevels: no level 1" },
         { Playable().With("options", Arr()), "the level cap 998 (option 5013) is above the highest level 3" },

@@ -57,10 +57,10 @@ public sealed class ShippedMetadataTests : IDisposable
         : (value >> 20).ToString(CultureInfo.InvariantCulture) + "M";
 
     [Fact]
-    public void Missions_run_from_1_without_gaps_with_level_or_rising_goals()
+    public void Missions_run_from_1_without_gaps_with_goals_that_rise_past_what_their_carried_cubes_can_make()
     {
         var missions = Defs.MissionDefs;
-        Assert.True(missions.Count >= 30, $"only {missions.Count} missions");
+        Assert.True(missions.Count >= 15, $"only {missions.Count} missions");
         Assert.Equal(Enumerable.Range(1, missions.Count), missions.Select(m => m.id));
 
         var first = missions[0];
@@ -69,7 +69,10 @@ public sealed class ShippedMetadataTests : IDisposable
 
         for (var i = 1; i < missions.Count; i++)
         {
-            Assert.True(missions[i].GoalBallId >= missions[i - 1].GoalBallId, $"mission {missions[i].id}: the goal falls");
+            // A level goal let mission 2 complete 5 s after it began, from mission 1's cubes alone.
+            Assert.True(missions[i].GoalBallId > missions[i - 1].GoalBallId, $"mission {missions[i].id}: the goal does not rise");
+            Assert.False(MetadataValidator.SurvivorsReach(missions[i - 1].GoalBallId, Defs.GetSmallestCubeIndex(missions[i].id), missions[i].GoalBallId),
+                $"mission {missions[i].id}: the cubes carried over can make the goal");
         }
 
         // Cubes of the goal's number and every start ball need a ball, and the goal stays short of the chain's

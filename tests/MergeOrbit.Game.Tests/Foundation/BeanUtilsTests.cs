@@ -1,4 +1,5 @@
 using System.Collections;
+
 namespace MergeOrbit.Game.Tests.Foundation;
 
 using MergeOrbit.Foundation;

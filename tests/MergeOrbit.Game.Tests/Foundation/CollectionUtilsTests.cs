@@ -72,7 +72,7 @@ public class CollectionUtilsTests
     [Fact]
     public void Collect_and_the_list_forms_keep_order()
     {
-        Assert.Equal(new[] { "1", "2" }, CollectionUtils.Collect<int, string>(new[] { 1, 2 }, i => i.ToString()));
+        Assert.Equal(new[] { "1", "2" }, CollectionUtils.Collect<int, string>(new[] { 1, 2 }, i => i.ToString(global::System.Globalization.CultureInfo.InvariantCulture)));
         Assert.Null(CollectionUtils.Collect<int, string>(null, i => ""));
         Assert.Throws<InvalidCastException>(() => CollectionUtils.Collect<int, int>(new object[] { 1, "x" }, i => i));
         Assert.Equal(new object?[] { 1, null }, CollectionUtils.ToList(new object?[] { 1, null }));
@@ -192,7 +192,7 @@ public class CollectionUtilsTests
     public static TheoryData<global::System.Collections.IEnumerable?, string> TextFormCases() => new()
     {
         { null, "null" },
-        { new int[0], "[]" },
+        { Array.Empty<int>(), "[]" },
         { new[] { 1, 2, 3 }, "[1,2,3]" },
         { new[] { "", "a", "b" }, "[a,b]" },
         { new[] { null, "a" }, "[a]" },

@@ -1,4 +1,5 @@
 using System.Text;
+
 namespace MergeOrbit.Game.Tests.Foundation;
 
 using MergeOrbit.Foundation;

@@ -1,6 +1,7 @@
 using FsCheck;
 using FsCheck.Fluent;
 using FsCheck.Xunit;
+
 namespace MergeOrbit.Game.Tests.Foundation;
 
 using MergeOrbit.Foundation;

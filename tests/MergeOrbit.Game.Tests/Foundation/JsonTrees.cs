@@ -1,5 +1,6 @@
 using FsCheck;
 using FsCheck.Fluent;
+
 namespace MergeOrbit.Game.Tests.Foundation;
 
 using MergeOrbit.Foundation;

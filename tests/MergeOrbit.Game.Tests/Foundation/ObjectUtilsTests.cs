@@ -140,7 +140,7 @@ public class ObjectUtilsTests
         { new[] { 1, 2 }, new[] { 1, 2, 3 }, false },
         { new[] { 1, 2 }, new[] { 2, 1 }, false },
         { new[] { 1, 2 }, new List<int> { 1, 2 }, false },
-        { new int[0], new string[0], true },
+        { Array.Empty<int>(), Array.Empty<string>(), true },
         { new object?[] { null, new[] { "a" } }, new object?[] { null, new[] { "a" } }, true },
         { "a", "a", true },
         { 1, 1L, false },

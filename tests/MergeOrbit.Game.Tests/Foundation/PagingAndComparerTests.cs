@@ -34,7 +34,7 @@ public sealed class PagingAndComparerTests
         Assert.StartsWith("At least one property must be given!", Assert.Throws<ArgumentException>(() => Sort.By(Direction.ASC, Array.Empty<string>())).Message);
         Assert.StartsWith("Sort must not be null!", Assert.Throws<ArgumentException>(() => PageRequest.Of(0, 1, (Sort?)null)).Message);
         Assert.StartsWith("Content must not be null!", Assert.Throws<ArgumentException>(() => new Page<int>(null, PageRequest.Of(0, 1), 0)).Message);
-        Assert.StartsWith("Pageable must not be null!", Assert.Throws<ArgumentException>(() => new Page<int>(new int[0], null, 0)).Message);
+        Assert.StartsWith("Pageable must not be null!", Assert.Throws<ArgumentException>(() => new Page<int>(Array.Empty<int>(), null, 0)).Message);
         Assert.StartsWith("Non-null Comparator is required", Assert.Throws<ArgumentException>(() => new NullSafeComparator(null, true)).Message);
     }
 
@@ -78,9 +78,9 @@ public sealed class PagingAndComparerTests
         Assert.Throws<TimeoutException>(() => Optional<int>.Empty().OrElseThrow(() => new TimeoutException()));
         Assert.False(Optional<int>.Of(3).Filter(v => v > 5).IsPresent());
         Assert.Equal(3, Optional<int>.Of(3).Filter(v => v > 1).Get());
-        Assert.Equal("3", Optional<int>.Of(3).Map(v => v.ToString()).Get());
+        Assert.Equal("3", Optional<int>.Of(3).Map(v => v.ToString(global::System.Globalization.CultureInfo.InvariantCulture)).Get());
         Assert.False(Optional<int>.Of(3).Map<string>(_ => null).IsPresent());
-        Assert.False(Optional<int>.Empty().Map(v => v.ToString()).IsPresent());
+        Assert.False(Optional<int>.Empty().Map(v => v.ToString(global::System.Globalization.CultureInfo.InvariantCulture)).IsPresent());
     }
 
     [Fact]

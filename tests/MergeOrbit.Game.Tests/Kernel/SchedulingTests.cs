@@ -69,7 +69,7 @@ public sealed class SchedulingTests : IDisposable
         t.OnUpdate(0.1);
         Assert.Equal(2, first);
         Assert.Equal(2, last);
-        Assert.Equal(2, _game.LogSink.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("[TickProcessor] Tick error session:")));
+        Assert.Equal(2, _game.LogSink.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("[TickProcessor] Tick error session:", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public sealed class SchedulingTests : IDisposable
         _game.Host.Step();
         Assert.True(duplicate.IsDestroyed);
         Assert.Same(a, Audio.instance);
-        Assert.Single(_game.World.AllObjects(), o => o.Name.StartsWith("[", StringComparison.Ordinal) && o.Name.Contains(nameof(Audio)));
+        Assert.Single(_game.World.AllObjects(), o => o.Name.StartsWith('[') && o.Name.Contains(nameof(Audio)));
     }
 
     [Fact]

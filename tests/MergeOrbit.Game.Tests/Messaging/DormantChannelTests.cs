@@ -1,5 +1,6 @@
 namespace MergeOrbit.Game.Tests.Messaging;
 
+using MergeOrbit.Messaging.Dormant;
 using MergeOrbit.Messaging;
 using MergeOrbit.Protocol;
 

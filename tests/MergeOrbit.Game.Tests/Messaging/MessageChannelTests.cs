@@ -1,4 +1,6 @@
 using MergeOrbit.Platform;
+using MergeOrbit.Testing;
+
 namespace MergeOrbit.Game.Tests.Messaging;
 
 using MergeOrbit.Foundation;
@@ -183,7 +185,7 @@ public sealed class MessageChannelTests : IDisposable
     [Fact]
     public void A_request_without_a_reply_times_out_after_15_seconds_as_one_error_line()
     {
-        var clock = new SteppedClock();
+        var clock = new ManualTimeProvider(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
         var c = Open(game => game.World.WallClock = clock);
         // Held on the server until it stops: the reply never comes.
         c.Server!.Faults.DelayReply(AppMessageType.system_keepAlive, TimeSpan.FromDays(1));

@@ -1,5 +1,6 @@
 using MergeOrbit.Game.Tests.Foundation;
 using MergeOrbit.Platform;
+
 namespace MergeOrbit.Game.Tests.Messaging;
 
 using MergeOrbit.Messaging;

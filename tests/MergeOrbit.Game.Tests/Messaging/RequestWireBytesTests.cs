@@ -1,4 +1,5 @@
 using System.Text;
+
 namespace MergeOrbit.Game.Tests.Messaging;
 
 using MergeOrbit.Messaging;

@@ -1,4 +1,5 @@
 using MergeOrbit.Platform;
+
 namespace MergeOrbit.Game.Tests.Screens;
 
 using MergeOrbit.Audio;

@@ -37,6 +37,24 @@ public sealed class MissionFailedPopupTests : IDisposable
         Assert.True(View.confirmBtn!.Interactable);
     }
 
+    // Cubes in flight when the mission failed merged behind the popup: it said 2756 while the HUD went to 2836 and a
+    // restart stored 2836 as the best.
+    [Fact]
+    public void Merges_behind_the_popup_update_its_lines_so_they_agree_with_the_best_a_restart_stores()
+    {
+        Scores.score = 2756;
+        Scores.maxScore = 1000;
+        Fail();
+
+        _hall.Game.Raise(AppEventType.UserUpdateScore, 80);
+
+        Assert.Equal("历史最高：2836", View.maxScoreText!.Content);
+        Assert.Equal("当前分数：2836", View.currentScoreText!.Content);
+        View.restartBtn!.InvokeClick();
+        Assert.Equal(2836, _hall.Game.Get<MergeOrbit.Player.PlayerManager>().MaxScore);
+        Assert.Contains("\"maxScore\":2836", _hall.Game.Settings.GetString(MergeOrbit.Player.PlayerManager.PlayerInfoCache));
+    }
+
     [Fact]
     public void A_paid_continue_continues_once_hides_the_popup_and_the_next_failure_offers_only_restart()
     {

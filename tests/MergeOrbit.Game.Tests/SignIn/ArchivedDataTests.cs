@@ -1,4 +1,5 @@
 using System.Globalization;
+
 namespace MergeOrbit.Game.Tests.SignIn;
 
 using MergeOrbit.Definitions;

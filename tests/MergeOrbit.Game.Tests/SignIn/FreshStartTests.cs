@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using MergeOrbit.Platform;
+
 namespace MergeOrbit.Game.Tests.SignIn;
 
 using MergeOrbit.Frame;

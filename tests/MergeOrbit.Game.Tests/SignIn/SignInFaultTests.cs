@@ -11,7 +11,9 @@ public sealed class SignInFaultTests : IDisposable
     private const string Social = AppMessageType.account_signInSocial;
     private const string BlankTokenReply = """{"accessToken":"","userId":5,"realNameAuthStateCode":1,"ageStateCode":1}""";
 
-    private SignInGame _game = new();
+    // The back-off windows are counted in game time from reply to send; in step with the server, a slow reply on a
+    // busy machine cannot stretch them (the "no reply" case once failed in the full run this way).
+    private SignInGame _game = new() { InStepWithServer = true };
 
     public void Dispose() => _game.Dispose();
 
@@ -52,8 +54,8 @@ public sealed class SignInFaultTests : IDisposable
 
         // The first batch holds the panel's two requests; each retry waits for the last reply, 3 s and then 6 s.
         var times = _game.SendTimesOf<CsAccountSignInSocial>();
-        Assert.InRange(times[2] - times[1], 3.0, 4.1);
-        Assert.InRange(times[3] - times[2], 6.0, 7.1);
+        Assert.InRange(times[2] - times[1], 3.0, 3.3);
+        Assert.InRange(times[3] - times[2], 6.0, 6.3);
         Assert.Single(_game.SentOf<CsAccountSignInSocial>().Select(r => r.providerUserId).Distinct());
         Assert.Contains("[Account] no device sign-in reply with a token yet; sending it again (try 2)", _game.Lines);
         Assert.Contains("[Account] no device sign-in reply with a token yet; sending it again (try 3)", _game.Lines);

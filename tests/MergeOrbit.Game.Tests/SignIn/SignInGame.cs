@@ -59,12 +59,29 @@ internal sealed class SignInGame : IDisposable
 
     public List<double> SendTimesOf<T>() => Sent.Where(s => s.Record is T).Select(s => s.Time).ToList();
 
-    public void RunUntil(Func<bool> condition, string description) => Host.RunUntil(condition, MaxFrames, description);
+    /// <summary>
+    /// Before every frame, waits until the server has answered every request sent so far, so each reply arrives in
+    /// the frame after its request however busy the machine is: game times of sends and replies are then exact.
+    /// </summary>
+    public bool InStepWithServer { get; init; }
+
+    public void RunUntil(Func<bool> condition, string description) => Host.RunUntil(InStep(condition), MaxFrames, description);
+
+    private Func<bool> InStep(Func<bool> condition)
+    {
+        if (!InStepWithServer) return condition;
+        var web = WebRequestSystem.Of(Game.World);
+        return () =>
+        {
+            if (!web.WaitForTransfers(WebRequest.DefaultTimeout)) throw new TimeoutException("the game server did not answer");
+            return condition();
+        };
+    }
 
     public void RunUntilEvent(AppEventType type, int count = 1) => RunUntil(() => Count(type) >= count, $"{count} x {type}");
 
     /// <summary>Steps whole frames until the game clock has reached <paramref name="time"/>.</summary>
-    public void RunUntilTime(double time) => Host.RunUntil(() => Now >= time, (int)((time - Now) / Host.FrameDelta) + 2, $"game time {time}");
+    public void RunUntilTime(double time) => Host.RunUntil(InStep(() => Now >= time), (int)((time - Now) / Host.FrameDelta) + 2, $"game time {time}");
 
     public bool HasLine(string line) => Game.LogLines.Contains(line);
 
@@ -76,7 +93,7 @@ internal sealed class SignInGame : IDisposable
     /// </summary>
     public SignInGame Restart(Action? betweenRuns = null)
     {
-        var next = new SignInGame(withServer: false, game: Game.Restart(betweenRuns), isDebugBuild: Game.App.IsDebugBuild) { Server = Server };
+        var next = new SignInGame(withServer: false, game: Game.Restart(betweenRuns), isDebugBuild: Game.App.IsDebugBuild) { Server = Server, InStepWithServer = InStepWithServer };
         Server?.RegisterWith(next.Game);
         Server = null;
         _disposed = true;

@@ -1,11 +1,12 @@
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
+
 namespace MergeOrbit.Game.Tests.Views;
 
 using MergeOrbit.Frame.Views;
 using Vesk.Mui;
 
-public sealed class OldItem : Component, Vesk.Mui.IItemRenderer
+public sealed class OldItem : Component, IItemRenderer
 {
     public object? data { get; set; }
 }

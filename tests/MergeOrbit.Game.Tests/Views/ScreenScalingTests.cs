@@ -4,6 +4,7 @@ using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Views;
 
+using MergeOrbit.Frame.Views.Dormant;
 using MergeOrbit.Frame.Views;
 
 public sealed class ScreenScalingTests : IDisposable

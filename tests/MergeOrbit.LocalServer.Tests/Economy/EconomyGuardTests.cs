@@ -110,11 +110,20 @@ public sealed class EconomyGuardTests
         Assert.Equal(4, (await harness.QuestAsync(token, 2)).Int("stateCode"));
         var before = await harness.WalletAsync(token);
 
-        // Tier 2 is a single tier with one cashing; twelve requests race for it, some in one batch, some apart.
-        var apart = Enumerable.Range(0, 8).Select(_ => harness.StartPostAsync(token, (Opcodes.Exchange, EconomyWorld.Exchange(2))));
-        var batched = Enumerable.Range(0, 2).Select(_ => harness.StartPostAsync(token,
-            (Opcodes.Exchange, EconomyWorld.Exchange(2)), (Opcodes.Exchange, EconomyWorld.Exchange(2))));
-        var replies = (await Task.WhenAll(apart.Concat(batched))).SelectMany(r => r.Envelopes).ToList();
+        // Tier 2 is a single tier with one cashing. Twelve requests for it are held on the server's clock and let go
+        // together, so they reach the economy at the same moment; a thirteenth, a batch of two, comes on its own.
+        harness.Server.Faults.DelayReply(Opcodes.Exchange, TimeSpan.FromSeconds(1));
+        var racing = Enumerable.Range(0, 10).Select(_ => harness.StartPostAsync(token, (Opcodes.Exchange, EconomyWorld.Exchange(2)))).ToList();
+        for (var i = 0; i < racing.Count; i++)
+        {
+            await harness.Time.NextTimerCreatedAsync(TimeSpan.FromSeconds(20));
+        }
+
+        harness.Time.AdvanceFiringTogether(TimeSpan.FromSeconds(1));
+        var raced = await Task.WhenAll(racing);
+        harness.Server.Faults.ClearAll();
+        var batched = await harness.PostAsync(token, (Opcodes.Exchange, EconomyWorld.Exchange(2)), (Opcodes.Exchange, EconomyWorld.Exchange(2)));
+        var replies = raced.Append(batched).SelectMany(r => r.Envelopes).ToList();
 
         Assert.Equal(12, replies.Count);
         var accepted = Assert.Single(replies, r => r.Type == Opcodes.Exchange);

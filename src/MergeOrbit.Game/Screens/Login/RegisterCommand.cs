@@ -2,7 +2,8 @@ namespace MergeOrbit.Screens.Login;
 
 /// <summary>
 /// Puts the login background into the start scene, under the panels of the UI root, as the modules start; the
-/// scene is built in code, so this is where it joins it. Keeps itself alive.
+/// scene is built in code, so this is where it joins it. Opens the login panel whenever the sign-in asks for it
+/// (<see cref="AppEventType.AccountShowLoginPanel"/>). Keeps itself alive.
 /// </summary>
 public sealed class RegisterCommand : BasedCommand
 {
@@ -11,8 +12,11 @@ public sealed class RegisterCommand : BasedCommand
     public override void Execute()
     {
         Retain();
+        contextDispatcher.AddListener(AppEventType.AccountShowLoginPanel, OnAccountShowLoginPanel);
         var root = popupMediator.rootObject;
         if (root.Find(RegisterBackgroundView.ObjectName) is not null) return;
         RegisterBackgroundView.Build(root).BindToContext();
     }
+
+    private void OnAccountShowLoginPanel() => popupMediator.OpenPanel<LoginView>();
 }

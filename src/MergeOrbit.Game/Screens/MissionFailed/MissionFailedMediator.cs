@@ -34,6 +34,7 @@ public sealed class MissionFailedMediator : BasedMediator<MissionFailedView>
         }
 
         contextDispatcher.AddListener(AdsEventType.AdsCommonEvent, OnAdsEvent);
+        contextDispatcher.AddListener(AppEventType.UISetScore, OnScoreChanged);
     }
 
     /// <summary>Whether a continue advert has been asked for and has not yet paid out or been refused.</summary>
@@ -87,6 +88,11 @@ public sealed class MissionFailedMediator : BasedMediator<MissionFailedView>
         {
             _continuePending = false;
         }
+    }
+
+    private void OnScoreChanged()
+    {
+        if (view.SceneObject.ActiveInHierarchy) view.ShowScores();
     }
 
     private void OnRefilled()

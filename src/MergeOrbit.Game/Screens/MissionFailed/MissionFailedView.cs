@@ -50,11 +50,21 @@ public sealed class MissionFailedView : BasedView
     public void ShowPanel()
     {
         if (scores is not { } known) return;
+        ShowScores();
+        if (confirmBtn is not null) confirmBtn.Interactable = known.restartChance;
+        Refilled?.Invoke();
+    }
+
+    /// <summary>
+    /// Writes the two score lines again. Cubes still in flight when the mission failed may merge behind the popup
+    /// and add score; the popup follows them so that what it shows is what a restart stores as the best.
+    /// </summary>
+    public void ShowScores()
+    {
+        if (scores is not { } known) return;
         var best = Math.Max(known.score, known.maxScore);
         if (maxScoreText is not null) maxScoreText.Content = string.Format(CultureInfo.InvariantCulture, MaxScoreFormat, best);
         if (currentScoreText is not null) currentScoreText.Content = string.Format(CultureInfo.InvariantCulture, CurrentScoreFormat, known.score);
-        if (confirmBtn is not null) confirmBtn.Interactable = known.restartChance;
-        Refilled?.Invoke();
     }
 
     public void SetCloseSelf() => SceneObject.SetActive(false);

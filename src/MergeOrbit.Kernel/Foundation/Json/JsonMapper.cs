@@ -47,9 +47,9 @@ public static class JsonMapper
     public static bool HasImporter(JsonKind kind, Type memberType) =>
         Volatile.Read(ref _importers).ContainsKey((kind, memberType));
 
-    public static T ToObject<T>(string json) => (T)ToObject(JsonData.Parse(json), typeof(T))!;
+    public static T ToObject<T>(string json) => ToObject<T>(JsonData.Parse(json));
 
-    public static T ToObject<T>(ReadOnlySpan<byte> utf8Json) => (T)ToObject(JsonData.Parse(utf8Json), typeof(T))!;
+    public static T ToObject<T>(ReadOnlySpan<byte> utf8Json) => ToObject<T>(JsonData.Parse(utf8Json));
 
     public static T ToObject<T>(JsonData? node) => (T)ToObject(node, typeof(T))!;
 

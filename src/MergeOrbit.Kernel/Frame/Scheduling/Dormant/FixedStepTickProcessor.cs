@@ -1,5 +1,6 @@
-namespace MergeOrbit.Frame.Scheduling;
+namespace MergeOrbit.Frame.Scheduling.Dormant;
 
+// Kept for the design; nothing creates it.
 /// <summary>A persistent ticker stepped on every physics step. Nothing uses it today.</summary>
 public sealed class FixedStepTickProcessor : SceneSingleton<FixedStepTickProcessor>, ITickProcessor
 {

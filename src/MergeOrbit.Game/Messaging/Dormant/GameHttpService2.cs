@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Globalization;
 
-namespace MergeOrbit.Messaging;
+namespace MergeOrbit.Messaging.Dormant;
 
 using MergeOrbit.Protocol;
 
+// Kept for the design; no module binds or calls this channel.
 /// <summary>
 /// A dormant channel (nothing binds it): one record at a time, each POSTed on its own to serviceUrl +
 /// "?accessToken=" + the token once the one before has been answered. Only a reply with a status from 200 to 299
@@ -42,7 +43,7 @@ public sealed class GameHttpService2 : IGameHttpService
             _running = true;
         }
 
-        Start(Pump());
+        RoutineHost.Start(contextView, Pump());
     }
 
     private IEnumerator Pump()
@@ -101,17 +102,5 @@ public sealed class GameHttpService2 : IGameHttpService
             if (loom is null) Exchange.Raise(messages, mask);
             else loom.RunOnMainThread(() => Exchange.Raise(messages, mask));
         }
-    }
-
-    private void Start(IEnumerator routine)
-    {
-        var host = contextView switch
-        {
-            SceneObject root => root.Components.FirstOrDefault(),
-            Component component => component,
-            _ => null,
-        };
-        if (host is { IsActiveAndEnabled: true }) host.StartRoutine(routine);
-        else AsyncTaskUtils.StartRoutine(routine);
     }
 }

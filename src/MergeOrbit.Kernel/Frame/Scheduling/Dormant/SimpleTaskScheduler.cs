@@ -1,5 +1,6 @@
-namespace MergeOrbit.Frame.Scheduling;
+namespace MergeOrbit.Frame.Scheduling.Dormant;
 
+// Kept for the design; nothing creates it.
 /// <summary>A delayed-task scheduler that only records its tasks; nothing creates it or runs what it records.</summary>
 public sealed class SimpleTaskScheduler
 {

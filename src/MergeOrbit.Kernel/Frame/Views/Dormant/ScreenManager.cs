@@ -1,7 +1,8 @@
 using System.Globalization;
 
-namespace MergeOrbit.Frame.Views;
+namespace MergeOrbit.Frame.Views.Dormant;
 
+// Kept for the design; no scene carries it.
 /// <summary>
 /// Scaling against the 750 x 1334 design size, for scene objects and canvases. A shared utility made on first use;
 /// only a camera set-up that nothing runs relies on it. Reads the window size at each call.

@@ -1,5 +1,6 @@
-namespace MergeOrbit.Board;
+namespace MergeOrbit.Board.Dormant;
 
+// Kept for the design: a trial script no scene carries.
 /// <summary>
 /// A trial pulse no scene uses: each frame the chosen axes grow towards <see cref="maxScale"/> at 1/<see cref="durationTime"/>
 /// per second, then shrink to <see cref="minScale"/>, and grow again; the other axes stay 1.

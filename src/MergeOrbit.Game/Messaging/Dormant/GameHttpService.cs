@@ -1,7 +1,6 @@
-using System.Collections;
+namespace MergeOrbit.Messaging.Dormant;
 
-namespace MergeOrbit.Messaging;
-
+// Kept for the design; no module binds or calls this channel.
 /// <summary>
 /// A dormant channel (nothing binds it): every record goes out at once as its own POST, with a one-element array
 /// as body and its one opcode in msgtype; no queue, no tick. Replies are handled as the live channel handles them,
@@ -27,18 +26,6 @@ public sealed class GameHttpService : IGameHttpService
         if (messageOrPayload is null) return;
         var envelope = Exchange.Wrap(messageOrPayload);
         if (envelope is null) return;
-        Start(Exchange.Run(serviceUrl ?? string.Empty, new[] { envelope }));
-    }
-
-    private void Start(IEnumerator routine)
-    {
-        var host = contextView switch
-        {
-            SceneObject root => root.Components.FirstOrDefault(),
-            Component component => component,
-            _ => null,
-        };
-        if (host is { IsActiveAndEnabled: true }) host.StartRoutine(routine);
-        else AsyncTaskUtils.StartRoutine(routine);
+        RoutineHost.Start(contextView, Exchange.Run(serviceUrl ?? string.Empty, new[] { envelope }));
     }
 }

@@ -1,7 +1,8 @@
 using System.Collections;
 
-namespace MergeOrbit.Board;
+namespace MergeOrbit.Board.Dormant;
 
+// Kept for the design: a trial script no scene carries.
 /// <summary>
 /// A trial script no scene uses: while enabled it plays its animation's clips one after another with a cross-fade,
 /// each for its length, round and round, until it reaches the dot clip, which it plays and stops there.
