@@ -54,8 +54,8 @@ public sealed class HallWindowTests : IDisposable
     public void The_closed_hall_shows_one_coin_counter_and_the_lottery_and_the_open_hall_adds_vouchers_quest_bar_bubbles_and_entries()
     {
         var closed = Shoot("closed", "--fixed-delta", "0.1", "--frames", "150");
-        // The same player comes back with the economy on: signed in by the stored token, so no sign-in panel covers the hall.
-        CopyDirectory(_shots.DataDirOf("closed"), _shots.DataDirOf("open"));
+        // A player signed in before, now with the economy on: the stored token signs them in, no sign-in panel covers the hall.
+        _shots.SignInFirst("open");
         var open = Shoot("open", "--server-type", "economy", "--fixed-delta", "0.1", "--frames", "150");
 
         (int R, int G, int B) voucher = (240, 72, 72), coin = (255, 190, 40), checkIn = (98, 200, 110), lottery = (170, 96, 240), cream = (255, 242, 214);
@@ -79,12 +79,5 @@ public sealed class HallWindowTests : IDisposable
         var bubbles = new[] { (479, 300), (389, 278), (299, 300) };
         Assert.All(bubbles, b => Assert.True(Is(open.Median(b.Item1, b.Item2 + 28, 2), voucher), $"no bubble at {b}"));
         Assert.All(bubbles, b => Assert.False(Is(closed.Median(b.Item1, b.Item2 + 28, 2), voucher), $"a bubble at {b} in the closed layout"));
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(file, file.Replace(from, to, StringComparison.Ordinal), true);
     }
 }

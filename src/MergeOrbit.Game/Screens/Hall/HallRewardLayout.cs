@@ -2,32 +2,24 @@ using System.Numerics;
 
 namespace MergeOrbit.Screens.Hall;
 
+using MergeOrbit.Rewards.GoldGift;
+
 /// <summary>
 /// The look of the hall's reward layer on the 750 x 1334 canvas, drawn under the combo counter and the warning.
 /// Open: the voucher and coin counters under the HUD strip (where the effects layer flies its icons), the quest
 /// reward bar below them, the bubbles over the top right of the board, and the check-in, coin bank and lottery
 /// buttons along the bottom, clear of the board's middle. Closed: one coin counter, the lottery button in the
 /// lottery's place. Each layout carries its own settings button in the strip's right end. The closed layout shows
-/// until the red-packet module says which one the game runs with.
+/// until the red-packet module says which one the game runs with. Its colours and currency icons are the reward
+/// panels' own, so the entry points read as part of that family.
 /// </summary>
 public static class HallRewardLayout
 {
-    public static readonly Color Pill = Color.FromBytes(16, 20, 48, 200);
-    public static readonly Color CountColor = Color.FromBytes(255, 242, 214);
-    public static readonly Color Tag = Color.FromBytes(255, 206, 84);
-    public static readonly Color Ink = Color.FromBytes(96, 28, 16);
-    public static readonly Color VoucherColor = Color.FromBytes(240, 72, 72);
-    public static readonly Color CoinColor = Color.FromBytes(255, 190, 40);
-    public static readonly Color QuestCard = Color.FromBytes(255, 242, 214);
     public static readonly Color QuestTrack = Color.FromBytes(232, 196, 160);
-    public static readonly Color QuestFill = Color.FromBytes(240, 72, 72);
     public static readonly Color GiftColor = Color.FromBytes(214, 40, 52);
-    public static readonly Color BubbleColor = Color.FromBytes(240, 72, 72);
     public static readonly Color DotColor = Color.FromBytes(255, 40, 40);
-    public static readonly Color CheckInColor = Color.FromBytes(98, 200, 110);
     public static readonly Color CoinBankColor = Color.FromBytes(255, 160, 40);
     public static readonly Color LotteryColor = Color.FromBytes(170, 96, 240);
-    public static readonly Color SetingColor = Color.FromBytes(92, 214, 255);
 
     /// <summary>Bubble places, from the point the effects layer flies new bubbles to, across the top right of the board.</summary>
     public static readonly Vector2[] BubblePlaces = { new(290, 250), new(165, 280), new(40, 250) };
@@ -62,7 +54,7 @@ public static class HallRewardLayout
         hall.bubbleBtns = BubblePlaces.Select((place, i) => Bubble(bubbles, i, place)).ToArray();
 
         var openDown = Group(root, "GoldGiftOpenDown");
-        hall.checkInButton = Entry(openDown, "CheckInButton", "签到", CheckInColor, -290);
+        hall.checkInButton = Entry(openDown, "CheckInButton", "签到", GoldGiftArt.Green, -290);
         hall.coinBankOpenButton = Entry(openDown, "CoinBankButton", "存钱罐", CoinBankColor, -150);
         hall.lotteryOpenButton = Entry(openDown, "LotteryButton", "抽奖", LotteryColor, 290);
         hall.checkInRedPoint = EntryDot(hall.checkInButton);
@@ -84,29 +76,24 @@ public static class HallRewardLayout
     /// <summary>A balance pill: the currency's round icon and the count; one that opens the wallet is a button with a gold "提现" tag.</summary>
     private static SceneObject Counter(SceneObject parent, string name, float x, bool voucher, bool opensWallet)
     {
-        var pill = UiFactory.CreateImage(parent, name, Pill, Shape("pill", 0.5f), 300, 66);
+        var pill = UiFactory.CreateImage(parent, name, HallLayout.Strip, Shape("pill", 0.5f), 300, 66);
         Top(pill.RectTransform, x, CounterY);
         if (opensWallet) pill.SceneObject.AddComponent<Button>().TargetGraphic = pill;
         else pill.RaycastTarget = false;
 
-        var icon = UiFactory.CreateImage(pill.SceneObject, "Icon", voucher ? VoucherColor : CoinColor, Round("icon"), 56, 56);
-        icon.RectTransform.SetPosition(-116, 0);
-        icon.RaycastTarget = false;
-        var mark = UiFactory.CreateText(icon.SceneObject, "Mark", voucher ? "券" : "金", 30, TextAlignment.MiddleCenter, 56, 56);
-        mark.Color = voucher ? Tag : Ink;
-        mark.RaycastTarget = false;
+        GoldGiftArt.CurrencyIcon(pill.SceneObject, "Icon", voucher, 56).RectTransform.SetPosition(-116, 0);
 
         var count = UiFactory.CreateText(pill.SceneObject, "Count", "0", 36, TextAlignment.MiddleLeft, 150, 60);
         count.RectTransform.SetPosition(-4, 0);
-        count.Color = CountColor;
+        count.Color = GoldGiftArt.Cream;
         count.RaycastTarget = false;
 
         if (!opensWallet) return pill.SceneObject;
-        var tag = UiFactory.CreateImage(pill.SceneObject, "Tag", Tag, Shape("tag", 0.5f), 76, 40);
+        var tag = UiFactory.CreateImage(pill.SceneObject, "Tag", GoldGiftArt.Gold, Shape("tag", 0.5f), 76, 40);
         tag.RectTransform.SetPosition(104, 0);
         tag.RaycastTarget = false;
         var label = UiFactory.CreateText(tag.SceneObject, "Text", "提现", 24, TextAlignment.MiddleCenter, 76, 40);
-        label.Color = Ink;
+        label.Color = GoldGiftArt.Ink;
         label.RaycastTarget = false;
         return pill.SceneObject;
     }
@@ -116,7 +103,7 @@ public static class HallRewardLayout
     /// <summary>The strip's settings button, one per layout, both in the same place.</summary>
     private static Button SetingButton(SceneObject group, string name)
     {
-        var button = UiFactory.CreateButton(group, name, "设置", SetingColor, Shape("seting", 0.35f), 110, 84);
+        var button = UiFactory.CreateButton(group, name, "设置", HallLayout.BarColor, Shape("seting", 0.35f), 110, 84);
         // The middle of the HUD strip, which hangs 20 below the top and is 130 tall; its right end.
         Top(button.RectTransform, 282, -85);
         return button;
@@ -128,7 +115,7 @@ public static class HallRewardLayout
         var bar = UiFactory.CreateRect(root, "HallRewardQuest", 620, 104);
         Top(bar, 0, -296);
 
-        var card = UiFactory.CreateButton(bar.SceneObject, "Item", null, QuestCard, Shape("quest", 0.3f), 620, 104);
+        var card = UiFactory.CreateButton(bar.SceneObject, "Item", null, GoldGiftArt.Cream, Shape("quest", 0.3f), 620, 104);
         item = card.SceneObject.AddComponent<HallRewardQuestObj>();
         item.button = card;
 
@@ -136,7 +123,7 @@ public static class HallRewardLayout
         gift.RectTransform.SetPosition(-260, 0);
         gift.RaycastTarget = false;
         var ribbon = UiFactory.CreateText(gift.SceneObject, "Mark", "礼", 40, TextAlignment.MiddleCenter, 76, 76);
-        ribbon.Color = Tag;
+        ribbon.Color = GoldGiftArt.Gold;
         ribbon.RaycastTarget = false;
         item.rewardGiftImage = gift.SceneObject;
         // The bounce dips below the rest place: a short stroke keeps the gift on the card.
@@ -155,14 +142,14 @@ public static class HallRewardLayout
 
         var text = UiFactory.CreateText(card.SceneObject, "Text", string.Empty, 28, TextAlignment.MiddleLeft, 340, 44);
         text.RectTransform.SetPosition(126, 18);
-        text.Color = Ink;
+        text.Color = GoldGiftArt.Ink;
         text.RaycastTarget = false;
         item.rewardText = text;
 
         var track = UiFactory.CreateImage(card.SceneObject, "Track", QuestTrack, Shape("quest_track", 0.5f), 340, 20);
         track.RectTransform.SetPosition(126, -24);
         track.RaycastTarget = false;
-        var fill = UiFactory.CreateFilledImage(track.SceneObject, "Bar", QuestFill, FillMethod.Horizontal, 340, 20);
+        var fill = UiFactory.CreateFilledImage(track.SceneObject, "Bar", GoldGiftArt.Voucher, FillMethod.Horizontal, 340, 20);
         fill.Sprite = Shape("quest_bar", 0.5f);
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
@@ -177,12 +164,12 @@ public static class HallRewardLayout
     {
         var holder = UiFactory.CreateRect(parent, "Bubble" + index.ToString(global::System.Globalization.CultureInfo.InvariantCulture), 110, 110);
         holder.SetPosition(place.X, place.Y);
-        var button = UiFactory.CreateButton(holder.SceneObject, "Button", null, BubbleColor, Round("bubble"), 110, 110);
+        var button = UiFactory.CreateButton(holder.SceneObject, "Button", null, GoldGiftArt.Voucher, Round("bubble"), 110, 110);
         var shine = UiFactory.CreateImage(button.SceneObject, "Shine", Color.FromBytes(255, 255, 255, 90), Round("shine"), 34, 22);
         shine.RectTransform.SetPosition(-26, 34);
         shine.RaycastTarget = false;
         var label = UiFactory.CreateText(button.SceneObject, "Text", "红包", 32, TextAlignment.MiddleCenter, 110, 50);
-        label.Color = Tag;
+        label.Color = GoldGiftArt.Gold;
         label.RaycastTarget = false;
         return button;
     }
