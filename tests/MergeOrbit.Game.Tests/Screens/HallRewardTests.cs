@@ -240,6 +240,18 @@ public sealed class HallRewardTests : IDisposable
     }
 
     [Fact]
+    public void Tiers_that_arrive_before_any_wallet_count_the_profiles_vouchers_whatever_the_counter_reads()
+    {
+        // The count is kept as the number last given (the profile's 0 here), never parsed back from the counter's text.
+        Hall.redgiftCountText!.Content = "999";
+        Quests(Quest(PeGoldPropType.Gold, PeGoldQuestState.DOING, price: 200, progress: 1, target: 2));
+
+        Assert.Equal("红包券<color=red>200</color>可领取", Item.rewardText!.Content);
+        Assert.Equal(0f, Item.rewardBar!.FillAmount);
+        Assert.DoesNotContain(_hall.Game.LogLines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_voucher_count_read_is_the_wallets_number_and_a_withdrawable_tier_bounces_its_gift_until_it_is_not()
     {
         var rest = Item.rewardGiftImage!.Transform.LocalPosition;
