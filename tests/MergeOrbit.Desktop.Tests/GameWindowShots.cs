@@ -15,16 +15,6 @@ internal sealed class GameWindowShots : IDisposable
     /// <summary>The data folder the shot of that name runs with (for settings put there before the shot).</summary>
     public string DataDirOf(string name) => Path.Combine(_dir, name);
 
-    /// <summary>
-    /// Plays the shot of that name once without a window, with the shipped settings, so its player is signed in by
-    /// device and keeps the token: a later shot with the economy on (whose sign-in is WeChat's) starts on that token.
-    /// </summary>
-    public void SignInFirst(string name)
-    {
-        var r = DesktopProcess.Run(new[] { "--headless", "--frames", "200", "--data-dir", DataDirOf(name) });
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
-    }
-
     public Picture Shoot(string name, params string[] args)
     {
         DesktopProcess.RequireDisplay();

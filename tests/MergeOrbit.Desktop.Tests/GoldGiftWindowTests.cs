@@ -17,7 +17,9 @@ public sealed class GoldGiftWindowTests : IDisposable
         var server = Path.Combine(_shots.DataDirOf(name), "server");
         Directory.CreateDirectory(server);
         File.WriteAllText(Path.Combine(server, "localserver-settings.json"), "{\"gameOptions\":{\"5012\":\"0\",\"5003\":\"2\"}}");
-        _shots.SignInFirst(name);
+
+        // With the economy on the login asks for WeChat; a first start signs in by device and keeps the token.
+        _shots.Shoot(name, "--fixed-delta", "0.1", "--frames", "120");
         return _shots.Shoot(name, new[] { "--server-type", "economy", "--autoplay", "--fixed-delta", "0.05", "--frames", "405" }.Concat(extra).ToArray());
     }
 

@@ -53,10 +53,10 @@ public sealed class HallWindowTests : IDisposable
     [Fact]
     public void The_closed_hall_shows_one_coin_counter_and_the_lottery_and_the_open_hall_adds_vouchers_quest_bar_bubbles_and_entries()
     {
-        var closed = Shoot("closed", "--fixed-delta", "0.1", "--frames", "150");
-        // A player signed in before, now with the economy on: the stored token signs them in, no sign-in panel covers the hall.
-        _shots.SignInFirst("open");
-        var open = Shoot("open", "--server-type", "economy", "--fixed-delta", "0.1", "--frames", "150");
+        var closed = Shoot("layouts", "--fixed-delta", "0.1", "--frames", "150");
+        // The same player again with the economy on: the token kept from the first start signs them in, so no WeChat
+        // sign-in panel covers the hall.
+        var open = Shoot("layouts", "--server-type", "economy", "--fixed-delta", "0.1", "--frames", "150");
 
         (int R, int G, int B) voucher = (240, 72, 72), coin = (255, 190, 40), checkIn = (98, 200, 110), lottery = (170, 96, 240), cream = (255, 242, 214);
         bool Is((byte R, byte G, byte B) c, (int R, int G, int B) colour) => Near(c, colour, 16);

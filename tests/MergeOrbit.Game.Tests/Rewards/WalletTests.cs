@@ -30,9 +30,12 @@ public sealed class WalletTests : IDisposable
     {
         _game.Answer(AppMessageType.goldGift_getWallet, $"{{\"wallet\":{{\"coinAngel\":{vouchers},\"coinBeauty\":{coins}}}}}");
         _game.Answer(AppMessageType.goldGift_getGoldQuestList, "{\"quests\":[" + string.Join(",", tiers) + "]}");
-        var replies = _game.Count(AppEventType.GoldQuestListInfoResp);
         _game.Raise(AppEventType.GoldOpenWalletInfoPanelRequest);
-        _game.RunUntil(() => _game.Count(AppEventType.GoldQuestListInfoResp) > replies, "the tiers");
+
+        // A refresh already on its way when the answers were scripted brings the server's own tiers first: wait
+        // for the scripted ones (a wallet without tiers is scripted with none).
+        var manager = _game.Get<GoldGiftManager>();
+        _game.RunUntil(() => manager.wallet?.coinAngel == vouchers && manager.wallet.coinBeauty == coins && manager.quests?.Count == tiers.Length, "the scripted wallet and tiers");
         _game.RunFor(0.2);
     }
 
