@@ -39,12 +39,18 @@ public sealed class DesktopOptions
     /// <summary>Measures frame times for this many seconds (after one second of warm-up), prints them and exits.</summary>
     public double? BenchSeconds { get; private set; }
 
+    /// <summary>Seconds of warm-up before a benchmark measures (1 unless given): the real game needs its sign-in and loading bar first.</summary>
+    public double BenchWarmUp { get; private set; } = 1;
+
     public bool Shadows { get; private set; } = true;
 
     public bool Audio { get; private set; } = true;
 
-    /// <summary>Smooths edges with 4× multisampling; software renderers draw faster without it.</summary>
-    public bool Msaa { get; private set; } = true;
+    /// <summary>
+    /// Smooths edges with 4× multisampling: true or false when --msaa or --no-msaa asks; null lets the window choose
+    /// by its renderer (on with a GPU, off on a software renderer, where it about doubles the frame).
+    /// </summary>
+    public bool? Msaa { get; private set; }
 
     /// <summary>Starts the board and plays scripted shots, for screenshots (not in the usage text).</summary>
     public bool AutoPlay { get; private set; }
@@ -167,12 +173,19 @@ public sealed class DesktopOptions
                 case "bench-seconds":
                     o.BenchSeconds = PositiveInt(name, Value());
                     break;
+                case "bench-warmup":
+                    o.BenchWarmUp = PositiveInt(name, Value());
+                    break;
                 case "no-shadows":
                     o.Shadows = false;
                     value = "true";
                     break;
                 case "no-msaa":
                     o.Msaa = false;
+                    value = "true";
+                    break;
+                case "msaa":
+                    o.Msaa = true;
                     value = "true";
                     break;
                 case "no-audio":
@@ -287,6 +300,7 @@ public sealed class DesktopOptions
           --width W --height H    window size in pixels (default 540x960)
           --no-audio              do not open the sound device
           --no-shadows            draw without the shadow map (faster on software renderers)
-          --no-msaa               draw without multisampled edges (faster on software renderers)
+          --msaa, --no-msaa       draw with or without multisampled edges (default: with a GPU, not on a
+                                  software renderer)
         """;
 }

@@ -28,7 +28,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly EngineWorld _world;
     private readonly Dictionary<(PrimitiveMesh Kind, int Ring), Mesh> _meshes = new();
+    private readonly List<Renderer> _renderers = new();
     private readonly List<MeshRenderer> _meshRenderers = new();
+    // A number sprite lying flat on a cube's up face is drawn with the cube: no blended pass, no shadow pass of its
+    // own, and hidden wherever its cube is.
+    private readonly Dictionary<MeshRenderer, SpriteRenderer> _decals = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<ParticleEffect> _effects = new();
     private readonly Dictionary<DrawKey, Batch> _batches = new();
@@ -43,6 +47,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private TextureCache _textures = null!;
     private readonly Dictionary<string, int> _litLocs = new(StringComparer.Ordinal);
     private int _depthAlphaCut;
+    private Vector4 _casterBounds = new(0, 0, 1, 1);
+    private static readonly bool[] BlendOrder = { false, true };
 
     public SceneRenderer(EngineWorld world, TextRenderer? text = null)
     {
@@ -106,18 +112,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lightViewProjection = Matrix4x4.Identity;
         if (shadows) shadows = ShadowPass(lightDir, out lightViewProjection);
 
-        if (camera.ClearFlags == CameraClearFlags.SolidColor)
-        {
-            Raylib.ClearBackground(ToRl(camera.BackgroundColor));
-        }
-        else
-        {
-            Raylib.ClearBackground(SkyBottom);
-            Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyBottom);
-        }
-
+        if (camera.ClearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(ToRl(camera.BackgroundColor));
         var eye = camera.Transform.Position;
         var view = new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
+        if (camera.ClearFlags != CameraClearFlags.SolidColor)
+        {
+            Raylib.ClearBackground(SkyBottom);
+            // The sky's gradient runs over the whole window; only the rows the ground leaves open are filled.
+            var rows = SkyRows(view, width, height);
+            if (rows > 0) Raylib.DrawRectangleGradientV(0, 0, width, rows, SkyTop, Lerp(SkyTop, SkyBottom, rows / (float)height));
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(view);
@@ -128,6 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFloat3("viewPos", eye);
         SetFloat("shadowStrength", shadowStrength);
         SetFloat("shadowTexel", 1f / ShadowMapSize);
+        SetFloat4("casterBounds", _casterBounds);
         Raylib.SetShaderValueMatrix(_lit, Loc("lightVP"), lightViewProjection);
         if (shadows)
         {
@@ -142,8 +147,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var r in _meshRenderers)
         {
             var m = r.Material;
+            var decal = _decals.GetValueOrDefault(r);
             var key = new DrawKey(r.Mesh, RingKey(r), m.MainTexture, m.Color, m.EmissionTexture, m.EmissionColor, m.Smoothness,
-                r.ReceiveShadows && shadows, Lit: true);
+                r.ReceiveShadows && shadows, Lit: true, decal?.Sprite, decal?.Color ?? Color.White, decal?.Size ?? Vector2.One);
             Add(key, WorldMatrix(r.Transform), Vector3.DistanceSquared(eye, r.Transform.Position), nearest: true);
         }
 
@@ -160,7 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BeginBatches();
         foreach (var sp in _sprites)
         {
-            var key = new DrawKey(PrimitiveMesh.Quad, 0, sp.Sprite, sp.Color, null, Color.Black, 0, sp.ReceiveShadows && shadows, Lit: false);
+            var key = new DrawKey(PrimitiveMesh.Quad, 0, sp.Sprite, sp.Color, null, Color.Black, 0, sp.ReceiveShadows && shadows, Lit: false, null, Color.White, Vector2.One);
             Add(key, SpriteMatrix(sp), Vector3.DistanceSquared(eye, sp.Transform.Position) - sp.SortingOrder * 1e-3f);
         }
 
@@ -216,7 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     internal static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    /// <summary>Makes the shaders, meshes' textures and the shadow map now (else the first frame does), so the first frames keep time.</summary>
+    /// <summary>Makes the font, the shaders and the shadow map now (else the first frame does); textures are made when first drawn.</summary>
     public void Prepare() => EnsureReady();
 
     private void EnsureReady()
@@ -225,10 +231,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ready = true;
         Text ??= TextRenderer.LoadBundled();
         _textures = new TextureCache(Text);
-        _textures.Preload();
 
         _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         _lit.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(_lit, "emissionMap");
+        // raylib binds each material map to the sampler at its location; the height map's slot carries the number.
+        _lit.Locs[(int)ShaderLocationIndex.MapHeight] = Raylib.GetShaderLocation(_lit, "decalMap");
         // raylib feeds instanced draws' model matrices to the attribute at the model-matrix location.
         _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
         _litMaterial = Raylib.LoadMaterialDefault();
@@ -266,19 +273,131 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return default;
     }
 
+    /// <summary>
+    /// What this frame draws, with every texture it needs made before any pass begins: making one in the middle of a
+    /// pass would rebind texture units the pass has set up, and a fresh cube would show unfinished faces.
+    /// </summary>
     private void Collect()
     {
         _meshRenderers.Clear();
         _sprites.Clear();
-        _effects.Clear();
-        foreach (var r in _world.FindComponents<Renderer>())
+        _decals.Clear();
+        // Plain white stands in for every missing picture, the shadow pass's included.
+        Make(TextureKeys.White);
+        _world.FindComponents(_renderers);
+        foreach (var r in _renderers)
         {
-            if (r is MeshRenderer m) _meshRenderers.Add(m);
-            else if (r is SpriteRenderer s && s.Sprite is not null) _sprites.Add(s);
+            if (r is MeshRenderer m)
+            {
+                _meshRenderers.Add(m);
+                Make(m.Material.MainTexture);
+                Make(m.Material.EmissionTexture);
+            }
+            else if (r is SpriteRenderer s && s.Sprite is not null)
+            {
+                Make(s.Sprite);
+                if (DecalHost(s) is { } host && _decals.TryAdd(host, s)) continue;
+                _sprites.Add(s);
+            }
         }
 
-        _effects.AddRange(_world.FindComponents<ParticleEffect>());
+        _world.FindComponents(_effects);
+        foreach (var fx in _effects)
+        {
+            foreach (var emitter in fx.Emitters) Make(emitter.Texture);
+        }
     }
+
+    private void Make(string? key)
+    {
+        if (key is not null) _textures.Get(key);
+    }
+
+    /// <summary>
+    /// The cube a sprite is the number of: a child lying flat on the up face of an active cube mesh, unturned and
+    /// unscaled, no larger than the face. Anything else is drawn as a sprite of its own.
+    /// </summary>
+    internal static MeshRenderer? DecalHost(SpriteRenderer sprite)
+    {
+        var t = sprite.Transform;
+        if (t.Parent is not { } parent) return null;
+        var host = parent.SceneObject.GetComponent<MeshRenderer>();
+        if (host is null || host.Mesh != PrimitiveMesh.Cube || !host.IsActiveAndEnabled) return null;
+        var p = t.LocalPosition;
+        if (MathF.Abs(p.X) > 1e-4f || MathF.Abs(p.Z) > 1e-4f || p.Y < 0.5f || p.Y > 0.52f) return null;
+        if (Vector3.DistanceSquared(t.LocalScale, Vector3.One) > 1e-8f || !t.LocalRotation.IsIdentity) return null;
+        var size = sprite.Size;
+        return size.X > 0 && size.Y > 0 && size.X <= 1 && size.Y <= 1 ? host : null;
+    }
+
+    /// <summary>
+    /// How many rows from the top of the window the sky shows through: above the far edge of an opaque ground quad
+    /// (an object tagged "Ground", or its child) that covers the window from there down; the whole window otherwise.
+    /// </summary>
+    private int SkyRows(Camera3D view, int width, int height)
+    {
+        var rows = height;
+        foreach (var r in _meshRenderers)
+        {
+            if (r.Mesh == PrimitiveMesh.Quad && IsGround(r) && r.Material.Color.A >= 1f && _textures.IsOpaque(r.Material.MainTexture))
+            {
+                rows = Math.Min(rows, GroundHorizon(WorldMatrix(r.Transform), view, width, height));
+            }
+        }
+
+        foreach (var s in _sprites)
+        {
+            if (IsGround(s) && s.Color.A >= 1f && _textures.IsOpaque(s.Sprite)) rows = Math.Min(rows, GroundHorizon(SpriteMatrix(s), view, width, height));
+        }
+
+        return rows;
+    }
+
+    private static bool IsGround(Renderer r) => r.SceneObject.Tag == GroundTag || r.SceneObject.Parent?.Tag == GroundTag;
+
+    private const string GroundTag = "Ground";
+
+    /// <summary>
+    /// The first row from which the unit quad under <paramref name="world"/> covers the window to its bottom, or the
+    /// window's height when it does not. Seen through a camera, a flat quad is a convex region: when the four corners
+    /// of a band of rows lie on it, the whole band does, so a search on the band's top row is enough.
+    /// </summary>
+    internal static int GroundHorizon(Matrix4x4 world, Camera3D view, int width, int height)
+    {
+        if (!Matrix4x4.Invert(world, out var toLocal)) return height;
+        var centre = Vector3.Transform(Vector3.Zero, world);
+        var normal = Vector3.TransformNormal(Vector3.UnitY, world);
+        if (normal.LengthSquared() < 1e-12f) return height;
+        normal = Vector3.Normalize(normal);
+
+        bool Covers(float x, float y)
+        {
+            var ray = Raylib.GetScreenToWorldRayEx(new Vector2(x, y), view, width, height);
+            var facing = Vector3.Dot(ray.Direction, normal);
+            if (MathF.Abs(facing) < 1e-6f) return false;
+            var distance = Vector3.Dot(centre - ray.Position, normal) / facing;
+            if (distance <= 0) return false;
+            var local = Vector3.Transform(ray.Position + ray.Direction * distance, toLocal);
+            return MathF.Abs(local.X) <= 0.5f && MathF.Abs(local.Z) <= 0.5f;
+        }
+
+        bool Row(int y) => Covers(0, y) && Covers(width, y);
+        if (!Row(height)) return height;
+        int low = 0, high = height;
+        while (low < high)
+        {
+            var mid = (low + high) / 2;
+            if (Row(mid)) high = mid;
+            else low = mid + 1;
+        }
+
+        // A row's pixels are sampled at their centres, half a row below the top edge tested here.
+        return Math.Min(height, low + 1);
+    }
+
+    private static RlColor Lerp(RlColor a, RlColor b, float t) => new(
+        (byte)MathF.Round(a.R + (b.R - a.R) * t), (byte)MathF.Round(a.G + (b.G - a.G) * t),
+        (byte)MathF.Round(a.B + (b.B - a.B) * t), (byte)MathF.Round(a.A + (b.A - a.A) * t));
 
     /// <summary>Renders the shadow casters' depth as the light sees them; gives the light's view-projection.</summary>
     private bool ShadowPass(Vector3 lightDir, out Matrix4x4 lightViewProjection)
@@ -307,6 +426,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var radius = Vector3.Distance(min, max) / 2 + 1.5f;
         const float backOff = 30f;
         var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        _casterBounds = CasterBounds(min, max, lightDir, up, radius);
         var lightCamera = new Camera3D(centre - lightDir * (radius + backOff), centre, up, radius * 2, CameraProjection.Orthographic);
 
         Rlgl.DrawRenderBatchActive();
@@ -319,7 +439,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BeginBatches();
         foreach (var r in _meshRenderers)
         {
-            if (r.ShadowCastingMode == ShadowCastingMode.On) Add(new DrawKey(r.Mesh, RingKey(r), null, Color.White, null, Color.Black, 0, false, false), WorldMatrix(r.Transform), 0);
+            if (r.ShadowCastingMode == ShadowCastingMode.On) Add(new DrawKey(r.Mesh, RingKey(r), null, Color.White, null, Color.Black, 0, false, false, null, Color.White, Vector2.One), WorldMatrix(r.Transform), 0);
         }
 
         SetDepthAlphaCut(0f);
@@ -329,7 +449,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BeginBatches();
         foreach (var sp in _sprites)
         {
-            if (sp.ShadowCastingMode == ShadowCastingMode.On) Add(new DrawKey(PrimitiveMesh.Quad, 0, sp.Sprite, sp.Color, null, Color.Black, 0, false, false), SpriteMatrix(sp), 0);
+            if (sp.ShadowCastingMode == ShadowCastingMode.On) Add(new DrawKey(PrimitiveMesh.Quad, 0, sp.Sprite, sp.Color, null, Color.Black, 0, false, false, null, Color.White, Vector2.One), SpriteMatrix(sp), 0);
         }
 
         Rlgl.DisableBackfaceCulling();
@@ -350,6 +470,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// The casters' footprint in the shadow map's coordinates (min x, min y, max x, max y), with a margin for the
+    /// soft taps: the map is centred on the casters' box, whose outline is symmetric about its centre, so its half
+    /// widths along the light's two screen axes are all that is needed.
+    /// </summary>
+    internal static Vector4 CasterBounds(Vector3 min, Vector3 max, Vector3 lightDir, Vector3 up, float radius)
+    {
+        var right = Vector3.Normalize(Vector3.Cross(lightDir, up));
+        var upward = Vector3.Cross(right, lightDir);
+        var half = (max - min) / 2;
+        var alongRight = MathF.Abs(half.X * right.X) + MathF.Abs(half.Y * right.Y) + MathF.Abs(half.Z * right.Z);
+        var alongUp = MathF.Abs(half.X * upward.X) + MathF.Abs(half.Y * upward.Y) + MathF.Abs(half.Z * upward.Z);
+        var extent = MathF.Max(alongRight, alongUp) / (2 * radius) + 3f / ShadowMapSize;
+        return new Vector4(0.5f - extent, 0.5f - extent, 0.5f + extent, 0.5f + extent);
+    }
+
     private void SetDepthAlphaCut(float value) => Raylib.SetShaderValue(_depth, _depthAlphaCut, value, ShaderUniformDataType.Float);
 
     private static void Extend(Platform.Transform t, ref Vector3 min, ref Vector3 max)
@@ -363,7 +499,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>What makes two objects drawable in one go: the same mesh, the same look, the same shadow handling.</summary>
     private readonly record struct DrawKey(PrimitiveMesh Mesh, int Ring, string? Texture, Color Color, string? Emission, Color EmissionColor,
-        float Smoothness, bool ReceiveShadows, bool Lit);
+        float Smoothness, bool ReceiveShadows, bool Lit, string? Decal, Color DecalColor, Vector2 DecalSize);
 
     private sealed class Batch
     {
@@ -410,9 +546,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var maps = _litMaterial.Maps;
         maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(k.Texture);
         maps[(int)MaterialMapIndex.Albedo].Color = ToRl(k.Color);
-        maps[(int)MaterialMapIndex.Emission].Texture = k.Emission is null ? default : _textures.Get(k.Emission);
+        // The emission map is most often the main texture itself: one sample serves both.
+        var emissionIsMain = k.Emission is not null && string.Equals(k.Emission, k.Texture, StringComparison.Ordinal);
+        maps[(int)MaterialMapIndex.Emission].Texture = k.Emission is null || emissionIsMain ? default : _textures.Get(k.Emission);
+        maps[(int)MaterialMapIndex.Height].Texture = k.Decal is null ? default : _textures.Get(k.Decal);
         SetFloat4("emissionColor", new Vector4(k.EmissionColor.R, k.EmissionColor.G, k.EmissionColor.B, 1));
         SetFloat("useEmissionMap", k.Emission is null ? 0 : 1);
+        SetFloat("emissionIsMain", emissionIsMain ? 1 : 0);
+        SetFloat("useDecal", k.Decal is null ? 0 : 1);
+        SetFloat2("decalSize", k.DecalSize);
+        SetFloat4("decalColor", new Vector4(k.DecalColor.R, k.DecalColor.G, k.DecalColor.B, k.DecalColor.A));
         SetFloat("receiveShadows", k.ReceiveShadows ? 1 : 0);
         SetFloat("lit", k.Lit ? 1 : 0);
         SetFloat("smoothness", k.Smoothness);
@@ -438,7 +581,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var forward = Vector3.Normalize(view.Target - view.Position);
         var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
         var up = Vector3.Cross(right, forward);
-        foreach (var additive in new[] { false, true })
+        foreach (var additive in BlendOrder)
         {
             Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
             foreach (var fx in _effects)
@@ -542,6 +685,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private void SetFloat(string name, float v) => Raylib.SetShaderValue(_lit, Loc(name), v, ShaderUniformDataType.Float);
+
+    private void SetFloat2(string name, Vector2 v) => Raylib.SetShaderValue(_lit, Loc(name), v, ShaderUniformDataType.Vec2);
 
     private void SetFloat3(string name, Vector3 v) => Raylib.SetShaderValue(_lit, Loc(name), v, ShaderUniformDataType.Vec3);
 

@@ -37,9 +37,7 @@ public sealed class WindowHost
     {
         var world = _session.World;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(_options.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, "MergeOrbit");
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow())
         {
             Console.Error.WriteLine("MergeOrbit could not open its window.");
             return 4;
@@ -78,7 +76,7 @@ public sealed class WindowHost
             var console = world.App.IsDebugBuild && _options.DemoScene is null ? new DevConsoleOverlay(world, renderer.Text!) : null;
             if (_options.DemoConsole is not null) console?.Open();
 
-            var bench = _options.BenchSeconds is { } seconds ? new FrameTimer(seconds) : null;
+            var bench = _options.BenchSeconds is { } seconds ? new FrameTimer(seconds, _options.BenchWarmUp) : null;
             Raylib.SetTargetFPS(bench is null ? world.App.TargetFrameRate : 0);
 
             var demoClicks = new DemoClicks(_options.DemoClicks);
@@ -159,39 +157,81 @@ public sealed class WindowHost
         return exitCode;
     }
 
-    /// <summary>Frame times of a benchmark run: a second of warm-up, then every frame for the given seconds.</summary>
+    /// <summary>
+    /// Opens the window, multisampled when asked, or else when the renderer is a GPU's: the renderer is known only
+    /// once a window is open, so a window opened plain on a GPU is opened again with multisampling.
+    /// </summary>
+    private bool OpenWindow()
+    {
+        Raylib.SetConfigFlags(_options.Msaa == true ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, "MergeOrbit");
+        if (!Raylib.IsWindowReady()) return false;
+        if (_options.Msaa is not null) return true;
+        var name = GlRenderer.Name();
+        if (GlRenderer.IsSoftware(name))
+        {
+            Log.Info($"[Desktop] {name} draws on the CPU; edges are not multisampled (--msaa turns it on)");
+            return true;
+        }
+
+        Raylib.CloseWindow();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.Width, _options.Height, "MergeOrbit");
+        return Raylib.IsWindowReady();
+    }
+
+    /// <summary>
+    /// Frame times of a benchmark run: a warm-up, then every frame for the given seconds, with the bytes the main
+    /// thread allocated in each measured frame (logic, drawing and all).
+    /// </summary>
     private sealed class FrameTimer
     {
-        private const double WarmUpSeconds = 1;
         private readonly double _seconds;
+        private readonly double _warmUp;
         private readonly Stopwatch _total = Stopwatch.StartNew();
         private readonly Stopwatch _frame = new();
         private readonly List<double> _times = new();
+        private readonly List<long> _allocated = new();
         private double _measuredStart = -1;
+        private long _allocatedAtStart;
 
-        public FrameTimer(double seconds) => _seconds = seconds;
+        public FrameTimer(double seconds, double warmUp)
+        {
+            _seconds = seconds;
+            _warmUp = warmUp;
+        }
 
-        public void BeginFrame() => _frame.Restart();
+        public void BeginFrame()
+        {
+            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _frame.Restart();
+        }
 
         /// <summary>Records the frame; true once the measuring time is over.</summary>
         public bool EndFrame()
         {
             var ms = _frame.Elapsed.TotalMilliseconds;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
             var now = _total.Elapsed.TotalSeconds;
-            if (now < WarmUpSeconds) return false;
+            if (now < _warmUp) return false;
             if (_measuredStart < 0) _measuredStart = now;
             _times.Add(ms);
+            _allocated.Add(bytes);
             return now - _measuredStart >= _seconds;
         }
 
         public string Report(int cubes)
         {
-            var sorted = _times.OrderBy(t => t).ToArray();
-            var median = sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
-            var p95 = sorted.Length == 0 ? 0 : sorted[(int)(sorted.Length * 0.95)];
+            _times.Sort();
+            _allocated.Sort();
+            var n = _times.Count;
+            var median = n == 0 ? 0 : _times[n / 2];
+            var p95 = n == 0 ? 0 : _times[(int)(n * 0.95)];
             var fps = median > 0 ? 1000 / median : 0;
+            var allocMedian = n == 0 ? 0 : _allocated[n / 2];
+            var allocMean = n == 0 ? 0 : _allocated.Sum() / (double)n;
             return string.Create(CultureInfo.InvariantCulture,
-                $"[Bench] cubes={cubes} frames={sorted.Length} median_ms={median:0.00} p95_ms={p95:0.00} fps={fps:0.0}");
+                $"[Bench] cubes={cubes} frames={n} median_ms={median:0.00} p95_ms={p95:0.00} fps={fps:0.0} alloc_median={allocMedian} alloc_mean={allocMean:0}");
         }
     }
 

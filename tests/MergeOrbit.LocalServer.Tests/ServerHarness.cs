@@ -27,7 +27,7 @@ internal sealed class ServerHarness : IAsyncDisposable
 
     public string DataDirectory { get; }
 
-    public ManualTimeProvider Time { get; } = new(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero)) { FireOnThreadPool = true };
+    public ManualTimeProvider Time { get; } = new(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
 
     public CapturingLoggerProvider Log { get; } = new();
 

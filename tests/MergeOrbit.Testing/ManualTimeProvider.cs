@@ -18,12 +18,6 @@ public sealed class ManualTimeProvider(DateTimeOffset start, TimeZoneInfo? zone 
 
     public override TimeZoneInfo LocalTimeZone => _zone;
 
-    /// <summary>
-    /// Fires due timers on thread-pool threads, as real timers do, so timers due together run at once (the server's
-    /// tests of waits that race); off, they fire on the thread that moves the clock, in order.
-    /// </summary>
-    public bool FireOnThreadPool { get; init; }
-
     public override DateTimeOffset GetUtcNow()
     {
         lock (_lock)
@@ -44,8 +38,7 @@ public sealed class ManualTimeProvider(DateTimeOffset start, TimeZoneInfo? zone 
 
         foreach (var timer in due)
         {
-            if (FireOnThreadPool) ThreadPool.UnsafeQueueUserWorkItem(static t => t.Fire(), timer, preferLocal: false);
-            else timer.Fire();
+            timer.Fire();
         }
     }
 

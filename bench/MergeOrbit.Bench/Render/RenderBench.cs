@@ -5,40 +5,64 @@ using System.Text.RegularExpressions;
 namespace MergeOrbit.Bench.Render;
 
 /// <summary>
-/// Frame time of the Desktop host drawing the demo board at 10, 50 and 150 cubes, with and without multisampling
-/// and the shadow map, beside the minimal Raylib-cs program drawing the same cubes, each in a fresh process: the
-/// median frame time and
-/// frames per second after a second of warm-up, and the time from starting the process to its first frame drawn.
-/// Run it under a display (xvfb-run on a machine without one).
+/// The window's cost beside the least a Raylib-cs program pays for the same picture (<see cref="ReferenceScene"/>),
+/// in one run so that both see the same machine: the median frame time of the desktop host drawing the demo board
+/// and of the reference, at 10, 50, 150 and 300 cubes, at 540x960 and 720x1280, with and without 4x multisampling;
+/// the time from starting the real game's process to its first frame against the reference's; and the bytes the
+/// real game's main thread allocates per frame once the board plays itself. Each figure is the median of
+/// <c>--repeat</c> fresh processes. Run it under a display (xvfb-run on a machine without one).
 /// </summary>
 internal static partial class RenderBench
 {
     public static int Run(string[] args)
     {
-        var seconds = Option(args, "--seconds", 4);
-        var width = Option(args, "--width", 540);
-        var height = Option(args, "--height", 960);
-        var counts = new[] { 10, 50, 150 };
+        var seconds = Option(args, "--seconds", 3);
+        var repeat = Option(args, "--repeat", 3);
+        var counts = List(args, "--counts", "10,50,150,300").Select(int.Parse).ToArray();
+        var sizes = List(args, "--sizes", "540x960,720x1280");
         var baseDir = AppContext.BaseDirectory;
         var desktop = Path.Combine(baseDir, "MergeOrbit.Desktop.dll");
         var bench = Path.Combine(baseDir, "MergeOrbit.Bench.dll");
         var data = Directory.CreateTempSubdirectory("mo-bench-").FullName;
-        var size = new[] { "--width", Text(width), "--height", Text(height) };
 
-        Console.WriteLine($"Render benchmark at {width}x{height}, {seconds} s per run after 1 s of warm-up");
-        Console.WriteLine("| program | cubes | median frame ms | p95 ms | fps | start to first frame ms |");
+        Console.WriteLine($"Render benchmark: medians of {repeat} processes, {seconds} s measured after the warm-up");
+        Console.WriteLine();
+        Console.WriteLine("| size | MSAA | cubes | game ms | reference ms | game / reference |");
         Console.WriteLine("|---|---|---|---|---|---|");
         try
         {
-            foreach (var n in counts)
+            foreach (var size in sizes)
             {
-                var common = new[] { desktop, "--demo-scene", "board", "--demo-cubes", Text(n), "--bench-seconds", Text(seconds), "--no-audio", "--data-dir", data };
-                var reference = new[] { bench, "render-reference", "--cubes", Text(n), "--seconds", Text(seconds) }.Concat(size).ToArray();
-                Report("desktop host (4x MSAA, shadow map)", RunOne(common.Concat(size)));
-                Report("minimal Raylib-cs (4x MSAA)", RunOne(reference));
-                Report("desktop host, --no-msaa", RunOne(common.Concat(size).Append("--no-msaa")));
-                Report("desktop host, --no-msaa --no-shadows", RunOne(common.Concat(size).Append("--no-msaa").Append("--no-shadows")));
-                Report("minimal Raylib-cs, no MSAA", RunOne(reference.Append("--no-msaa")));
+                var wh = size.Split('x');
+                var window = new[] { "--width", wh[0], "--height", wh[1] };
+                foreach (var msaa in new[] { true, false })
+                {
+                    var msaaFlag = msaa ? "--msaa" : "--no-msaa";
+                    foreach (var n in counts)
+                    {
+                        var (game, reference) = Paired(repeat,
+                            () => RunOne(new[] { desktop, "--demo-scene", "board", "--demo-cubes", Text(n), "--bench-seconds", Text(seconds), "--no-audio", "--data-dir", data, msaaFlag }.Concat(window)).Median,
+                            () => RunOne(new[] { bench, "render-reference", "--cubes", Text(n), "--seconds", Text(seconds), msaaFlag }.Concat(window)).Median);
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                            $"| {size} | {(msaa ? "4x" : "off")} | {n} | {game:0.00} | {reference:0.00} | {game / reference:0.00} |"));
+                    }
+                }
+            }
+
+            Console.WriteLine();
+            Console.WriteLine("| size | game start to first frame ms | reference ms | game / reference | game allocated bytes per frame (median / mean) |");
+            Console.WriteLine("|---|---|---|---|---|");
+            foreach (var size in sizes)
+            {
+                var wh = size.Split('x');
+                var window = new[] { "--width", wh[0], "--height", wh[1] };
+                // A fresh data folder each time: a first start, sign-in and all, as a new player has it.
+                var (gameStart, referenceStart) = Paired(repeat,
+                    () => RunOne(new[] { desktop, "--bench-seconds", "1", "--no-audio", "--data-dir", Fresh(data) }.Concat(window)).FirstFrameMs,
+                    () => RunOne(new[] { bench, "render-reference", "--cubes", "10", "--first-frame-only" }.Concat(window)).FirstFrameMs);
+                var steady = RunOne(new[] { desktop, "--autoplay", "--bench-warmup", "8", "--bench-seconds", Text(seconds), "--no-audio", "--data-dir", Fresh(data) }.Concat(window));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {size} | {gameStart:0} | {referenceStart:0} | {gameStart / referenceStart:0.00} | {steady.AllocMedian} / {steady.AllocMean:0} |"));
             }
         }
         finally
@@ -49,10 +73,28 @@ internal static partial class RenderBench
         return 0;
     }
 
-    private sealed record Figures(int Cubes, double Median, double P95, double Fps, double FirstFrameMs);
+    private sealed record Figures(double Median, double FirstFrameMs, long AllocMedian, double AllocMean);
 
-    private static void Report(string name, Figures f) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name} | {f.Cubes} | {f.Median:0.00} | {f.P95:0.00} | {f.Fps:0.0} | {f.FirstFrameMs:0} |"));
+    /// <summary>
+    /// The medians of both programs, run in turns (game, reference, game, ...) so that a machine busy with other
+    /// work weighs on both alike.
+    /// </summary>
+    private static (double Game, double Reference) Paired(int repeat, Func<double> game, Func<double> reference)
+    {
+        var a = new List<double>();
+        var b = new List<double>();
+        for (var i = 0; i < repeat; i++)
+        {
+            a.Add(game());
+            b.Add(reference());
+        }
+
+        a.Sort();
+        b.Sort();
+        return (a[a.Count / 2], b[b.Count / 2]);
+    }
+
+    private static string Fresh(string root) => Directory.CreateDirectory(Path.Combine(root, Guid.NewGuid().ToString("N"))).FullName;
 
     private static Figures RunOne(IEnumerable<string> args)
     {
@@ -66,7 +108,7 @@ internal static partial class RenderBench
         p.BeginErrorReadLine();
         while (p.StandardOutput.ReadLine() is { } line)
         {
-            if (line == "[Bench] first frame" && firstFrame < 0) firstFrame = clock.Elapsed.TotalMilliseconds;
+            if (line.StartsWith("[Bench] first frame", StringComparison.Ordinal) && firstFrame < 0) firstFrame = clock.Elapsed.TotalMilliseconds;
             else if (line.StartsWith("[Bench] cubes=", StringComparison.Ordinal)) report = line;
         }
 
@@ -74,13 +116,19 @@ internal static partial class RenderBench
         if (report is null) throw new InvalidOperationException($"{string.Join(' ', psi.ArgumentList)} printed no figures (exit {p.ExitCode}).");
         var m = ReportLine().Match(report);
         double D(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-        return new Figures(int.Parse(m.Groups["cubes"].Value, CultureInfo.InvariantCulture), D("median"), D("p95"), D("fps"), firstFrame);
+        return new Figures(D("median"), firstFrame, long.Parse(m.Groups["allocMedian"].Value, CultureInfo.InvariantCulture), D("allocMean"));
     }
 
-    [GeneratedRegex(@"cubes=(?<cubes>\d+) frames=\d+ median_ms=(?<median>[\d.]+) p95_ms=(?<p95>[\d.]+) fps=(?<fps>[\d.]+)")]
+    [GeneratedRegex(@"median_ms=(?<median>[\d.]+) .* alloc_median=(?<allocMedian>\d+) alloc_mean=(?<allocMean>[\d.]+)")]
     private static partial Regex ReportLine();
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] List(string[] args, string name, string fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return (i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback).Split(',', StringSplitOptions.RemoveEmptyEntries);
+    }
 
     private static int Option(string[] args, string name, int fallback)
     {

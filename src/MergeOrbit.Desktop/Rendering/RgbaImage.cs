@@ -70,4 +70,15 @@ internal sealed class RgbaImage
             (src.B * src.A + dst.B * dst.A * (1 - src.A)) / a,
             a);
     }
+
+    /// <summary>Whether every pixel is fully opaque.</summary>
+    public bool IsOpaque()
+    {
+        for (var i = 3; i < Pixels.Length; i += 4)
+        {
+            if (Pixels[i] != 255) return false;
+        }
+
+        return true;
+    }
 }

@@ -15,6 +15,7 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragShadowPos;
+        out float fragTop;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -22,22 +23,32 @@ internal static class ShaderSources
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
             fragShadowPos = lightVP * world;
+            // The mesh's own up face, where a cube carries its number.
+            fragTop = vertexNormal.y > 0.5 ? 1.0 : 0.0;
             gl_Position = mvp * world;
         }
         """;
 
+    /// <summary>
+    /// Lambert light with an ambient term, a highlight only on smooth materials, the emission map (sampled once when
+    /// it is the main texture), a shadow lookup only where a caster stands between the light and the fragment, and the
+    /// number picture on a cube's up face, shaded as the flat sprite it stands for.
+    /// </summary>
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragShadowPos;
+        in float fragTop;
         uniform sampler2D texture0;
         uniform sampler2D emissionMap;
         uniform sampler2D shadowMap;
+        uniform sampler2D decalMap;
         uniform vec4 colDiffuse;
         uniform vec4 emissionColor;
         uniform float useEmissionMap;
+        uniform float emissionIsMain;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -45,15 +56,21 @@ internal static class ShaderSources
         uniform float receiveShadows;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        uniform vec4 casterBounds;
         uniform float lit;
         uniform float smoothness;
         uniform float alphaCut;
+        uniform float useDecal;
+        uniform vec2 decalSize;
+        uniform vec4 decalColor;
         out vec4 finalColor;
 
         float shadowAmount(vec3 n)
         {
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            // No caster stands over a fragment outside the casters' own footprint in the map.
+            if (p.x < casterBounds.x || p.y < casterBounds.y || p.x > casterBounds.z || p.y > casterBounds.w) return 0.0;
             float bias = max(0.004 * (1.0 - max(dot(n, -lightDir), 0.0)), 0.0012);
             // Four taps half a texel apart soften the edge at a third of the cost of a 3 × 3 kernel.
             float s = 0.0;
@@ -65,7 +82,8 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 sampled = texture(texture0, fragTexCoord);
+            vec4 base = sampled * colDiffuse;
             if (base.a < alphaCut) discard;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
@@ -74,18 +92,32 @@ internal static class ShaderSources
             if (lit > 0.5)
             {
                 float diffuse = max(dot(n, -lightDir), 0.0);
-                vec3 v = normalize(viewPos - fragPosition);
-                vec3 h = normalize(v - lightDir);
-                float highlight = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * 0.5 : 0.0;
-                color = base.rgb * (ambientColor + lightColor * diffuse * (1.0 - shade)) + lightColor * highlight * (1.0 - shade);
+                color = base.rgb * (ambientColor + lightColor * diffuse * (1.0 - shade));
+                if (smoothness > 0.0 && diffuse > 0.0)
+                {
+                    vec3 v = normalize(viewPos - fragPosition);
+                    vec3 h = normalize(v - lightDir);
+                    float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * 0.5;
+                    color += lightColor * highlight * (1.0 - shade);
+                }
             }
             else
             {
                 color = base.rgb * (1.0 - shade * 0.6);
             }
             vec3 glow = emissionColor.rgb;
-            if (useEmissionMap > 0.5) glow *= texture(emissionMap, fragTexCoord).rgb;
-            finalColor = vec4(color + glow, base.a);
+            if (useEmissionMap > 0.5) glow *= emissionIsMain > 0.5 ? sampled.rgb : texture(emissionMap, fragTexCoord).rgb;
+            color += glow;
+            if (useDecal > 0.5 && fragTop > 0.5)
+            {
+                vec2 uv = (fragTexCoord - 0.5) / decalSize + 0.5;
+                if (uv.x >= 0.0 && uv.x <= 1.0 && uv.y >= 0.0 && uv.y <= 1.0)
+                {
+                    vec4 d = texture(decalMap, uv) * decalColor;
+                    color = mix(color, d.rgb * (1.0 - shade * 0.6), d.a);
+                }
+            }
+            finalColor = vec4(color, base.a);
         }
         """;
 

@@ -7,7 +7,8 @@ namespace MergeOrbit.Desktop;
 
 /// <summary>
 /// The GPU textures of the texture keys, made on first use and kept: generated art from <see cref="GeneratedArt"/>,
-/// number sprites rendered with the CJK font. The board's pictures and the first cube palettes are made at start-up.
+/// number sprites rendered with the CJK font. Pictures drawn in the scene are mip-mapped; the flat interface
+/// pictures, drawn near their own size, are not.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -16,6 +17,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknownReported = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _opaque = new(StringComparer.Ordinal);
     private readonly TextRenderer _text;
 
     public TextureCache(TextRenderer text) => _text = text;
@@ -24,21 +26,6 @@ internal sealed unsafe class TextureCache : IDisposable
 
     /// <summary>How many textures were made so far; a frame that made some spent time no game should count.</summary>
     public int Made { get; private set; }
-
-    public void Preload()
-    {
-        foreach (var key in new[]
-                 {
-                     TextureKeys.White, TextureKeys.BoardPlane, TextureKeys.BoardColumn, TextureKeys.BoardRing, TextureKeys.BoardGround,
-                     TextureKeys.BoardCentre, TextureKeys.BoardAim, TextureKeys.FxDot, TextureKeys.FxSpark, TextureKeys.FxStar, TextureKeys.FxRing,
-                     TextureKeys.UiPanel, TextureKeys.UiButton, TextureKeys.UiCoin, TextureKeys.UiVoucher, TextureKeys.UiRedDot, TextureKeys.UiWhite,
-                 })
-        {
-            Get(key);
-        }
-
-        for (var i = 1; i <= TextureKeys.CubePaletteSize; i++) Get(TextureKeys.CubeFace(i));
-    }
 
     public bool Contains(string key) => _textures.ContainsKey(key);
 
@@ -52,7 +39,7 @@ internal sealed unsafe class TextureCache : IDisposable
             var image = _text.RenderImage(text, NumberTextSize, Color.White, new Color(0.08f, 0.08f, 0.14f, 0.85f), 7, square: true);
             try
             {
-                texture = Finish(Raylib.LoadTextureFromImage(image));
+                texture = Finish(Raylib.LoadTextureFromImage(image), mipmaps: true);
             }
             finally
             {
@@ -68,7 +55,8 @@ internal sealed unsafe class TextureCache : IDisposable
                 return key == TextureKeys.White ? default : Get(TextureKeys.White);
             }
 
-            texture = Upload(art);
+            texture = Upload(art, mipmaps: !key.StartsWith(TextureKeys.UiPrefix, StringComparison.Ordinal));
+            if (art.IsOpaque()) _opaque.Add(key);
         }
 
         _textures[key] = texture;
@@ -76,13 +64,16 @@ internal sealed unsafe class TextureCache : IDisposable
         return texture;
     }
 
+    /// <summary>Whether a made texture of generated art has no transparent pixel (null means plain white).</summary>
+    public bool IsOpaque(string? key) => _opaque.Contains(key ?? TextureKeys.White);
+
     public void Dispose()
     {
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
     }
 
-    public static Texture2D Upload(RgbaImage art)
+    public static Texture2D Upload(RgbaImage art, bool mipmaps = true)
     {
         fixed (byte* pixels = art.Pixels)
         {
@@ -94,14 +85,14 @@ internal sealed unsafe class TextureCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            return Finish(Raylib.LoadTextureFromImage(image));
+            return Finish(Raylib.LoadTextureFromImage(image), mipmaps);
         }
     }
 
-    private static Texture2D Finish(Texture2D texture)
+    private static Texture2D Finish(Texture2D texture, bool mipmaps)
     {
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (mipmaps) Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

@@ -104,6 +104,9 @@ public sealed unsafe class TextRenderer : IDisposable
             return atlas.Font;
         }
 
+        // Glyphs queued earlier in this frame may still point at the atlas about to go: drawn after it was unloaded
+        // they would show as solid blocks, so they are drawn now, while it stands.
+        Rlgl.DrawRenderBatchActive();
         if (atlas is not null) Raylib.UnloadFont(atlas.Font);
         else if (_atlases.Count >= MaxAtlases) EvictOldest();
         atlas ??= new Atlas();

@@ -131,8 +131,29 @@ public sealed class EngineWorld
 
     public IEnumerable<SceneObject> FindAllWithTag(string tag) => AllObjects().Where(o => o.Tag == tag && o.ActiveInHierarchy);
 
-    public T? FindComponent<T>(bool includeInactive = false) where T : class =>
-        _components.Where(c => !c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)).OfType<T>().FirstOrDefault();
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        // Looked up every frame by the renderer (the main camera and light): a plain loop allocates nothing.
+        foreach (var c in _components)
+        {
+            if (c is T found && !c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)) return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with the components of type <typeparamref name="T"/>, in the
+    /// order they were added; the allocation-free form of <see cref="FindComponents{T}"/> for per-frame callers.
+    /// </summary>
+    public void FindComponents<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        foreach (var c in _components)
+        {
+            if (c is T found && !c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)) into.Add(found);
+        }
+    }
 
     public IEnumerable<T> FindComponents<T>(bool includeInactive = false) where T : class =>
         _components.Where(c => !c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)).OfType<T>().ToArray();

@@ -15,12 +15,32 @@ internal sealed class ContactPair
         ContactForB = new Contact(a.SceneObject, PointsForB);
     }
 
-    public Collider A { get; }
+    public Collider A { get; private set; }
 
-    public Collider B { get; }
+    public Collider B { get; private set; }
 
     /// <summary>The two serials, A's in the high half: sorting by it gives the order in which contacts are reported.</summary>
-    public ulong Key { get; }
+    public ulong Key { get; private set; }
+
+    /// <summary>
+    /// Makes an ended pair a fresh one for two other colliders: contacts begin and end many times a second on a
+    /// busy board, and a new pair each time would be garbage each time.
+    /// </summary>
+    public void Reuse(Collider a, Collider b, ulong key)
+    {
+        A = a;
+        B = b;
+        Key = key;
+        Phase = ContactPhase.Begin;
+        LastSeenStep = 0;
+        Removed = false;
+        BeganForA = false;
+        BeganForB = false;
+        PointsForA.Clear();
+        PointsForB.Clear();
+        ContactForA.Reset(b.SceneObject);
+        ContactForB.Reset(a.SceneObject);
+    }
 
     public ContactPointBuffer PointsForA { get; } = new();
 

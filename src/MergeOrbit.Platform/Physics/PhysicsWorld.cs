@@ -39,6 +39,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IObjectLifecycleListener, I
     private readonly Dictionary<RigidBodyShape, Collider> _colliderByShape = new();
     private readonly Dictionary<ulong, ContactPair> _pairs = new();
     private readonly List<ContactPair> _activePairs = new();
+    private readonly Stack<ContactPair> _pairPool = new();
     private readonly List<PendingEnd> _pendingEnds = new();
     private readonly List<Collider> _queryResults = new();
     private Touch[] _touches = new Touch[64];
@@ -564,7 +565,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IObjectLifecycleListener, I
             var key = ContactPair.MakeKey(t.A, t.B);
             if (!_pairs.TryGetValue(key, out var pair))
             {
-                pair = new ContactPair(t.A, t.B, key) { Phase = ContactPhase.Begin };
+                if (_pairPool.TryPop(out var pooled)) pooled.Reuse(t.A, t.B, key);
+                pair = pooled ?? new ContactPair(t.A, t.B, key) { Phase = ContactPhase.Begin };
                 _pairs.Add(key, pair);
                 _activePairs.Add(pair);
                 _needsSort = true;
@@ -620,7 +622,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IObjectLifecycleListener, I
         FlushPendingEnds();
         if (_needsSort)
         {
-            _activePairs.Sort(PairOrder.Instance);
+            // Sorting with a comparer makes a delegate of it on every call; a kept comparison makes none.
+            _activePairs.Sort(PairOrder.Comparison);
             _needsSort = false;
         }
 
@@ -662,7 +665,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IObjectLifecycleListener, I
         }
 
         FlushPendingEnds();
-        _activePairs.RemoveAll(static p => p.Removed);
+        // Every end has been raised: nothing refers to a removed pair any more, so it goes back to the pool.
+        var kept = 0;
+        for (var i = 0; i < _activePairs.Count; i++)
+        {
+            var pair = _activePairs[i];
+            if (pair.Removed) _pairPool.Push(pair);
+            else _activePairs[kept++] = pair;
+        }
+
+        _activePairs.RemoveRange(kept, _activePairs.Count - kept);
     }
 
     /// <summary>Ends every contact of a collider leaving the world; the sides that stay hear of it in the contact report.</summary>
@@ -744,7 +756,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IObjectLifecycleListener, I
 
     private sealed class PairOrder : IComparer<ContactPair>
     {
-        public static readonly PairOrder Instance = new();
+        public static readonly Comparison<ContactPair> Comparison = new PairOrder().Compare;
 
         public int Compare(ContactPair? x, ContactPair? y) => x!.Key.CompareTo(y!.Key);
     }

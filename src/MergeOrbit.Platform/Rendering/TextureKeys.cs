@@ -30,6 +30,9 @@ public static class TextureKeys
     public const string FxSpark = "fx/spark";
     public const string FxStar = "fx/star";
     public const string FxRing = "fx/ring";
+    /// <summary>What the keys of interface pictures begin with.</summary>
+    public const string UiPrefix = "ui/";
+
     public const string UiPanel = "ui/panel";
     public const string UiButton = "ui/button";
     public const string UiCoin = "ui/coin";

@@ -12,7 +12,7 @@ public sealed class Contact
         RelativeVelocity = relativeVelocity;
     }
 
-    public SceneObject Other { get; }
+    public SceneObject Other { get; private set; }
 
     public string OtherTag => Other.Tag;
 
@@ -21,4 +21,11 @@ public sealed class Contact
 
     /// <summary>The other object's velocity minus this one's when the contact was found in the step, in world space.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
+
+    /// <summary>Points a pooled contact at another object; its points are refilled by the physics step.</summary>
+    internal void Reset(SceneObject other)
+    {
+        Other = other;
+        RelativeVelocity = default;
+    }
 }

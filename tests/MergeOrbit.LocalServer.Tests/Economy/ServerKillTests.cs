@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics;
 using System.Net.Http.Json;
 using System.Text;
@@ -8,8 +7,7 @@ using Microsoft.Data.Sqlite;
 namespace MergeOrbit.LocalServer.Tests.Economy;
 
 /// <summary>The stand-alone server killed while reward requests are in flight, then started again on its data.</summary>
-[SuppressMessage("Design", "CA1001", Justification = "xunit disposes the test through DisposeAsync.")]
-public sealed class ServerKillTests : IAsyncLifetime
+public sealed class ServerKillTests : IAsyncLifetime, IDisposable
 {
     private static readonly TimeSpan s_bounded = TimeSpan.FromSeconds(60);
 
@@ -18,9 +16,10 @@ public sealed class ServerKillTests : IAsyncLifetime
 
     public Task InitializeAsync() => Task.CompletedTask;
 
+    public void Dispose() => _http.Dispose();
+
     public Task DisposeAsync()
     {
-        _http.Dispose();
         SqliteConnection.ClearAllPools();
         try
         {

@@ -125,6 +125,31 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_contact_that_begins_after_another_ended_names_its_own_objects_and_points()
+    {
+        // Ended pairs are kept for the next contact that begins: nothing of the old one may show through.
+        var (host, a, b) = TouchingPair();
+        host.RunFor(1);
+        b.Destroy();
+        host.Step();
+        var c = Cube("C", new Vector3(0, 0.5f, 1.2f));
+        c.Add<CentrePull>();
+        c.Add<ContactLog>();
+        host.RunFor(1);
+
+        var heardByC = c.GetComponent<ContactLog>()!.With("A").ToList();
+        Assert.Equal("Begin", heardByC[0].Phase);
+        Assert.All(heardByC, e => Assert.Equal("Cube", e.OtherTag));
+        var heardByA = a.GetComponent<ContactLog>()!.Entries.SkipWhile(e => e.Other != "C").ToList();
+        Assert.Equal("Begin", heardByA[0].Phase);
+        Assert.DoesNotContain(heardByA, e => e.Other == "B");
+        // The points lie between A and C, not where B touched A.
+        var point = heardByA[^1].Points[0].Point;
+        Assert.True(point.Z > a.Transform.Position.Z, $"point {point} is not on C's side of A");
+        Assert.True(Vector3.Dot(heardByA[^1].Points[0].Normal, a.Transform.Position - c.Transform.Position) > 0);
+    }
+
+    [Fact]
     public void Objects_made_inactive_inside_a_report_are_not_told_of_it_any_more()
     {
         // As a merge does: the first side to hear of the touch takes both cubes out of play.
