@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace MergeOrbit.Screens.Hall;
 
-using MergeOrbit.Rewards.GoldGift;
+using MergeOrbit.Rewards.Effects;
 
 /// <summary>
 /// The look of the hall's reward layer on the 750 x 1334 canvas, drawn under the combo counter and the warning.
