@@ -27,6 +27,7 @@ internal sealed class GameStore
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly TokenCache _tokens = new();
+    private long _archivedDataSaves;
 
     public GameStore(string dataDirectory)
     {
@@ -259,10 +260,27 @@ internal sealed class GameStore
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
+    /// <summary>How many player records have been saved in this run; what was read from them before a save is stale.</summary>
+    public long ArchivedDataSaves => Interlocked.Read(ref _archivedDataSaves);
+
     public async Task SaveArchivedDataAsync(SqliteConnection connection, long accountId, string dataString,
         string signature, DateTimeOffset now, CancellationToken ct)
     {
         using var turn = await EnterWriteAsync(ct).ConfigureAwait(false);
+        try
+        {
+            await WriteArchivedDataAsync(connection, accountId, dataString, signature, now, ct).ConfigureAwait(false);
+        }
+        finally
+        {
+            // Counted once the record is stored (or may be), so a reader that saw the count before it reloads.
+            Interlocked.Increment(ref _archivedDataSaves);
+        }
+    }
+
+    private static async Task WriteArchivedDataAsync(SqliteConnection connection, long accountId, string dataString,
+        string signature, DateTimeOffset now, CancellationToken ct)
+    {
         await using var command = connection.CreateCommand();
         command.CommandText =
             """
