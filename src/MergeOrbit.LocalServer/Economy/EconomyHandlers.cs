@@ -99,6 +99,7 @@ internal sealed class EconomyHandlers(
             await EconomyStore.SaveAsync(db, transaction, economy, now, localNow, ct).ConfigureAwait(false);
             await transaction.CommitAsync(ct).ConfigureAwait(false);
             _cache.Keep(economy, recordSaves);
+            db.Committed();
         }
 
         // Anything not committed is rolled back when the transaction is disposed.
