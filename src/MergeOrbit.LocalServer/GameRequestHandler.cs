@@ -208,8 +208,7 @@ internal sealed class GameRequestHandler(
             return null;
         }
 
-        var connection = await scope.ConnectionAsync(ct).ConfigureAwait(false);
-        return await store.FindAccountByTokenHashAsync(connection, AccessTokens.Hash(tokens[0]!), ct)
+        return await store.FindAccountByTokenHashAsync(scope.ConnectionAsync, AccessTokens.Hash(tokens[0]!), ct)
             .ConfigureAwait(false);
     }
 

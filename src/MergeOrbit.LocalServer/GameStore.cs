@@ -26,6 +26,8 @@ internal sealed class GameStore
 
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly TokenCache _tokens = new();
+    private long _archivedDataSaves;
 
     public GameStore(string dataDirectory)
     {
@@ -189,16 +191,42 @@ internal sealed class GameStore
             await replace.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
 
-        await transaction.CommitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            await transaction.CommitAsync(ct).ConfigureAwait(false);
+        }
+        finally
+        {
+            // Whether or not the commit went through, the retired token must not be answered from memory.
+            _tokens.Reissued(accountId);
+        }
+
         return accountId;
     }
 
-    public async Task<long?> FindAccountByTokenHashAsync(SqliteConnection connection, string tokenHash, CancellationToken ct)
+    /// <summary>
+    /// The account of a token, from memory when it was looked up before; <paramref name="connection"/> is asked
+    /// for only when the database has to be read.
+    /// </summary>
+    public async Task<long?> FindAccountByTokenHashAsync(Func<CancellationToken, ValueTask<SqliteConnection>> connection,
+        string tokenHash, CancellationToken ct)
     {
-        await using var command = connection.CreateCommand();
+        if (_tokens.TryGet(tokenHash, out var cached))
+        {
+            return cached;
+        }
+
+        var generation = _tokens.Generation;
+        await using var command = (await connection(ct).ConfigureAwait(false)).CreateCommand();
         command.CommandText = "SELECT account_id FROM access_tokens WHERE token_hash = $hash;";
         command.Parameters.AddWithValue("$hash", tokenHash);
-        return await command.ExecuteScalarAsync(ct).ConfigureAwait(false) is long id ? id : null;
+        if (await command.ExecuteScalarAsync(ct).ConfigureAwait(false) is not long id)
+        {
+            return null;
+        }
+
+        _tokens.Add(tokenHash, id, generation);
+        return id;
     }
 
     /// <summary>The birth date of a passed real-name check of the account; null when it has none.</summary>
@@ -232,10 +260,27 @@ internal sealed class GameStore
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
+    /// <summary>How many player records have been saved in this run; what was read from them before a save is stale.</summary>
+    public long ArchivedDataSaves => Interlocked.Read(ref _archivedDataSaves);
+
     public async Task SaveArchivedDataAsync(SqliteConnection connection, long accountId, string dataString,
         string signature, DateTimeOffset now, CancellationToken ct)
     {
         using var turn = await EnterWriteAsync(ct).ConfigureAwait(false);
+        try
+        {
+            await WriteArchivedDataAsync(connection, accountId, dataString, signature, now, ct).ConfigureAwait(false);
+        }
+        finally
+        {
+            // Counted once the record is stored (or may be), so a reader that saw the count before it reloads.
+            Interlocked.Increment(ref _archivedDataSaves);
+        }
+    }
+
+    private static async Task WriteArchivedDataAsync(SqliteConnection connection, long accountId, string dataString,
+        string signature, DateTimeOffset now, CancellationToken ct)
+    {
         await using var command = connection.CreateCommand();
         command.CommandText =
             """

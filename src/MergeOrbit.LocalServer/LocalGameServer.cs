@@ -92,7 +92,7 @@ public sealed class LocalGameServer : IAsyncDisposable
                 : GameOptionsSettings.Load(dataDirectory, logger);
 
             var faults = new FaultSwitches();
-            var economyConnection = new EconomyConnection(store);
+            var economyConnection = new EconomyConnection(store, logger);
             var economy = new EconomyHandlers(EconomySettings.Load(dataDirectory, logger), store, economyConnection,
                 new EconomyDice(options.EconomyRandom), time, logger);
             var handlers = new OpcodeHandlers(store, time, gameOptions, options.AllowTypedAccounts,

@@ -129,8 +129,7 @@ internal sealed class OpcodeHandlers(
         long? accountId = null;
         if (!string.IsNullOrWhiteSpace(token))
         {
-            var connection = await scope.ConnectionAsync(ct).ConfigureAwait(false);
-            accountId = await store.FindAccountByTokenHashAsync(connection, AccessTokens.Hash(token), ct)
+            accountId = await store.FindAccountByTokenHashAsync(scope.ConnectionAsync, AccessTokens.Hash(token), ct)
                 .ConfigureAwait(false);
         }
 

@@ -54,6 +54,27 @@ public sealed class DatabaseDamageTests
     }
 
     [Fact]
+    public async Task After_a_restore_the_tokens_are_those_of_the_backup()
+    {
+        await using var harness = await ServerHarness.StartAsync();
+        var backedUp = await harness.SignInDeviceAsync("dev");
+        Assert.Equal((0, 0), await harness.StateCodesAsync(backedUp.Token));
+
+        // The backup of this start holds the first token; the one issued after it is lost with the damaged file.
+        await harness.RestartAsync();
+        Assert.Equal((0, 0), await harness.StateCodesAsync(backedUp.Token));
+        var lost = await harness.SignInDeviceAsync("dev");
+        Assert.Equal((0, 0), await harness.StateCodesAsync(lost.Token));
+        await harness.Server.StopAsync();
+        Spoil(Path.Combine(harness.DataDirectory, DatabaseFile), "zero length");
+
+        await harness.RestartAsync();
+
+        Assert.Equal("1003", (await harness.PostAsync(lost.Token, (Opcodes.LoadArchivedData, Opcodes.Empty))).ErrorCode());
+        Assert.Equal((0, 0), await harness.StateCodesAsync(backedUp.Token));
+    }
+
+    [Fact]
     public async Task A_whole_log_left_by_a_kill_is_taken_in_without_a_word()
     {
         await using var harness = await ServerHarness.StartAsync();

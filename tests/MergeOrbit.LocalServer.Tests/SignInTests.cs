@@ -131,6 +131,25 @@ public sealed class SignInTests
     }
 
     [Fact]
+    public async Task A_token_in_use_stops_working_the_moment_its_account_signs_in_again()
+    {
+        await using var harness = await ServerHarness.StartAsync();
+        var old = await harness.SignInDeviceAsync("dev");
+        var other = await harness.SignInDeviceAsync("other");
+
+        // Both tokens are answered once, so the server has seen them; only the re-issued one must stop working.
+        Assert.Equal((0, 0), await harness.StateCodesAsync(old.Token));
+        Assert.Equal((0, 0), await harness.StateCodesAsync(other.Token));
+        var current = await harness.SignInDeviceAsync("dev");
+
+        Assert.Equal("1003", (await harness.PostAsync(old.Token, (Opcodes.LoadArchivedData, Opcodes.Empty))).ErrorCode());
+        Assert.Equal(1, (await harness.PostAsync(null, (Opcodes.SignInAccessToken, new { accessToken = old.Token })))
+            .Data(Opcodes.SignInAccessToken).GetProperty("resultCode").GetInt32());
+        Assert.Equal((0, 0), await harness.StateCodesAsync(current.Token));
+        Assert.Equal((0, 0), await harness.StateCodesAsync(other.Token));
+    }
+
+    [Fact]
     public async Task Tokens_are_stored_only_as_their_sha256()
     {
         await using var harness = await ServerHarness.StartAsync();

@@ -84,6 +84,14 @@ internal sealed class AccountEconomy
         Quests.ToDictionary(q => q.Key, q => q.Value with { }),
         [.. CheckInCollected]);
 
+    /// <summary>After the request's commit: what it changed is now what is stored, and it has nothing left to add.</summary>
+    public void MarkCommitted()
+    {
+        NewLedgerEntries.Clear();
+        NewRecords.Clear();
+        MarkLoaded();
+    }
+
     public QuestCounters Quest(int questDefId)
     {
         if (!Quests.TryGetValue(questDefId, out var counters))

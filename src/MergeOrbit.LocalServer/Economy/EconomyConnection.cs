@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
 
 namespace MergeOrbit.LocalServer.Economy;
 
@@ -9,8 +10,9 @@ namespace MergeOrbit.LocalServer.Economy;
 /// two requests of one account (a double tap, a replayed batch) are carried out one after the other and the
 /// second sees what the first did.
 /// </summary>
-internal sealed class EconomyConnection(GameStore store) : IAsyncDisposable
+internal sealed class EconomyConnection(GameStore store, ILogger logger) : IAsyncDisposable
 {
+    private readonly WalCheckpointer _checkpointer = new(store, logger);
     private readonly SemaphoreSlim _gate = new(1, 1);
     private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
     private SqliteConnection? _connection;
@@ -23,7 +25,7 @@ internal sealed class EconomyConnection(GameStore store) : IAsyncDisposable
         try
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            _connection ??= await store.OpenAsync(ct).ConfigureAwait(false);
+            _connection ??= await OpenAsync(ct).ConfigureAwait(false);
             return new Turn(this);
         }
         catch
@@ -32,6 +34,9 @@ internal sealed class EconomyConnection(GameStore store) : IAsyncDisposable
             throw;
         }
     }
+
+    /// <summary>Reports a committed request; the log is copied back in the background now and then.</summary>
+    public void Committed() => _checkpointer.Committed();
 
     /// <summary>Begins the request's transaction; only while the caller holds the connection.</summary>
     public SqliteTransaction Begin(bool deferred) => Open.BeginTransaction(deferred);
@@ -62,6 +67,25 @@ internal sealed class EconomyConnection(GameStore store) : IAsyncDisposable
         finally
         {
             _gate.Release();
+        }
+
+        await _checkpointer.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private async Task<SqliteConnection> OpenAsync(CancellationToken ct)
+    {
+        var connection = await store.OpenAsync(ct).ConfigureAwait(false);
+        try
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = WalCheckpointer.HandOverPragma;
+            await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
         }
     }
 

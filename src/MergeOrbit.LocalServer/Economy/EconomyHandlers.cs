@@ -20,6 +20,8 @@ internal sealed class EconomyHandlers(
     TimeProvider time,
     ILogger logger)
 {
+    private readonly EconomyCache _cache = new(store);
+
     public static readonly IReadOnlySet<string> Opcodes = new HashSet<string>(StringComparer.Ordinal)
     {
         AppMessageType.goldGift_getWallet,
@@ -50,6 +52,7 @@ internal sealed class EconomyHandlers(
         catch (Exception e) when (e is not (InvalidRequestDataException or OperationCanceledException))
         {
             db.Reset();
+            _cache.Clear();
             throw;
         }
     }
@@ -66,7 +69,9 @@ internal sealed class EconomyHandlers(
         var now = time.GetUtcNow();
         var localNow = time.GetLocalNow();
         var today = DateOnly.FromDateTime(localNow.DateTime);
-        var economy = await EconomyStore.LoadAsync(db, transaction, accountId, ct).ConfigureAwait(false);
+        var recordSaves = _cache.RecordSaves;
+        var economy = _cache.Take(accountId)
+            ?? await EconomyStore.LoadAsync(db, transaction, accountId, ct).ConfigureAwait(false);
         economy.MoveTo(today, settings);
         var request = new Request(db, transaction, new EconomyRules(settings, economy, today), data, now, localNow, ct);
 
@@ -93,6 +98,8 @@ internal sealed class EconomyHandlers(
         {
             await EconomyStore.SaveAsync(db, transaction, economy, now, localNow, ct).ConfigureAwait(false);
             await transaction.CommitAsync(ct).ConfigureAwait(false);
+            _cache.Keep(economy, recordSaves);
+            db.Committed();
         }
 
         // Anything not committed is rolled back when the transaction is disposed.

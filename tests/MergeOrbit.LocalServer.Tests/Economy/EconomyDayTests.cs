@@ -132,6 +132,23 @@ public sealed class EconomyDayTests
     }
 
     [Fact]
+    public async Task A_record_saved_between_two_rewards_is_what_the_next_request_reads()
+    {
+        await using var harness = await EconomyWorld.StartAsync();
+        var token = (await harness.SignInDeviceAsync("dev")).Token;
+        const string record = """{"level":5,"maxCubeIndex":8}""";
+
+        // The packets leave the account's state as just committed; the save comes after it, on its own request.
+        await harness.OpenPacketsAsync(token, 1);
+        await harness.DataAsync(token, Opcodes.SaveArchivedData, GoldGiftOpcodeTests.SaveRequest(record, GoldGiftOpcodeTests.Md5(record)));
+        await harness.OpenPacketsAsync(token, 1);
+
+        Assert.Equal("""{"conditionType":21,"conditionValue":9,"actualValue":8}""",
+            (await harness.QuestAsync(token, 3)).GetProperty("unmatchedRule").GetRawText());
+        Assert.Equal((2 * EconomyWorld.PacketVouchers, 2 * EconomyWorld.PacketCoins), await harness.WalletAsync(token));
+    }
+
+    [Fact]
     public async Task The_quest_list_carries_every_member_the_client_reads_in_its_order()
     {
         await using var harness = await EconomyWorld.StartAsync();
