@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace MergeOrbit.Foundation;
@@ -180,7 +179,8 @@ internal sealed class JsonTypeModel
             return null;
         }
 
-        return Expression.Lambda<Func<object>>(Expression.New(constructor)).Compile();
+        // The runtime caches what it needs to call the constructor; nothing is compiled for it.
+        return () => Activator.CreateInstance(type, nonPublic: true)!;
     }
 
     private static JsonMemberModel[] CollectMembers(Type type)
