@@ -32,7 +32,8 @@ public sealed class GameSetingTests : IDisposable
 
     private GameSetingView View => _hall.World.FindComponent<GameSetingView>(includeInactive: true)!;
 
-    private void OpenFromTheHall() => _hall.Ui.Click(_hall.Hall.gameSetingButton!);
+    // The economy is off here, so the closed layout's own settings button is the one shown.
+    private void OpenFromTheHall() => _hall.Ui.Click(_hall.Hall.virtualGameSetingButton!);
 
     [Fact]
     public void With_nothing_stored_both_switches_are_on_and_the_panel_waits_hidden_with_the_id_and_version()

@@ -105,7 +105,8 @@ public sealed class HallHudTests : IDisposable
     [Fact]
     public void The_settings_button_clicks_and_opens_the_settings_panel()
     {
-        _hall.Ui.Click(_hall.Hall.gameSetingButton!);
+        // The economy is off here, so the closed layout's own settings button is the one shown.
+        _hall.Ui.Click(_hall.Hall.virtualGameSetingButton!);
 
         Assert.Equal(1, _hall.Count(AppEventType.AudioPlayBtn));
         Assert.Equal(1, _hall.Count(AppEventType.GameSetingOpenGameSetingPanel));

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace MergeOrbit.Rewards.Effects;
 
-using MergeOrbit.Rewards.GoldGift;
 
 /// <summary>
 /// The effects layer's look: a persistent canvas above the popups that never takes the pointer, the icon, text,

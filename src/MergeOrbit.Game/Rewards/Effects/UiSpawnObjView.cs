@@ -12,6 +12,9 @@ namespace MergeOrbit.Rewards.Effects;
 /// </summary>
 public sealed class UiSpawnObjView : Panel
 {
+    /// <summary>Raised (as a text key) when a bubble may fly in; the red packets raise it.</summary>
+    public const string SpawnBubbleKey = "GoldGiftSpawnBubble";
+
     public const string UiSpawnScoreTextEvent = "UiSpawnScoreText";
     public const string UiSpawnHintHandlerEvent = "UiSpawnHintHandler";
     public const string UiSpawnHideHandlerEvent = "UiSpawnHideHandler";

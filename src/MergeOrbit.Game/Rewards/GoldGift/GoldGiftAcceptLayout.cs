@@ -1,5 +1,7 @@
 namespace MergeOrbit.Rewards.GoldGift;
 
+using MergeOrbit.Rewards.Effects;
+
 /// <summary>The offer's look: a red packet card with a gold title, a round gold "开" seal to open it and a close mark.</summary>
 public static class GoldGiftAcceptLayout
 {

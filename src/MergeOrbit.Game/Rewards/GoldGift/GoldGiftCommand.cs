@@ -15,7 +15,7 @@ using MergeOrbit.Screens.Seting;
 public sealed class GoldGiftCommand : BasedCommand
 {
     /// <summary>Context key (no data) that flies a new bubble to the hall.</summary>
-    public const string SpawnBubbleKey = "GoldGiftSpawnBubble";
+    public const string SpawnBubbleKey = UiSpawnObjView.SpawnBubbleKey;
 
     private readonly GoldGiftLocalStorage m_goldGiftlocalStorage = new();
 

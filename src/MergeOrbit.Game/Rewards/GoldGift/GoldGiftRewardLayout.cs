@@ -1,5 +1,7 @@
 namespace MergeOrbit.Rewards.GoldGift;
 
+using MergeOrbit.Rewards.Effects;
+
 /// <summary>The reward popup's look: a red card, a cream row per currency with its icon and "+N", and a gold confirm button.</summary>
 public static class GoldGiftRewardLayout
 {

@@ -1,5 +1,7 @@
 namespace MergeOrbit.Rewards.GoldGift;
 
+using MergeOrbit.Rewards.Effects;
+
 /// <summary>
 /// The wallet's look: a tall red card with both balances side by side, a row of voucher tiers and a row of coin
 /// tiers (each row scrolls sideways), the condition of the selected tier with its progress bar, and the buttons.

@@ -1,5 +1,7 @@
 namespace MergeOrbit.Rewards.GoldGift;
 
+using MergeOrbit.Rewards.Effects;
+
 /// <summary>The records panel's look: a red card with a scrolling list of cream rows and an empty marker; and the row.</summary>
 public static class GoldGiftWithdrawRecordLayout
 {

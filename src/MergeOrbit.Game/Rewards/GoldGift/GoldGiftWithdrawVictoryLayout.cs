@@ -1,5 +1,7 @@
 namespace MergeOrbit.Rewards.GoldGift;
 
+using MergeOrbit.Rewards.Effects;
+
 /// <summary>The success panel's look: a red card, the amount large in gold with "元" beside it, a note and a gold button.</summary>
 public static class GoldGiftWithdrawVictoryLayout
 {

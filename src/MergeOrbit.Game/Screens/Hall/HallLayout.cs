@@ -50,19 +50,19 @@ public static class HallLayout
 
         var view = new HallViewParts();
         BuildHud(root, view);
+        var hall = root.AddComponent<HallView>();
+        // Under the combo counter and the warning, which matter more while they show.
+        HallRewardLayout.Build(root, hall);
         BuildCombo(root, view);
         BuildWarning(root, view);
         UiFactory.CreateStretched(root, HallMediator.TopName);
 
-        var hall = root.AddComponent<HallView>();
         hall.levelText = view.LevelText;
         hall.levelProgressImg = view.Bar;
         hall.scoreText = view.Score;
         hall.comobPrefab = view.Combo;
         hall.comobMuilti = view.Muilti;
         hall.warningText = view.Warning;
-        hall.gameSetingButton = view.Seting;
-        hall.virtualGameSetingButton = view.VirtualSeting;
         return res;
     }
 
@@ -114,18 +114,6 @@ public static class HallLayout
         parts.Score = UiFactory.CreateText(strip.SceneObject, "Score", "0", 64, TextAlignment.MiddleCenter, 230, 90);
         parts.Score.RectTransform.SetPosition(98, 0);
         parts.Score.Color = ScoreColor;
-
-        parts.Seting = SetingButton(strip.SceneObject, "GameSetingButton");
-        parts.VirtualSeting = SetingButton(strip.SceneObject, "VirtualGameSetingButton");
-        // The closed reward layout's own settings button; that layout is not shown by this hall.
-        parts.VirtualSeting.SceneObject.SetActive(false);
-    }
-
-    private static Button SetingButton(SceneObject strip, string name)
-    {
-        var button = UiFactory.CreateButton(strip, name, "设置", Color.FromBytes(92, 214, 255), Shape("seting", SpriteShape.RoundedRectangle, 0.35f), 110, 84);
-        button.RectTransform.SetPosition(282, 0);
-        return button;
     }
 
     private static void BuildCombo(SceneObject root, HallViewParts parts)
@@ -183,7 +171,5 @@ public static class HallLayout
         public SceneObject? Combo;
         public SceneObject? Muilti;
         public SceneObject? Warning;
-        public Button? Seting;
-        public Button? VirtualSeting;
     }
 }

@@ -9,7 +9,7 @@ using MergeOrbit.Screens.MissionFailed;
 /// Turns the hall's view events into application events and the game's events into the hall's counters, combo
 /// display and failure countdown. All application events are heard on the context dispatcher.
 /// </summary>
-public sealed class HallMediator : BasedMediator<HallView>
+public sealed partial class HallMediator : BasedMediator<HallView>
 {
     public const string ComboEffectTemplate = "Effect/Combo/comboEffect";
     public const string ComboSpritePath = "Effect/Combo/";
@@ -35,6 +35,7 @@ public sealed class HallMediator : BasedMediator<HallView>
         contextDispatcher.AddListener(AppEventType.UserLevelUp, OnUserLevelUp);
         contextDispatcher.AddListener(AppEventType.ReviewMissionFinish, SetUserInfo);
         contextDispatcher.AddListener(AppEventType.ContinueEndGame, ResetWarningTime);
+        AttachRewards();
     }
 
     public void MissionFailed() => contextDispatcher.Dispatch(AppEventType.MissionFailedPanelShow);
@@ -60,6 +61,8 @@ public sealed class HallMediator : BasedMediator<HallView>
         view.SetScore(scores.score);
         var level = scores.level;
         view.SetLevelInfo(level.level, level.currentExp, level.targetExp);
+        view.SetRedGiftCount(playerManager.player.redGiftCount);
+        view.SetCoinCount(playerManager.player.coinCount);
     }
 
     public void WarningTextShow() => view.StartWarning();

@@ -10,7 +10,7 @@ using MergeOrbit.Audio;
 /// score, the combo counter, the failure countdown and the settings buttons. Its look is <see cref="HallLayout"/>.
 /// Raises "MissionFailedEvent", "GameSetingOpenButtonClick" and "BtnClick" on its own dispatcher.
 /// </summary>
-public sealed class HallView : BasedView
+public sealed partial class HallView : BasedView
 {
     public const string MissionFailedEvent = "MissionFailedEvent";
     public const string GameSetingOpenButtonClick = "GameSetingOpenButtonClick";
@@ -63,6 +63,7 @@ public sealed class HallView : BasedView
         Log.Info("[HallView] Init");
         gameSetingButton?.Clicked.AddListener(OnGameSetingButton);
         virtualGameSetingButton?.Clicked.AddListener(OnGameSetingButton);
+        InitRewards();
     }
 
     public void OnGameSetingButton()

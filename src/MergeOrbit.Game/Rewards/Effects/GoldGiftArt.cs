@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace MergeOrbit.Rewards.GoldGift;
+namespace MergeOrbit.Rewards.Effects;
 
 /// <summary>
-/// The reward panels' shared look on the 750 x 1334 canvas: a dimmed screen that takes the pointer, a red card with
+/// The reward panels' and the effects layer's shared look on the 750 x 1334 canvas: a dimmed screen that takes the pointer, a red card with
 /// a gold title, gold and white buttons. Every panel builds from these so the reward screens read as one family.
 /// </summary>
 public static class GoldGiftArt
