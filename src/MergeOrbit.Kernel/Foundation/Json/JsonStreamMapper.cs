@@ -62,15 +62,8 @@ internal static class JsonStreamMapper
                 return TryReadScalar(ref reader, model.Underlying, importers, out value);
             case JsonShape.Array:
             {
-                if (reader.TokenType != JsonTokenType.StartArray) return false;
-                var elementModel = JsonTypeModel.Of(model.ElementType!);
                 var items = new List<object?>();
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                {
-                    if (!TryReadValue(ref reader, elementModel, importers, out var item)) return false;
-                    items.Add(item);
-                }
-
+                if (!TryFill(ref reader, items, model, importers)) return false;
                 var array = Array.CreateInstance(model.ElementType!, items.Count);
                 for (var i = 0; i < items.Count; i++)
                 {
@@ -83,15 +76,8 @@ internal static class JsonStreamMapper
 
             case JsonShape.List:
             {
-                if (reader.TokenType != JsonTokenType.StartArray) return false;
-                var elementModel = JsonTypeModel.Of(model.ElementType!);
                 var list = (IList)model.Create();
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                {
-                    if (!TryReadValue(ref reader, elementModel, importers, out var item)) return false;
-                    list.Add(item);
-                }
-
+                if (!TryFill(ref reader, list, model, importers)) return false;
                 value = list;
                 return true;
             }
@@ -141,6 +127,20 @@ internal static class JsonStreamMapper
                 return true;
             }
         }
+    }
+
+    /// <summary>Adds the elements of the reader's array to the list, each mapped as the model's element type.</summary>
+    private static bool TryFill(ref Utf8JsonReader reader, IList list, JsonTypeModel model, Importers importers)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray) return false;
+        var elementModel = JsonTypeModel.Of(model.ElementType!);
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (!TryReadValue(ref reader, elementModel, importers, out var item)) return false;
+            list.Add(item);
+        }
+
+        return true;
     }
 
     private static JsonMemberModel? FindMember(ref Utf8JsonReader reader, JsonTypeModel model, ref int next)
