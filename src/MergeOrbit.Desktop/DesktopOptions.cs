@@ -79,6 +79,9 @@ public sealed class DesktopOptions
     /// <summary>Hidden, for window tests: every frame advances this many seconds, whatever the real time.</summary>
     public double? FixedDelta { get; private set; }
 
+    /// <summary>Hidden, for reviews of day changes: the embedded game server's clock runs this many days ahead.</summary>
+    public int? ServerDaysAhead { get; private set; }
+
     /// <summary>
     /// Fixes every random draw of the game (waiting cubes, effects, the autoplay's turns) and runs the frames in
     /// step with the game server's replies, so a screenshot or a headless run can be made again exactly.
@@ -247,6 +250,15 @@ public sealed class DesktopOptions
                     }
 
                     o.FixedDelta = delta;
+                    break;
+                case "server-days-ahead":
+                    var daysText = Value();
+                    if (!int.TryParse(daysText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var days) || days < 0 || days > 3650)
+                    {
+                        throw new ArgumentException($"--server-days-ahead needs whole days from 0 to 3650, not \"{daysText}\".");
+                    }
+
+                    o.ServerDaysAhead = days;
                     break;
                 case "seed":
                     var seedText = Value();

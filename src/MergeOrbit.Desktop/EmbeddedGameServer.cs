@@ -14,10 +14,16 @@ namespace MergeOrbit.Desktop;
 internal sealed class EmbeddedGameServer : IEmbeddedGameServer, IDisposable
 {
     private readonly string _dataDirectory;
+    private readonly TimeProvider _clock;
     private LocalGameServer? _server;
     private bool _disposed;
 
-    public EmbeddedGameServer(string dataDirectory) => _dataDirectory = dataDirectory;
+    /// <param name="clock">The server's clock; the system's unless a review moves the server's day.</param>
+    public EmbeddedGameServer(string dataDirectory, TimeProvider? clock = null)
+    {
+        _dataDirectory = dataDirectory;
+        _clock = clock ?? TimeProvider.System;
+    }
 
     public Uri? ServiceUrl => _server?.ServiceUrl;
 
@@ -30,6 +36,7 @@ internal sealed class EmbeddedGameServer : IEmbeddedGameServer, IDisposable
         {
             DataDirectory = _dataDirectory,
             Port = 0,
+            TimeProvider = _clock,
             AcceptWechatStandInCodes = settings.AcceptWechatStandInCodes,
             ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Information).AddProvider(new PlatformLogProvider()),
         };

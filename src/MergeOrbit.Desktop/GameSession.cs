@@ -58,7 +58,8 @@ public sealed class GameSession : IDisposable
         }
 
         // Started only if the configuration asks for it ("game.service-url": "embedded"), when the context binds.
-        _embeddedServer = World.AddSystem(new EmbeddedGameServer(Path.Combine(DataDir, "server")));
+        var serverClock = options.ServerDaysAhead is { } days ? new ShiftedTimeProvider(TimeSpan.FromDays(days)) : null;
+        _embeddedServer = World.AddSystem(new EmbeddedGameServer(Path.Combine(DataDir, "server"), serverClock));
     }
 
     public string DataDir { get; }

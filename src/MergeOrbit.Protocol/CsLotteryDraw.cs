@@ -3,8 +3,15 @@ namespace MergeOrbit.Protocol;
 /// <summary>One draw of the wheel ("lottery_draw").</summary>
 public sealed class CsLotteryDraw : BasedProtoMsg
 {
-    /// <summary>Always the number of <see cref="priceType"/>; the client's writer puts it first, before the settable members.</summary>
-    public int lotteryPriceTypeEnum => priceType;
+    /// <summary>
+    /// Always the number of <see cref="priceType"/>, written first on the wire. The writer takes only members it can
+    /// also read back, so this one has a setter that keeps nothing.
+    /// </summary>
+    public int lotteryPriceTypeEnum
+    {
+        get => priceType;
+        set { }
+    }
 
     /// <summary>A <see cref="LotteryPriceTypeEnum"/> number.</summary>
     public int priceType { get; set; }

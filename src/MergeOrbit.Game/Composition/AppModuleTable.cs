@@ -8,7 +8,10 @@ using MergeOrbit.Definitions;
 using MergeOrbit.Missions;
 using MergeOrbit.Notification;
 using MergeOrbit.Player;
+using MergeOrbit.Rewards.CheckIn;
+using MergeOrbit.Rewards.CoinBank;
 using MergeOrbit.Rewards.GoldGift;
+using MergeOrbit.Rewards.Lottery;
 using MergeOrbit.SavedRecord;
 using MergeOrbit.Screens.Authentication;
 using MergeOrbit.Screens.Hall;
@@ -40,6 +43,9 @@ public static class AppModuleTable
             new AccountCfg(),
             new SystemCfg(),
             new ArchivedDataCfg(),
+            new CoinBankCfg(),
+            new LotteryCfg(),
+            new CheckInCfg(),
             new GameSetingCfg(),
             new LoadingCfg(),
             new RegisterCfg(),

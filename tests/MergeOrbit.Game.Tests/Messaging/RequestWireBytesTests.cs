@@ -82,6 +82,41 @@ public sealed class RequestWireBytesTests
             new CsGoldGetExchangeRecordList(),
             """{"type":"goldGift_getExchangeRecords","data":{}}"""
         },
+        {
+            AppMessageType.lottery_getLotteryInfo,
+            new CsLotteryGetLotteryInfo(),
+            """{"type":"lottery_getLotteryInfo","data":{}}"""
+        },
+        {
+            AppMessageType.lottery_draw,
+            new CsLotteryDraw { priceType = 0 },
+            """{"type":"lottery_draw","data":{"lotteryPriceTypeEnum":0,"priceType":0,"adTicketString":null}}"""
+        },
+        {
+            AppMessageType.lottery_draw,
+            new CsLotteryDraw { priceType = 3, adTicketString = "{\"adProviderId\":1,\"adInfo\":null}" },
+            """{"type":"lottery_draw","data":{"lotteryPriceTypeEnum":3,"priceType":3,"adTicketString":"{\"adProviderId\":1,\"adInfo\":null}"}}"""
+        },
+        {
+            AppMessageType.checkIn_getCheckInInfo,
+            new CsCheckInInfo(),
+            """{"type":"checkIn_getCheckInInfo","data":{}}"""
+        },
+        {
+            AppMessageType.checkIn_receiveReward,
+            new CsCheckInReceiveReward { dayNumber = 2 },
+            """{"type":"checkIn_receiveReward","data":{"dayNumber":2}}"""
+        },
+        {
+            AppMessageType.coinBank_getCoinBankInfo,
+            new CsCoinBankGetCoinBankInfo(),
+            """{"type":"coinBank_getCoinBankInfo","data":{}}"""
+        },
+        {
+            AppMessageType.coinBank_receiveReward,
+            new CsCoinBankReceiveReward(),
+            """{"type":"coinBank_receiveReward","data":{}}"""
+        },
     };
 
     [Theory]

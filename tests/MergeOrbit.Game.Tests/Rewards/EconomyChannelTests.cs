@@ -2,7 +2,9 @@ using MergeOrbit.Adverts;
 using MergeOrbit.Definitions;
 using MergeOrbit.Messaging;
 using MergeOrbit.Protocol;
+using MergeOrbit.Rewards;
 using MergeOrbit.Rewards.GoldGift;
+using MergeOrbit.SignIn;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Rewards;

@@ -7,6 +7,7 @@ using MergeOrbit.Platform;
 using MergeOrbit.Rewards.Effects;
 using MergeOrbit.Rewards.GoldGift;
 using MergeOrbit.Protocol;
+using MergeOrbit.LocalServer;
 using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Rewards;
@@ -18,11 +19,14 @@ namespace MergeOrbit.Game.Tests.Rewards;
 /// </summary>
 internal sealed class GoldGiftGame : IDisposable
 {
-    public GoldGiftGame(bool economyOn = true, Action<GameOption>? options = null, string? economySettings = null)
+    public GoldGiftGame(bool economyOn = true, Action<GameOption>? options = null, string? economySettings = null, Action<LocalServerOptions>? configureServer = null)
     {
         // The server reads its economy figures from its data folder when it starts.
-        Inner = new SignInGame(configureServer: economySettings is null ? null : o =>
-            File.WriteAllText(Path.Combine(o.DataDirectory!, "economy-settings.json"), economySettings));
+        Inner = new SignInGame(configureServer: o =>
+        {
+            if (economySettings is not null) File.WriteAllText(Path.Combine(o.DataDirectory!, "economy-settings.json"), economySettings);
+            configureServer?.Invoke(o);
+        });
         Inner.Start();
         var option = Inner.Get<GameOption>();
         // Set once signed in, so the device sign-in of this build still runs; the switch is read at game start.

@@ -1,0 +1,21 @@
+namespace MergeOrbit.Rewards.CoinBank;
+
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
+
+/// <summary>The coin bank's two replies on the message bus, handed to the manager. Retains itself.</summary>
+public sealed class CoinBankMessageHandler : BasedCommand
+{
+    [Inject]
+    public IMessageDispatcher messageDispatcher { get; set; } = null!;
+
+    [Inject]
+    public CoinBankManager coinBankManager { get; set; } = null!;
+
+    public override void Execute()
+    {
+        Retain();
+        messageDispatcher.AddListener(AppMessageType.coinBank_getCoinBankInfo, e => coinBankManager.GetCoinBankInfo(e.Data as ScCoinBankGetCoinBankInfo));
+        messageDispatcher.AddListener(AppMessageType.coinBank_receiveReward, e => coinBankManager.GetCoinBankReceiveReward(e.Data as ScCoinBankReceiveReward));
+    }
+}

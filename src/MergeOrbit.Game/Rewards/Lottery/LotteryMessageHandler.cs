@@ -1,0 +1,21 @@
+namespace MergeOrbit.Rewards.Lottery;
+
+using MergeOrbit.Messaging;
+using MergeOrbit.Protocol;
+
+/// <summary>The wheel's two replies on the message bus, handed to the manager. Retains itself.</summary>
+public sealed class LotteryMessageHandler : BasedCommand
+{
+    [Inject]
+    public IMessageDispatcher messageDispatcher { get; set; } = null!;
+
+    [Inject]
+    public LotteryManager lotteryManager { get; set; } = null!;
+
+    public override void Execute()
+    {
+        Retain();
+        messageDispatcher.AddListener(AppMessageType.lottery_getLotteryInfo, e => lotteryManager.OnScLotteryInfoResp(e.Data as ScLotteryGetLotteryInfo));
+        messageDispatcher.AddListener(AppMessageType.lottery_draw, e => lotteryManager.OnScLotteryDrawResp(e.Data as ScLotteryDraw));
+    }
+}
