@@ -77,18 +77,36 @@ public sealed class ReflectionToStringBuilder
         _buffer.Clear();
         _count = 0;
         var type = _object.GetType();
+        foreach (var member in MembersOf(type))
+        {
+            // A failing getter fails the whole text with its own error, not a reflection wrapper.
+            Append(member.Name, member.Field is not null
+                ? member.Field.GetValue(_object)
+                : member.Getter!.Invoke(_object, BindingFlags.DoNotWrapExceptions, null, null, null));
+        }
+
+        var body = _buffer.ToString();
+        return "{" + string.Format(CultureInfo.InvariantCulture, " {0} ", type.Name) + body + "}";
+    }
+
+    // Records are logged on every reply, so the members to print are found once per type.
+    private static PrintedMember[] MembersOf(Type type) => PrintedMembers.GetOrAdd(type, static t => CollectMembers(t));
+
+    private static PrintedMember[] CollectMembers(Type type)
+    {
         var chain = new List<Type>();
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
             chain.Add(t);
         }
 
+        var members = new List<PrintedMember>();
         const BindingFlags declared = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
         foreach (var t in chain)
         {
             foreach (var field in t.GetFields(declared).OrderBy(f => f.MetadataToken))
             {
-                Append(field.Name, field.GetValue(_object));
+                members.Add(new PrintedMember(field.Name, field, null));
             }
         }
 
@@ -101,13 +119,15 @@ public sealed class ReflectionToStringBuilder
                 if (property.GetMethod is { IsPublic: true } getter && property.GetIndexParameters().Length == 0
                     && printed.Add(getter.GetBaseDefinition()))
                 {
-                    // A failing getter fails the whole text with its own error, not a reflection wrapper.
-                    Append(property.Name, getter.Invoke(_object, BindingFlags.DoNotWrapExceptions, null, null, null));
+                    members.Add(new PrintedMember(property.Name, null, getter));
                 }
             }
         }
 
-        var body = _buffer.ToString();
-        return "{" + string.Format(CultureInfo.InvariantCulture, " {0} ", type.Name) + body + "}";
+        return members.ToArray();
     }
+
+    private static readonly global::System.Collections.Concurrent.ConcurrentDictionary<Type, PrintedMember[]> PrintedMembers = new();
+
+    private sealed record PrintedMember(string Name, FieldInfo? Field, MethodInfo? Getter);
 }

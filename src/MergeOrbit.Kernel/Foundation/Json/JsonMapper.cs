@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Collections;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace MergeOrbit.Foundation;
@@ -47,13 +49,42 @@ public static class JsonMapper
     public static bool HasImporter(JsonKind kind, Type memberType) =>
         Volatile.Read(ref _importers).ContainsKey((kind, memberType));
 
-    public static T ToObject<T>(string json) => ToObject<T>(JsonData.Parse(json));
+    public static T ToObject<T>(string json) => (T)ToObject(json, typeof(T))!;
 
-    public static T ToObject<T>(ReadOnlySpan<byte> utf8Json) => ToObject<T>(JsonData.Parse(utf8Json));
+    public static T ToObject<T>(ReadOnlySpan<byte> utf8Json) => (T)ToObject(utf8Json, typeof(T))!;
 
     public static T ToObject<T>(JsonData? node) => (T)ToObject(node, typeof(T))!;
 
-    public static object? ToObject(string json, Type type) => ToObject(JsonData.Parse(json), type);
+    public static object? ToObject(string json, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(type);
+        var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
+        try
+        {
+            var length = Encoding.UTF8.GetBytes(json, buffer);
+            return ToObject(buffer.AsSpan(0, length), type);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>
+    /// Maps UTF-8 JSON text. The text is read straight into the records by the rules of mapping its tree; when
+    /// that fails (a shape that does not fit, malformed text), the tree is built and mapped, so the error, or the
+    /// result where a later duplicate key mends an earlier value, is the one mapping the tree gives.
+    /// </summary>
+    public static object? ToObject(ReadOnlySpan<byte> utf8Json, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        var model = JsonTypeModel.Of(type);
+        var importers = Volatile.Read(ref _importers);
+        return JsonStreamMapper.TryRead(utf8Json, model, importers, out var value)
+            ? value
+            : Read(JsonData.Parse(utf8Json), model, importers);
+    }
 
     public static object? ToObject(JsonData? node, Type type)
     {
@@ -186,7 +217,7 @@ public static class JsonMapper
             ? node
             : throw new JsonDataException($"Cannot map a JSON {node.Kind} onto {model.Type}.");
 
-    private static object? ReadScalar(JsonData node, Type type, Dictionary<(JsonKind, Type), Func<object, object?>> importers)
+    internal static object? ReadScalar(JsonData node, Type type, Dictionary<(JsonKind, Type), Func<object, object?>> importers)
     {
         var kind = node.Kind;
         if (kind is JsonKind.Object or JsonKind.Array)

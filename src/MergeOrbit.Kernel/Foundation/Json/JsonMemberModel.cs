@@ -1,8 +1,10 @@
-using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.Json;
 
 namespace MergeOrbit.Foundation;
+
+/// <summary>Fills a member from the reader's current token when it is of the member's own kind; see <see cref="JsonMemberModel.DirectStream"/>.</summary>
+internal delegate bool JsonStreamRead(object target, ref Utf8JsonReader reader);
 
 /// <summary>One mapped member of a record: a public instance field or a public property with getter and setter.</summary>
 internal sealed class JsonMemberModel
@@ -15,19 +17,25 @@ internal sealed class JsonMemberModel
         Func<object, object?> getter,
         Action<object, object?> setter,
         Action<Utf8JsonWriter, object>? directWrite = null,
-        Func<object, JsonData, bool>? directRead = null)
+        Func<object, JsonData, bool>? directRead = null,
+        JsonStreamRead? directStream = null)
     {
         DirectWrite = directWrite;
         DirectRead = directRead;
+        DirectStream = directStream;
         Name = name;
         Type = type;
         EncodedName = JsonEncodedText.Encode(name, VerbatimJsonEncoder.Instance);
+        Utf8Name = global::System.Text.Encoding.UTF8.GetBytes(name);
         Getter = getter;
         Setter = setter;
         IsValueType = type.IsValueType && Nullable.GetUnderlyingType(type) is null;
     }
 
     public string Name { get; }
+
+    /// <summary>The name as UTF-8, matched against unescaped member names straight from the reader.</summary>
+    public byte[] Utf8Name { get; }
 
     public Type Type { get; }
 
@@ -51,26 +59,19 @@ internal sealed class JsonMemberModel
     /// </summary>
     public Func<object, JsonData, bool>? DirectRead { get; }
 
+    /// <summary>The same as <see cref="DirectRead"/> for a token of a reader.</summary>
+    public JsonStreamRead? DirectStream { get; }
+
     public static JsonMemberModel ForField(FieldInfo field)
     {
-        var owner = field.DeclaringType!;
-        if (owner.IsValueType)
+        if (field.DeclaringType!.IsValueType)
         {
-            // Struct members are set on the box, which compiled assignments cannot address.
+            // Struct members are set on the box, which typed access cannot address.
             return new JsonMemberModel(field.Name, field.FieldType, field.GetValue, field.SetValue);
         }
 
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var access = Expression.Field(Expression.Convert(target, owner), field);
-        return new JsonMemberModel(
-            field.Name,
-            field.FieldType,
-            Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), target).Compile(),
-            Expression.Lambda<Action<object, object?>>(
-                Expression.Assign(access, Expression.Convert(value, field.FieldType)), target, value).Compile(),
-            DirectWriter(target, access),
-            DirectReader(target, access));
+        var access = typeof(JsonFieldAccess<>).MakeGenericType(field.FieldType);
+        return Build(field.Name, field.FieldType, Activator.CreateInstance(access, field)!);
     }
 
     public static JsonMemberModel ForProperty(PropertyInfo property)
@@ -81,76 +82,32 @@ internal sealed class JsonMemberModel
             return new JsonMemberModel(property.Name, property.PropertyType, property.GetValue, property.SetValue);
         }
 
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var typedTarget = Expression.Convert(target, owner);
-        var getter = Expression.Lambda<Func<object, object?>>(
-            Expression.Convert(Expression.Call(typedTarget, property.GetMethod!), typeof(object)), target).Compile();
-        var setter = Expression.Lambda<Action<object, object?>>(
-            Expression.Call(typedTarget, property.SetMethod!, Expression.Convert(value, property.PropertyType)),
-            target,
-            value).Compile();
-        var access = Expression.Property(typedTarget, property);
-        return new JsonMemberModel(
-            property.Name, property.PropertyType, getter, setter, DirectWriter(target, access), DirectReader(target, access));
+        var access = typeof(JsonPropertyAccess<,>).MakeGenericType(owner, property.PropertyType);
+        return Build(property.Name, property.PropertyType, Activator.CreateInstance(access, property)!);
     }
 
-    private static Action<Utf8JsonWriter, object>? DirectWriter(ParameterExpression target, MemberExpression access)
+    private static JsonMemberModel Build(string name, Type type, object access)
     {
-        var writer = Expression.Parameter(typeof(Utf8JsonWriter), "writer");
-        var type = access.Type;
-        Expression call;
-        if (type == typeof(int) || type == typeof(long))
-        {
-            call = Expression.Call(writer, typeof(Utf8JsonWriter).GetMethod(nameof(Utf8JsonWriter.WriteNumberValue), new[] { type })!, access);
-        }
-        else if (type == typeof(bool))
-        {
-            call = Expression.Call(writer, typeof(Utf8JsonWriter).GetMethod(nameof(Utf8JsonWriter.WriteBooleanValue), new[] { type })!, access);
-        }
-        else if (type == typeof(string))
-        {
-            // The writer writes JSON null for a null text.
-            call = Expression.Call(writer, typeof(Utf8JsonWriter).GetMethod(nameof(Utf8JsonWriter.WriteStringValue), new[] { type })!, access);
-        }
-        else if (type == typeof(double))
-        {
-            call = Expression.Call(typeof(JsonOutput).GetMethod(nameof(JsonOutput.WriteDouble))!, writer, access);
-        }
-        else if (type == typeof(float))
-        {
-            call = Expression.Call(typeof(JsonOutput).GetMethod(nameof(JsonOutput.WriteFloat))!, writer, access);
-        }
-        else
-        {
-            return null;
-        }
-
-        return Expression.Lambda<Action<Utf8JsonWriter, object>>(call, writer, target).Compile();
-    }
-
-    private static Func<object, JsonData, bool>? DirectReader(ParameterExpression target, MemberExpression access)
-    {
-        var type = access.Type;
-        (JsonKind Kind, string Getter)? plan =
-            type == typeof(int) ? (JsonKind.Int, nameof(JsonData.GetInt))
-            : type == typeof(long) ? (JsonKind.Long, nameof(JsonData.GetLong))
-            : type == typeof(double) ? (JsonKind.Double, nameof(JsonData.GetDouble))
-            : type == typeof(bool) ? (JsonKind.Boolean, nameof(JsonData.GetBoolean))
-            : type == typeof(string) ? (JsonKind.String, nameof(JsonData.GetString))
+        // The access object is a JsonMemberAccess<type>; its delegates are bound here once.
+        var accessType = typeof(JsonMemberAccess<>).MakeGenericType(type);
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static;
+        var hasWrite = (bool)accessType.GetProperty(nameof(JsonMemberAccess<int>.HasDirectWrite), flags)!.GetValue(null)!;
+        var hasRead = (bool)accessType.GetProperty(nameof(JsonMemberAccess<int>.HasDirectRead), flags)!.GetValue(null)!;
+        var getter = accessType.GetMethod(nameof(JsonMemberAccess<int>.GetBoxed))!.CreateDelegate<Func<object, object?>>(access);
+        var setter = accessType.GetMethod(nameof(JsonMemberAccess<int>.SetBoxed))!.CreateDelegate<Action<object, object?>>(access);
+        var write = hasWrite
+            ? accessType.GetMethod(nameof(JsonMemberAccess<int>.WriteDirect))!.CreateDelegate<Action<Utf8JsonWriter, object>>(access)
             : null;
-        if (plan is null)
+        Func<object, JsonData, bool>? read = null;
+        JsonStreamRead? stream = null;
+        if (hasRead)
         {
-            return null;
+            read = accessType.GetMethod(nameof(JsonMemberAccess<int>.ReadDirect), new[] { typeof(object), typeof(JsonData) })!
+                .CreateDelegate<Func<object, JsonData, bool>>(access);
+            stream = accessType.GetMethod(nameof(JsonMemberAccess<int>.ReadDirect), new[] { typeof(object), typeof(Utf8JsonReader).MakeByRefType() })!
+                .CreateDelegate<JsonStreamRead>(access);
         }
 
-        var node = Expression.Parameter(typeof(JsonData), "node");
-        var body = Expression.Condition(
-            Expression.Equal(Expression.Property(node, nameof(JsonData.Kind)), Expression.Constant(plan.Value.Kind)),
-            Expression.Block(
-                Expression.Assign(access, Expression.Call(node, typeof(JsonData).GetMethod(plan.Value.Getter, Type.EmptyTypes)!)),
-                Expression.Constant(true)),
-            Expression.Constant(false));
-        return Expression.Lambda<Func<object, JsonData, bool>>(body, target, node).Compile();
+        return new JsonMemberModel(name, type, getter, setter, write, read, stream);
     }
 }

@@ -8,7 +8,7 @@ internal static class JsonTreeReader
 {
     internal const int MaxDepth = 64;
 
-    private static readonly JsonReaderOptions Options = new()
+    internal static readonly JsonReaderOptions Options = new()
     {
         MaxDepth = MaxDepth,
         CommentHandling = JsonCommentHandling.Skip,
@@ -95,7 +95,7 @@ internal static class JsonTreeReader
         return name;
     }
 
-    private static JsonData? ReadValue(ref Utf8JsonReader reader)
+    internal static JsonData? ReadValue(ref Utf8JsonReader reader)
     {
         switch (reader.TokenType)
         {

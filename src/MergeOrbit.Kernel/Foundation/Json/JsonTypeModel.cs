@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace MergeOrbit.Foundation;
@@ -73,6 +72,28 @@ internal sealed class JsonTypeModel
 
     public JsonMemberModel? FindMember(string name) =>
         _byName is not null && _byName.TryGetValue(name, out var member) ? member : null;
+
+    /// <summary>
+    /// The member of an unescaped UTF-8 name. Records arrive mostly in declaration order, so the search starts
+    /// after the member found last (<paramref name="next"/>) and wraps around.
+    /// </summary>
+    public JsonMemberModel? FindMember(ReadOnlySpan<byte> utf8Name, ref int next)
+    {
+        var members = Members;
+        var count = members.Count;
+        for (var n = 0; n < count; n++)
+        {
+            var i = next + n;
+            if (i >= count) i -= count;
+            if (utf8Name.SequenceEqual(members[i].Utf8Name))
+            {
+                next = i + 1 == count ? 0 : i + 1;
+                return members[i];
+            }
+        }
+
+        return null;
+    }
 
     public object Create() =>
         _create is not null
@@ -180,7 +201,8 @@ internal sealed class JsonTypeModel
             return null;
         }
 
-        return Expression.Lambda<Func<object>>(Expression.New(constructor)).Compile();
+        // The runtime caches what it needs to call the constructor; nothing is compiled for it.
+        return () => Activator.CreateInstance(type, nonPublic: true)!;
     }
 
     private static JsonMemberModel[] CollectMembers(Type type)
