@@ -24,6 +24,8 @@ internal static partial class RenderBench
         var desktop = Path.Combine(baseDir, "MergeOrbit.Desktop.dll");
         var bench = Path.Combine(baseDir, "MergeOrbit.Bench.dll");
         var data = Directory.CreateTempSubdirectory("mo-bench-").FullName;
+        // "--only frames" or "--only start" runs one of the two tables.
+        var only = List(args, "--only", "frames,start");
 
         Console.WriteLine($"Render benchmark: medians of {repeat} processes, {seconds} s measured after the warm-up");
         Console.WriteLine();
@@ -31,7 +33,7 @@ internal static partial class RenderBench
         Console.WriteLine("|---|---|---|---|---|---|");
         try
         {
-            foreach (var size in sizes)
+            foreach (var size in only.Contains("frames") ? sizes : [])
             {
                 var wh = size.Split('x');
                 var window = new[] { "--width", wh[0], "--height", wh[1] };
@@ -52,7 +54,7 @@ internal static partial class RenderBench
             Console.WriteLine();
             Console.WriteLine("| size | game start to first frame ms | reference ms | game / reference | game allocated bytes per frame (median / mean) |");
             Console.WriteLine("|---|---|---|---|---|");
-            foreach (var size in sizes)
+            foreach (var size in only.Contains("start") ? sizes : [])
             {
                 var wh = size.Split('x');
                 var window = new[] { "--width", wh[0], "--height", wh[1] };

@@ -1,0 +1,29 @@
+namespace MergeOrbit.Screens.Loading;
+
+/// <summary>
+/// The loading panel's look with an empty bar, put on screen by the window before the context binds, so that the
+/// first picture comes as soon as the window is open and the player sees one loading screen until the game's own
+/// loading panel, with the same look, opens over it and fills. It lies under the UI root's panels (only the login
+/// background, put below everything, is under it), so whatever the game shows before that (the hall's strip, the
+/// login and real-name panels, hints) shows over it as it would over the login background. It goes when the
+/// loading panel shows.
+/// </summary>
+public sealed class LoadingSplash : Component
+{
+    public const string ObjectName = "LoadingSplash";
+
+    /// <summary>Builds the look under the UI root of <paramref name="world"/>, making the root when there is none yet.</summary>
+    public static LoadingSplash Show(EngineWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var look = LoadingLayout.BuildLook(UiRoot.FindOrCreate(null, world), ObjectName, out _);
+        look.SetAsFirstSibling();
+        return look.AddComponent<LoadingSplash>();
+    }
+
+    public override void OnUpdate()
+    {
+        if (World.FindComponent<LoadingView>() is null) return;
+        SceneObject.Destroy();
+    }
+}
