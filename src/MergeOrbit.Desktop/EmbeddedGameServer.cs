@@ -30,8 +30,8 @@ internal sealed class EmbeddedGameServer : IEmbeddedGameServer, IDisposable
 
     public Uri? ServiceUrl => _server?.ServiceUrl;
 
-    /// <summary>Whether a server started ahead is still waiting for the game to ask for it.</summary>
-    public bool HasServerAhead => _ahead is not null;
+    /// <summary>The start of a server started ahead that the game has not taken yet.</summary>
+    internal Task<LocalGameServer>? AheadStart => _ahead?.Start;
 
     /// <summary>
     /// Starts the server on a worker with the settings the game is expected to ask for. Its log lines are held

@@ -18,6 +18,8 @@ public sealed class LoadingSplash : Component
         ArgumentNullException.ThrowIfNull(world);
         var look = LoadingLayout.BuildLook(UiRoot.FindOrCreate(null, world), ObjectName, out _);
         look.SetAsFirstSibling();
+        // A picture only: the panel's background keeps presses from what lies under it, this one leaves them be.
+        foreach (var image in look.GetComponentsInChildren<Image>()) image.RaycastTarget = false;
         return look.AddComponent<LoadingSplash>();
     }
 
