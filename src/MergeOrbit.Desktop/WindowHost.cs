@@ -140,7 +140,7 @@ public sealed class WindowHost
                 Raylib.EndDrawing();
 
                 if (frames == 2 && _options.ResizeTo is { } size) Raylib.SetWindowSize(size.Width, size.Height);
-                if (frames == 1 && _options.DemoScene is not null) ReportFirstFrame();
+                if (frames == 1) ReportFrame(_options.DemoScene is null ? "[Bench] game frame" : "[Bench] first frame");
 
                 if (bench is not null && bench.EndFrame())
                 {
@@ -175,14 +175,17 @@ public sealed class WindowHost
         Raylib.BeginDrawing();
         renderer.Draw();
         Raylib.EndDrawing();
-        ReportFirstFrame();
+        ReportFrame("[Bench] first frame");
     }
 
-    /// <summary>A benchmark run's mark that the first picture is on screen.</summary>
-    private void ReportFirstFrame()
+    /// <summary>
+    /// A benchmark run's marks: the first picture on screen, and (for the game) its own first frame, drawn once the
+    /// context has bound.
+    /// </summary>
+    private void ReportFrame(string mark)
     {
         if (_options.BenchSeconds is null) return;
-        Console.Out.WriteLine("[Bench] first frame");
+        Console.Out.WriteLine(mark);
         Console.Out.Flush();
     }
 
