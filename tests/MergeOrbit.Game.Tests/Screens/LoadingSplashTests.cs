@@ -23,7 +23,7 @@ public sealed class LoadingSplashTests : IDisposable
     private SceneObject Root => _game.Game.World.Find("Canvas/Root")!;
 
     [Fact]
-    public void It_lies_under_the_game_s_panels_until_the_loading_panel_opens_over_it_and_then_goes()
+    public void It_lies_over_the_login_background_and_under_later_panels_until_the_loading_panel_opens_and_then_goes()
     {
         var splash = LoadingSplash.Show(_game.Game.World).SceneObject;
         Assert.Equal("Canvas/Root/" + LoadingSplash.ObjectName, splash.Path);
@@ -32,15 +32,17 @@ public sealed class LoadingSplashTests : IDisposable
         _game.Start();
         _game.Host.Step();
 
-        // Only the login background is under it; the hall's strip lies over it; it keeps no press from anything.
-        Assert.Equal(new[] { RegisterBackgroundView.ObjectName, LoadingSplash.ObjectName }, Root.Children.Take(2).Select(c => c.Name));
-        Assert.True(_game.Game.World.FindComponent<HallView>(includeInactive: true)!.SceneObject.SiblingIndex > splash.SiblingIndex);
+        // Right over the login background, which covers the hall; presses still reach that background.
+        var background = Root.Find(RegisterBackgroundView.ObjectName)!;
+        Assert.Equal(background.SiblingIndex + 1, splash.SiblingIndex);
+        Assert.True(_game.Game.World.FindComponent<HallView>(includeInactive: true)!.SceneObject.SiblingIndex < background.SiblingIndex);
         var centre = new Vector2(_game.Game.App.ScreenWidth / 2f, _game.Game.App.ScreenHeight / 2f);
-        Assert.Null(new UiDriver(_game.Host).HitAt(centre));
+        Assert.Equal(background.Path, new UiDriver(_game.Host).HitAt(centre)!.Path);
 
         // Up through the options and the sign-in; gone once the game's own loading panel shows.
         _game.RunUntil(() => _game.Has(AppEventType.AccountShowLoginPanel), "the login panel asked for");
         Assert.True(splash.ActiveInHierarchy);
+        Assert.True(_game.Game.World.FindComponent<LoginView>(includeInactive: true)!.SceneObject.SiblingIndex > splash.SiblingIndex);
         _game.RunUntilEvent(AppEventType.LoadingOpenLoadingPanel);
         var loading = _game.Game.World.FindComponent<LoadingView>()!.SceneObject;
         _game.Host.Step();
