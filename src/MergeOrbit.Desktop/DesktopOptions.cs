@@ -124,7 +124,8 @@ public sealed class DesktopOptions
                     value = "true";
                     break;
                 case "frames":
-                    o.Frames = PositiveInt(name, Value());
+                    // 0: only the picture before the game's first frame (the loading look), then exit.
+                    o.Frames = WholeNumber(name, Value());
                     break;
                 case "data-dir":
                     o.DataDir = Value();
@@ -291,6 +292,16 @@ public sealed class DesktopOptions
         return o;
     }
 
+    private static int WholeNumber(string name, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+        {
+            throw new ArgumentException($"--{name} needs a whole number, not \"{text}\".");
+        }
+
+        return n;
+    }
+
     private static int PositiveInt(string name, string text)
     {
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
@@ -307,7 +318,8 @@ public sealed class DesktopOptions
           --headless --frames N   run N frames without a window, in real time, print the log, exit
           --fast                  with --headless: run the frames as fast as the machine can (1/30 s each)
           --seed N                fix every random draw, so a run or a screenshot can be repeated exactly
-          --screenshot FILE       write a PNG of the window after --frames N (default 10) and exit
+          --screenshot FILE       write a PNG of the window after --frames N (default 10; 0 shoots the
+                                  loading look shown before the game's first frame) and exit
           --data-dir DIR          keep settings, logs and server data in DIR
           --width W --height H    window size in pixels (default 540x960)
           --no-audio              do not open the sound device

@@ -57,10 +57,17 @@ public sealed class GameSession : IDisposable
             Log.Info("[Desktop] random draws seeded with " + seed.ToString(CultureInfo.InvariantCulture));
         }
 
-        // Started only if the configuration asks for it ("game.service-url": "embedded"), when the context binds.
+        // Used if the configuration asks for it ("game.service-url": "embedded", the shipped value), when the context
+        // binds. A game that will start is given it ahead, on a worker, while the window opens; the shipped
+        // configuration keeps the reward economy off, so that server refuses the WeChat stand-in's codes, and a
+        // configuration that asks otherwise gets a server started anew.
         var serverClock = options.ServerDaysAhead is { } days ? new ShiftedTimeProvider(TimeSpan.FromDays(days)) : null;
         _embeddedServer = World.AddSystem(new EmbeddedGameServer(Path.Combine(DataDir, "server"), serverClock));
+        if (options.DemoScene is null) _embeddedServer.StartAhead(ExpectedServerSettings);
     }
+
+    /// <summary>What the shipped configuration has the game ask of its embedded server.</summary>
+    public static EmbeddedServerSettings ExpectedServerSettings { get; } = new(AcceptWechatStandInCodes: false);
 
     public string DataDir { get; }
 
@@ -74,6 +81,7 @@ public sealed class GameSession : IDisposable
     public void Start()
     {
         GameBootstrap.BuildFirstScene(World);
+        _embeddedServer.ReleaseUnused();
         if (_autoPlay) AutoPlay.Attach(World, _options.Seed);
         if (_options.DemoRaise is not null || _options.DemoAdvert || _options.DemoInterstitial is not null || _options.DemoConsole is not null) DemoScript.Attach(World, _options);
     }

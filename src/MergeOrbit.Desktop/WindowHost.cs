@@ -5,6 +5,8 @@ using Raylib_cs;
 
 namespace MergeOrbit.Desktop;
 
+using MergeOrbit.Screens.Loading;
+
 /// <summary>
 /// The window: runs the same frame loop as the headless host on real time, feeds the mouse to the input seam,
 /// turns minimise/restore into pause and focus changes into focus, and on close pauses, quits and writes the
@@ -70,6 +72,18 @@ public sealed class WindowHost
             }
             else
             {
+                // The first picture is the loading look, on screen as soon as the window is open; the context binds
+                // after it, while the embedded server, started ahead, is coming up on a worker.
+                LoadingSplash.Show(world);
+                DrawStartPicture(renderer);
+                if (_options.Frames == 0)
+                {
+                    if (_options.ScreenshotPath is { } path) exitCode = SaveScreenshot(path);
+                    return exitCode;
+                }
+
+                // Closed while the first picture was up: nothing more starts; the session stops what did.
+                if (Raylib.WindowShouldClose() || _stop?.Requested == true) return exitCode;
                 _session.Start();
             }
 
@@ -126,11 +140,7 @@ public sealed class WindowHost
                 Raylib.EndDrawing();
 
                 if (frames == 2 && _options.ResizeTo is { } size) Raylib.SetWindowSize(size.Width, size.Height);
-                if (frames == 1 && bench is not null)
-                {
-                    Console.Out.WriteLine("[Bench] first frame");
-                    Console.Out.Flush();
-                }
+                if (frames == 1) ReportFrame(_options.DemoScene is null ? "[Bench] game frame" : "[Bench] first frame");
 
                 if (bench is not null && bench.EndFrame())
                 {
@@ -155,6 +165,28 @@ public sealed class WindowHost
         }
 
         return exitCode;
+    }
+
+    /// <summary>The picture before the game's first frame: what the world holds so far, drawn without running it.</summary>
+    private void DrawStartPicture(SceneRenderer renderer)
+    {
+        _session.World.App.ScreenWidth = Raylib.GetScreenWidth();
+        _session.World.App.ScreenHeight = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        renderer.Draw();
+        Raylib.EndDrawing();
+        ReportFrame("[Bench] first frame");
+    }
+
+    /// <summary>
+    /// A benchmark run's marks: the first picture on screen, and (for the game) its own first frame, drawn once the
+    /// context has bound.
+    /// </summary>
+    private void ReportFrame(string mark)
+    {
+        if (_options.BenchSeconds is null) return;
+        Console.Out.WriteLine(mark);
+        Console.Out.Flush();
     }
 
     /// <summary>

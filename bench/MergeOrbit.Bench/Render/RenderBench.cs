@@ -24,6 +24,8 @@ internal static partial class RenderBench
         var desktop = Path.Combine(baseDir, "MergeOrbit.Desktop.dll");
         var bench = Path.Combine(baseDir, "MergeOrbit.Bench.dll");
         var data = Directory.CreateTempSubdirectory("mo-bench-").FullName;
+        // "--only frames" or "--only start" runs one of the two tables.
+        var only = List(args, "--only", "frames,start");
 
         Console.WriteLine($"Render benchmark: medians of {repeat} processes, {seconds} s measured after the warm-up");
         Console.WriteLine();
@@ -31,7 +33,7 @@ internal static partial class RenderBench
         Console.WriteLine("|---|---|---|---|---|---|");
         try
         {
-            foreach (var size in sizes)
+            foreach (var size in only.Contains("frames") ? sizes : [])
             {
                 var wh = size.Split('x');
                 var window = new[] { "--width", wh[0], "--height", wh[1] };
@@ -50,19 +52,27 @@ internal static partial class RenderBench
             }
 
             Console.WriteLine();
-            Console.WriteLine("| size | game start to first frame ms | reference ms | game / reference | game allocated bytes per frame (median / mean) |");
-            Console.WriteLine("|---|---|---|---|---|");
-            foreach (var size in sizes)
+            Console.WriteLine("| size | game start to first frame ms | reference ms | game / reference | game's own first frame ms | game allocated bytes per frame (median / mean) |");
+            Console.WriteLine("|---|---|---|---|---|---|");
+            foreach (var size in only.Contains("start") ? sizes : [])
             {
                 var wh = size.Split('x');
                 var window = new[] { "--width", wh[0], "--height", wh[1] };
-                // A fresh data folder each time: a first start, sign-in and all, as a new player has it.
+                // A fresh data folder each time: a first start, sign-in and all, as a new player has it. The first
+                // picture may come before the game's own first frame (the loading look, drawn while the game binds).
+                var gameFrames = new List<double>();
                 var (gameStart, referenceStart) = Paired(repeat,
-                    () => RunOne(new[] { desktop, "--bench-seconds", "1", "--no-audio", "--data-dir", Fresh(data) }.Concat(window)).FirstFrameMs,
+                    () =>
+                    {
+                        var game = RunOne(new[] { desktop, "--bench-seconds", "1", "--no-audio", "--data-dir", Fresh(data) }.Concat(window));
+                        gameFrames.Add(game.GameFrameMs);
+                        return game.FirstFrameMs;
+                    },
                     () => RunOne(new[] { bench, "render-reference", "--cubes", "10", "--first-frame-only" }.Concat(window)).FirstFrameMs);
+                gameFrames.Sort();
                 var steady = RunOne(new[] { desktop, "--autoplay", "--bench-warmup", "8", "--bench-seconds", Text(seconds), "--no-audio", "--data-dir", Fresh(data) }.Concat(window));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {size} | {gameStart:0} | {referenceStart:0} | {gameStart / referenceStart:0.00} | {steady.AllocMedian} / {steady.AllocMean:0} |"));
+                    $"| {size} | {gameStart:0} | {referenceStart:0} | {gameStart / referenceStart:0.00} | {gameFrames[gameFrames.Count / 2]:0} | {steady.AllocMedian} / {steady.AllocMean:0} |"));
             }
         }
         finally
@@ -73,7 +83,8 @@ internal static partial class RenderBench
         return 0;
     }
 
-    private sealed record Figures(double Median, double FirstFrameMs, long AllocMedian, double AllocMean);
+    /// <param name="GameFrameMs">The game's own first frame; the first picture when it printed no mark of its own.</param>
+    private sealed record Figures(double Median, double FirstFrameMs, double GameFrameMs, long AllocMedian, double AllocMean);
 
     /// <summary>
     /// The medians of both programs, run in turns (game, reference, game, ...) so that a machine busy with other
@@ -103,12 +114,14 @@ internal static partial class RenderBench
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         double firstFrame = -1;
+        double gameFrame = -1;
         string? report = null;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         while (p.StandardOutput.ReadLine() is { } line)
         {
             if (line.StartsWith("[Bench] first frame", StringComparison.Ordinal) && firstFrame < 0) firstFrame = clock.Elapsed.TotalMilliseconds;
+            else if (line.StartsWith("[Bench] game frame", StringComparison.Ordinal) && gameFrame < 0) gameFrame = clock.Elapsed.TotalMilliseconds;
             else if (line.StartsWith("[Bench] cubes=", StringComparison.Ordinal)) report = line;
         }
 
@@ -116,7 +129,7 @@ internal static partial class RenderBench
         if (report is null) throw new InvalidOperationException($"{string.Join(' ', psi.ArgumentList)} printed no figures (exit {p.ExitCode}).");
         var m = ReportLine().Match(report);
         double D(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-        return new Figures(D("median"), firstFrame, long.Parse(m.Groups["allocMedian"].Value, CultureInfo.InvariantCulture), D("allocMean"));
+        return new Figures(D("median"), firstFrame, gameFrame < 0 ? firstFrame : gameFrame, long.Parse(m.Groups["allocMedian"].Value, CultureInfo.InvariantCulture), D("allocMean"));
     }
 
     [GeneratedRegex(@"median_ms=(?<median>[\d.]+) .* alloc_median=(?<allocMedian>\d+) alloc_mean=(?<allocMean>[\d.]+)")]

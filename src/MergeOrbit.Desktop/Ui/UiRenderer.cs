@@ -363,7 +363,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             HeartKey => UiShapeArt.Heart(),
             _ => UiShapeArt.Ring(key),
         };
-        t = TextureCache.Upload(art);
+        t = UiShapeTextures.Upload(art);
         _shapes[key] = t;
         MadeTextures++;
         return t.Id;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace MergeOrbit.Desktop;
 
@@ -15,47 +16,81 @@ internal static class UiShapeArt
     /// <summary>Ring thicknesses are kept in hundredths of the shorter side, so few textures serve all rings.</summary>
     public static int RingKey(float thickness) => Math.Clamp((int)MathF.Round(thickness * 100f), 1, 50);
 
-    public static RgbaImage Disc() => Mask(DiscSize, DiscSize, p => p.LengthSquared() <= 1f);
+    public static RgbaImage Disc() => Mask(DiscSize, DiscSize, new InsideDisc());
 
     /// <summary>An outline whose width is <paramref name="key"/> hundredths of the diameter.</summary>
     public static RgbaImage Ring(int key)
     {
         var inner = 1f - 2f * key / 100f;
-        var inner2 = inner * inner;
-        return Mask(DiscSize, DiscSize, p =>
-        {
-            var r2 = p.LengthSquared();
-            return r2 <= 1f && r2 >= inner2;
-        });
+        return Mask(DiscSize, DiscSize, new InsideRing(inner * inner));
     }
 
     /// <summary>A triangle pointing up, its base along the bottom edge.</summary>
-    public static RgbaImage Triangle() => Mask(IconSize, IconSize, p =>
-    {
-        // p is in -1..1 with y up: apex (0, 1), base corners (-1, -1) and (1, -1).
-        var half = (1f - p.Y) * 0.5f;
-        return p.Y >= -1f && p.Y <= 1f && MathF.Abs(p.X) <= half;
-    });
+    public static RgbaImage Triangle() => Mask(IconSize, IconSize, new InsideTriangle());
 
-    public static RgbaImage Star() => Mask(IconSize, IconSize, p =>
-    {
-        var r = p.Length();
-        var a = MathF.Atan2(p.X, p.Y);
-        var k = MathF.Abs((a / MathF.Tau * 5 % 1 + 1) % 1 - 0.5f) * 2;
-        return r <= 0.42f + (0.98f - 0.42f) * (1 - k);
-    });
+    public static RgbaImage Star() => Mask(IconSize, IconSize, new InsideStar());
 
-    public static RgbaImage Heart() => Mask(IconSize, IconSize, p =>
-    {
-        // The classic implicit heart, scaled to fill the square.
-        var x = p.X * 1.2f;
-        var y = p.Y * 1.2f + 0.2f;
-        var s = x * x + y * y - 1;
-        return s * s * s - x * x * y * y * y <= 0;
-    });
+    public static RgbaImage Heart() => Mask(IconSize, IconSize, new InsideHeart());
 
-    /// <summary>A white picture with the coverage of <paramref name="inside"/> (given points in -1..1, y up) as alpha.</summary>
-    private static RgbaImage Mask(int width, int height, Func<Vector2, bool> inside)
+    /// <summary>Whether a point (in -1..1, y up) is inside a shape.</summary>
+    private interface IShape
+    {
+        bool Inside(Vector2 p);
+    }
+
+    private readonly struct InsideDisc : IShape
+    {
+        public bool Inside(Vector2 p) => p.LengthSquared() <= 1f;
+    }
+
+    private readonly struct InsideRing(float inner2) : IShape
+    {
+        public bool Inside(Vector2 p)
+        {
+            var r2 = p.LengthSquared();
+            return r2 <= 1f && r2 >= inner2;
+        }
+    }
+
+    private readonly struct InsideTriangle : IShape
+    {
+        public bool Inside(Vector2 p)
+        {
+            // Apex (0, 1), base corners (-1, -1) and (1, -1).
+            var half = (1f - p.Y) * 0.5f;
+            return p.Y >= -1f && p.Y <= 1f && MathF.Abs(p.X) <= half;
+        }
+    }
+
+    private readonly struct InsideStar : IShape
+    {
+        public bool Inside(Vector2 p)
+        {
+            var r = p.Length();
+            var a = MathF.Atan2(p.X, p.Y);
+            var k = MathF.Abs((a / MathF.Tau * 5 % 1 + 1) % 1 - 0.5f) * 2;
+            return r <= 0.42f + (0.98f - 0.42f) * (1 - k);
+        }
+    }
+
+    private readonly struct InsideHeart : IShape
+    {
+        public bool Inside(Vector2 p)
+        {
+            // The classic implicit heart, scaled to fill the square.
+            var x = p.X * 1.2f;
+            var y = p.Y * 1.2f + 0.2f;
+            var s = x * x + y * y - 1;
+            return s * s * s - x * x * y * y * y <= 0;
+        }
+    }
+
+    /// <summary>
+    /// A white picture with the coverage of the shape as alpha. The first masks are made while the game starts,
+    /// before the runtime has optimised anything: the loop is compiled optimised at once, the shape's test inlined.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static RgbaImage Mask<TShape>(int width, int height, TShape shape) where TShape : struct, IShape
     {
         const int samples = 4;
         var img = new RgbaImage(width, height);
@@ -71,7 +106,7 @@ internal static class UiShapeArt
                     {
                         var u = (x + (sx + 0.5f) / samples) / width;
                         var v = (y + (sy + 0.5f) / samples) / height;
-                        if (inside(new Vector2(u * 2 - 1, 1 - v * 2))) hits++;
+                        if (shape.Inside(new Vector2(u * 2 - 1, 1 - v * 2))) hits++;
                     }
                 }
 

@@ -18,7 +18,16 @@ internal static class LoadingLayout
 
     public static SceneObject Build(SceneObject? parent)
     {
-        var root = new SceneObject(Name, parent);
+        var root = BuildLook(parent, Name, out var bar);
+        var view = root.AddComponent<LoadingView>();
+        view.barImage = bar;
+        return root;
+    }
+
+    /// <summary>The panel's look without its view, the bar empty: also what the window shows before the game is up.</summary>
+    public static SceneObject BuildLook(SceneObject? parent, string name, out Image bar)
+    {
+        var root = new SceneObject(name, parent);
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<CanvasGroup>();
 
@@ -51,13 +60,10 @@ internal static class LoadingLayout
         track.RectTransform.SetPosition(0, -470);
         track.RaycastTarget = false;
 
-        var bar = UiFactory.CreateFilledImage(track.SceneObject, "Bar", BarColor, FillMethod.Horizontal, 540, 26);
+        bar = UiFactory.CreateFilledImage(track.SceneObject, "Bar", BarColor, FillMethod.Horizontal, 540, 26);
         bar.Sprite = Shape("bar", SpriteShape.RoundedRectangle, 0.5f);
         bar.FillAmount = 0f;
         bar.RaycastTarget = false;
-
-        var view = root.AddComponent<LoadingView>();
-        view.barImage = bar;
         return root;
     }
 
