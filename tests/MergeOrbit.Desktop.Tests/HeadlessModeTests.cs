@@ -31,6 +31,18 @@ public sealed class HeadlessModeTests : IDisposable
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "MergeOrbit.Desktop.dll"));
         foreach (var a in new[] { "--headless", "--frames", "100000000", "--data-dir", _dir }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
+        // A game that never comes up or ignores the signal fails the test instead of hanging the run.
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+        using var killOnTimeout = timeout.Token.Register(() =>
+        {
+            try
+            {
+                p.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+        });
         var stderr = p.StandardError.ReadToEndAsync();
         var output = new global::System.Text.StringBuilder();
         string? line;
@@ -43,8 +55,8 @@ public sealed class HeadlessModeTests : IDisposable
         Assert.True(line is not null, "the game ended before its board was set up\n" + output);
         Assert.Equal(0, kill(p.Id, signal));
         output.Append(await p.StandardOutput.ReadToEndAsync());
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await p.WaitForExitAsync(timeout.Token);
+        await p.WaitForExitAsync();
+        Assert.False(timeout.IsCancellationRequested, "the game did not quit on the signal within two minutes\n" + output);
 
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{output}\n{await stderr}");
         Assert.Contains("退出游戏，开始保存数据", output.ToString());
