@@ -26,6 +26,7 @@ public static class R
         public const string LotteryDefeated = "启动转盘失败，请检查网络";
         public const string LoginHint = "请先阅读并同意用户协议和隐私政策";
         public const string CoinBankHint = "请明日再来";
+        public const string NetworkRetry = "网络连接失败，正在重试";
 
         public static readonly string login_inputWrongAccount = "请选择账号";
         public static readonly string login_wechatAuthorizeFailed = "微信授权未完成，请重试";

@@ -2,13 +2,15 @@ using System.Globalization;
 
 namespace MergeOrbit.SignIn;
 
+using MergeOrbit.Definitions;
 using MergeOrbit.Messaging;
 
 /// <summary>
 /// Holds the sign-in back until the remote game options have come: at the start it asks for them, and the first
 /// options update lets the account module sign in. While no options have come it keeps asking, 3 s after the
 /// first request, then twice the last wait up to 60 s (a retry that falls due while a request is still on its way
-/// waits for it), so a server that is down at start or a lost reply only delays the start. Main thread only.
+/// waits for it), so a server that is down at start or a lost reply only delays the start; each retry tells the
+/// player with a hint. Main thread only.
 /// </summary>
 public sealed class PreLoginManager
 {
@@ -60,6 +62,8 @@ public sealed class PreLoginManager
 
         Log.Warning(string.Format(CultureInfo.InvariantCulture,
             "[PreLogin] no remote game options yet; asking again (try {0})", _retry.Tries + 1));
+        // The loading look is all the player sees until the options come: say why it stays.
+        contextDispatcher.Dispatch(AppEventType.SystemHint, R.strings.NetworkRetry);
         contextDispatcher.Dispatch(AppEventType.SystemRemoteGameOptionsReq);
         ScheduleOptionsRetry();
     }

@@ -13,6 +13,8 @@ public sealed class PreLoginTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
+    private IEnumerable<string?> Hints => _game.Events.Where(e => e.Type == AppEventType.SystemHint).Select(e => e.Data as string);
+
     private List<double> Asked => _game.Events.Where(e => e.Type == AppEventType.SystemRemoteGameOptionsReq).Select(e => e.Time).ToList();
 
     [Fact]
@@ -27,6 +29,7 @@ public sealed class PreLoginTests : IDisposable
         for (var i = 0; i < expected.Length; i++) Assert.InRange(Asked[i], expected[i], expected[i] + (i + 1) / 30.0 + 1e-6);
         Assert.Equal(expected.Length, _game.SentOf<CsSystemGetKezGameOptions>().Count);
         Assert.Contains("[PreLogin] no remote game options yet; asking again (try 9)", _game.Lines);
+        Assert.Equal(expected.Length - 1, Hints.Count(h => h == R.strings.NetworkRetry));
         Assert.False(_game.Has(AppEventType.AccountStartLoginReq));
         Assert.Equal(PreLoginState.AppContextStarted, _game.Get<PreLoginManager>().state);
     }
@@ -42,6 +45,7 @@ public sealed class PreLoginTests : IDisposable
         options.SetRemoteProperties(new Dictionary<string, string>());
 
         Assert.Single(Asked);
+        Assert.DoesNotContain(R.strings.NetworkRetry, Hints);
         Assert.Equal(1, _game.Count(AppEventType.AccountStartLoginReq));
         Assert.Equal(PreLoginState.RemoteGameOptionsResponse, _game.Get<PreLoginManager>().state);
         Assert.Contains("[PreLogin] SetStateAndGoToNext: RemoteGameOptionsResponse -> RemoteGameOptionsResponse", _game.Lines);
