@@ -36,6 +36,7 @@ public class ChannelBatchBenchmark
     private string _url = null!;
     private byte[] _body = null!;
     private string _replyText = null!;
+    private byte[] _replyBytes = null!;
     private int _raised;
     private readonly CountingLogSink _sink = new();
 
@@ -71,6 +72,7 @@ public class ChannelBatchBenchmark
         _body = MessageCodec.EncodeBatch(_batch, new List<MessageObj>(), new LogMask());
         _url = MessageExchange.BuildUrl(_server.ServiceUrl.AbsoluteUri, null, _batch.Select(m => m.type));
         _replyText = PlainPost().GetAwaiter().GetResult();
+        _replyBytes = global::System.Text.Encoding.UTF8.GetBytes(_replyText);
         if (ChannelRoundTrip() != BatchSize) throw new InvalidOperationException("The channel did not raise every reply envelope.");
     }
 
@@ -134,8 +136,8 @@ public class ChannelBatchBenchmark
         var mask = new LogMask();
         var sent = new List<MessageObj>(BatchSize);
         var body = MessageCodec.EncodeBatch(_batch, sent, mask);
-        var logged = mask.RequestBody(JsonData.Parse(body)).Length + mask.JsonText(_replyText).Length;
-        return MessageCodec.Decode(_replyText, _mapping.ScMapping, mask).Count + logged;
+        var logged = mask.RequestBody(body).Length + mask.JsonText(_replyText).Length;
+        return MessageCodec.Decode(_replyBytes, _mapping.ScMapping, mask).Count + logged;
     }
 }
 

@@ -43,6 +43,45 @@ internal static class MessageCodec
     }
 
     /// <summary>
+    /// Reads a reply as it came, by the rules of the text's reading below: each payload is
+    /// mapped straight from its bytes into its record, without a tree of the reply; a reply the scan cannot
+    /// vouch for is read as text through the tree, which gives the one result or error there is.
+    /// </summary>
+    public static List<MessageObj> Decode(ReadOnlySpan<byte> utf8, MessageMapping scMapping, LogMask mask)
+    {
+        var elements = new List<ReplyScanner.Element>();
+        var secrets = new List<(string Text, bool IsNumber)>();
+        if (!ReplyScanner.TryScan(utf8, elements, secrets)) return Decode(global::System.Text.Encoding.UTF8.GetString(utf8), scMapping, mask);
+
+        mask.AddSecrets(secrets);
+        var messages = new List<MessageObj>(elements.Count);
+        foreach (var element in elements)
+        {
+            if (!element.IsEnvelope) continue;
+            var opCode = element.OpCode!;
+            var payload = utf8.Slice(element.DataStart, element.DataLength);
+            var messageClass = scMapping.GetMessageClass(opCode);
+            if (messageClass is null)
+            {
+                Log.Warning("[HTTP] Not found sc messageClass opCode = " + opCode);
+                messages.Add(new MessageObj(opCode, JsonData.Parse(payload)));
+                continue;
+            }
+
+            try
+            {
+                messages.Add(new MessageObj(opCode, JsonMapper.ToObject(payload, messageClass)));
+            }
+            catch (Exception e)
+            {
+                Log.Error(mask.Values("[HTTP] DecodeMessages skipped opCode = " + opCode + ": " + e.Message));
+            }
+        }
+
+        return messages;
+    }
+
+    /// <summary>
     /// Reads a reply. The top level must be an array (an empty object is read as no envelopes); anything else
     /// throws. An element is an envelope when it is an object with a text "type" and a "data" member; other
     /// elements are skipped without a word. A payload is read into the reply class of its opcode; a payload that

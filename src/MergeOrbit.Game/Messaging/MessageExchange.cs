@@ -46,7 +46,10 @@ internal sealed class MessageExchange
         if (sent.Count == 0) yield break;
 
         var url = BuildUrl(serviceUrl, token, sent.Select(m => m.type));
-        Log.Info("[HTTP] Request \nPOST " + mask.Url(url) + " \nBody: " + LogBody.Cap(mask.RequestBody(JsonData.Parse(body)), mask.Values));
+        // The masked lines are built only when somebody takes them; the mask learns the body's secrets all the same
+        // before any later line of this exchange is built.
+        if (Log.IsEnabled) Log.Info("[HTTP] Request \nPOST " + mask.Url(url) + " \nBody: " + LogBody.Cap(mask.RequestBody(body), mask.Values));
+        else mask.DeferRequestBody(body);
         var request = WebRequest.Post(url, body, ContentType, RequestTimeout);
         yield return new WaitUntil(() => request.IsDone);
         HandleReply(request, mask);
@@ -65,13 +68,17 @@ internal sealed class MessageExchange
         }
 
         if (request.IsHttpError && request.Error is not null) Log.Error(mask.Values(request.Error));
-        Log.Info("[HTTP] Response: " + request.StatusCode.ToString(global::System.Globalization.CultureInfo.InvariantCulture) + " -- " + LogBody.Cap(request.Text, mask.JsonText));
+        if (Log.IsEnabled)
+        {
+            Log.Info("[HTTP] Response: " + request.StatusCode.ToString(global::System.Globalization.CultureInfo.InvariantCulture) + " -- " + LogBody.Cap(request.Text, mask.JsonText));
+        }
+
         if (request.StatusCode is < 200 or > 299) Log.Warning("[HTTP] Response Error.");
 
         List<MessageObj> messages;
         try
         {
-            messages = MessageCodec.Decode(request.Text, _mapping.ScMapping, mask);
+            messages = MessageCodec.Decode(request.Bytes, _mapping.ScMapping, mask);
         }
         catch (Exception e)
         {
@@ -87,6 +94,7 @@ internal sealed class MessageExchange
 
     public static void LogReceived(IReadOnlyList<MessageObj> messages, LogMask mask)
     {
+        if (!Log.IsEnabled) return;
         foreach (var message in messages)
         {
             Log.Info("[Message] Received: " + message.type + " -- " + LogBody.Cap(ObjectUtils.NullSafeToString(message.data, true) ?? ObjectUtils.NullString, mask.TextForm));

@@ -13,8 +13,6 @@ public sealed class ReflectionToStringBuilder
 {
     public const int MaxDepth = 32;
 
-    private const string EntryFormat = "{0} = {1}";
-
     [ThreadStatic]
     private static List<object>? _path;
 
@@ -39,8 +37,8 @@ public sealed class ReflectionToStringBuilder
     /// <summary>Appends ", name = value" with the value's null-safe text.</summary>
     public ReflectionToStringBuilder Append(string name, object? value)
     {
-        _buffer.Append(", ");
-        _buffer.AppendFormat(CultureInfo.InvariantCulture, EntryFormat, name, ObjectUtils.NullSafeToString(value, true));
+        // "{0} = {1}", appended piece by piece: records are printed for every reply that is logged.
+        _buffer.Append(", ").Append(name).Append(" = ").Append(ObjectUtils.NullSafeToString(value, true));
         _count++;
         return this;
     }
