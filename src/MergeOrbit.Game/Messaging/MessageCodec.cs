@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Text.Json;
 
 namespace MergeOrbit.Messaging;
 
@@ -15,31 +14,31 @@ internal static class MessageCodec
     /// </summary>
     public static byte[] EncodeBatch(IReadOnlyList<MessageObj> batch, List<MessageObj> sent, LogMask mask)
     {
-        var buffer = new ArrayBufferWriter<byte>(256 * Math.Max(1, batch.Count));
-        using (var writer = new Utf8JsonWriter(buffer, JsonMapper.WriterOptions))
+        // Each envelope is written on its own first, so one that fails leaves nothing of it in the body; the
+        // array's brackets and commas are the writer's own compact form.
+        var body = new ArrayBufferWriter<byte>(256 * Math.Max(1, batch.Count));
+        var envelopeBytes = new ArrayBufferWriter<byte>(256);
+        body.Write("["u8);
+        foreach (var envelope in batch)
         {
-            writer.WriteStartArray();
-            foreach (var envelope in batch)
+            envelopeBytes.ResetWrittenCount();
+            try
             {
-                byte[] bytes;
-                try
-                {
-                    bytes = JsonMapper.ToJsonUtf8(envelope);
-                }
-                catch (Exception e)
-                {
-                    Log.Error(mask.Values("[HTTP] EncodeMessages skipped opCode = " + envelope.type + ": " + e.Message));
-                    continue;
-                }
-
-                writer.WriteRawValue(bytes, skipInputValidation: true);
-                sent.Add(envelope);
+                JsonMapper.WriteUtf8(envelope, envelopeBytes);
+            }
+            catch (Exception e)
+            {
+                Log.Error(mask.Values("[HTTP] EncodeMessages skipped opCode = " + envelope.type + ": " + e.Message));
+                continue;
             }
 
-            writer.WriteEndArray();
+            if (sent.Count > 0) body.Write(","u8);
+            body.Write(envelopeBytes.WrittenSpan);
+            sent.Add(envelope);
         }
 
-        return buffer.WrittenSpan.ToArray();
+        body.Write("]"u8);
+        return body.WrittenSpan.ToArray();
     }
 
     /// <summary>
