@@ -57,24 +57,7 @@ internal static class MessageCodec
         foreach (var element in elements)
         {
             if (!element.IsEnvelope) continue;
-            var opCode = element.OpCode!;
-            var payload = utf8.Slice(element.DataStart, element.DataLength);
-            var messageClass = scMapping.GetMessageClass(opCode);
-            if (messageClass is null)
-            {
-                Log.Warning("[HTTP] Not found sc messageClass opCode = " + opCode);
-                messages.Add(new MessageObj(opCode, JsonData.Parse(payload)));
-                continue;
-            }
-
-            try
-            {
-                messages.Add(new MessageObj(opCode, JsonMapper.ToObject(payload, messageClass)));
-            }
-            catch (Exception e)
-            {
-                Log.Error(mask.Values("[HTTP] DecodeMessages skipped opCode = " + opCode + ": " + e.Message));
-            }
+            AddEnvelope(messages, element.OpCode!, null, utf8.Slice(element.DataStart, element.DataLength), scMapping, mask);
         }
 
         return messages;
@@ -99,26 +82,34 @@ internal static class MessageCodec
         foreach (var element in root.Items)
         {
             if (element is not { IsObject: true } || element["type"] is not { IsString: true } typeNode || !element.ContainsKey("data")) continue;
-            var opCode = typeNode.GetString();
-            var payload = element["data"];
-            var messageClass = scMapping.GetMessageClass(opCode);
-            if (messageClass is null)
-            {
-                Log.Warning("[HTTP] Not found sc messageClass opCode = " + opCode);
-                messages.Add(new MessageObj(opCode, payload));
-                continue;
-            }
-
-            try
-            {
-                messages.Add(new MessageObj(opCode, JsonMapper.ToObject(payload, messageClass)));
-            }
-            catch (Exception e)
-            {
-                Log.Error(mask.Values("[HTTP] DecodeMessages skipped opCode = " + opCode + ": " + e.Message));
-            }
+            AddEnvelope(messages, typeNode.GetString(), element["data"], default, scMapping, mask);
         }
 
         return messages;
+    }
+
+    /// <summary>
+    /// Adds one envelope, its payload given as a tree node or, read from the reply's bytes, as those bytes (never
+    /// empty: a payload is at least "null").
+    /// </summary>
+    private static void AddEnvelope(List<MessageObj> messages, string opCode, JsonData? node, ReadOnlySpan<byte> utf8, MessageMapping scMapping, LogMask mask)
+    {
+        var fromBytes = !utf8.IsEmpty;
+        var messageClass = scMapping.GetMessageClass(opCode);
+        if (messageClass is null)
+        {
+            Log.Warning("[HTTP] Not found sc messageClass opCode = " + opCode);
+            messages.Add(new MessageObj(opCode, fromBytes ? JsonData.Parse(utf8) : node));
+            return;
+        }
+
+        try
+        {
+            messages.Add(new MessageObj(opCode, fromBytes ? JsonMapper.ToObject(utf8, messageClass) : JsonMapper.ToObject(node, messageClass)));
+        }
+        catch (Exception e)
+        {
+            Log.Error(mask.Values("[HTTP] DecodeMessages skipped opCode = " + opCode + ": " + e.Message));
+        }
     }
 }
