@@ -46,11 +46,13 @@ internal sealed class MessageExchange
         if (sent.Count == 0) yield break;
 
         var url = BuildUrl(serviceUrl, token, sent.Select(m => m.type));
-        // The masked lines are built only when somebody takes them; the mask learns the body's secrets all the same
-        // before any later line of this exchange is built.
+        var request = WebRequest.Post(url, body, ContentType, RequestTimeout);
+
+        // The request line is made while the request is on its way (its reply is taken in a later frame, so the
+        // line still comes first), and only when somebody takes it; the mask learns the body's secrets all the
+        // same before any later line of this exchange is built.
         if (Log.IsEnabled) Log.Info("[HTTP] Request \nPOST " + mask.Url(url) + " \nBody: " + LogBody.Cap(mask.RequestBody(body), mask.Values));
         else mask.DeferRequestBody(body);
-        var request = WebRequest.Post(url, body, ContentType, RequestTimeout);
         yield return new WaitUntil(() => request.IsDone);
         HandleReply(request, mask);
     }
