@@ -18,6 +18,7 @@ using MergeOrbit.Protocol;
 /// Run: dotnet run -c Release --project bench/MergeOrbit.Bench -- --filter '*ChannelBatch*'
 /// </summary>
 [Config(typeof(LoopbackServerConfig))]
+[MemoryDiagnoser]
 public class ChannelBatchBenchmark
 {
     public const int BatchSize = 20;
@@ -35,7 +36,9 @@ public class ChannelBatchBenchmark
     private string _url = null!;
     private byte[] _body = null!;
     private string _replyText = null!;
+    private byte[] _replyBytes = null!;
     private int _raised;
+    private readonly CountingLogSink _sink = new();
 
     [GlobalSetup]
     public void Setup()
@@ -69,6 +72,7 @@ public class ChannelBatchBenchmark
         _body = MessageCodec.EncodeBatch(_batch, new List<MessageObj>(), new LogMask());
         _url = MessageExchange.BuildUrl(_server.ServiceUrl.AbsoluteUri, null, _batch.Select(m => m.type));
         _replyText = PlainPost().GetAwaiter().GetResult();
+        _replyBytes = global::System.Text.Encoding.UTF8.GetBytes(_replyText);
         if (ChannelRoundTrip() != BatchSize) throw new InvalidOperationException("The channel did not raise every reply envelope.");
     }
 
@@ -107,6 +111,24 @@ public class ChannelBatchBenchmark
         return _raised;
     }
 
+    /// <summary>
+    /// The same round trip with a sink taking every line, as in the game (which always logs somewhere): the
+    /// masked request, reply and received lines are built and written.
+    /// </summary>
+    [Benchmark]
+    public int ChannelRoundTripLogged()
+    {
+        Log.AddSink(_sink);
+        try
+        {
+            return ChannelRoundTrip();
+        }
+        finally
+        {
+            Log.RemoveSink(_sink);
+        }
+    }
+
     /// <summary>The channel's own work without the network: encode, mask and decode one batch and its reply.</summary>
     [Benchmark]
     public int CodecOnly()
@@ -114,9 +136,17 @@ public class ChannelBatchBenchmark
         var mask = new LogMask();
         var sent = new List<MessageObj>(BatchSize);
         var body = MessageCodec.EncodeBatch(_batch, sent, mask);
-        var logged = mask.RequestBody(JsonData.Parse(body)).Length + mask.JsonText(_replyText).Length;
-        return MessageCodec.Decode(_replyText, _mapping.ScMapping, mask).Count + logged;
+        var logged = mask.RequestBody(body).Length + mask.JsonText(_replyText).Length;
+        return MessageCodec.Decode(_replyBytes, _mapping.ScMapping, mask).Count + logged;
     }
+}
+
+/// <summary>Takes every line and keeps only their length, so the benchmark pays for building lines, not for writing them.</summary>
+internal sealed class CountingLogSink : ILogSink
+{
+    public long Chars { get; private set; }
+
+    public void Write(LogLevel level, string message, Exception? exception) => Chars += message.Length;
 }
 
 internal sealed class BenchKeepAlive : BasedProtoMsg

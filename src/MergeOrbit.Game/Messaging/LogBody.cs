@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -15,6 +16,10 @@ internal static class LogBody
     // Masked beyond the cut, so that a token standing across it is recognised whole before it is cut.
     private const int MaskMargin = 1024;
 
+    // What char.IsControl takes, and the two line breaks of Unicode.
+    private static readonly SearchValues<char> Escaped = SearchValues.Create(
+        string.Concat(Enumerable.Range(0, 0x20).Concat(Enumerable.Range(0x7F, 0x21)).Select(c => (char)c)) + "\u2028\u2029");
+
     public static string Cap(string? text, Func<string, string> mask)
     {
         if (text is null) return "null";
@@ -22,6 +27,7 @@ internal static class LogBody
         var masked = mask(head);
         var cut = masked.Length > MaxChars;
         var shown = cut ? masked[..MaxChars] : masked;
+        if (!cut && text.Length == head.Length && shown.AsSpan().IndexOfAny(Escaped) < 0) return shown;
         var line = new StringBuilder(shown.Length + 48);
         foreach (var c in shown)
         {

@@ -47,6 +47,16 @@ internal sealed partial class LogMask
         }
     }
 
+    /// <summary>Adds token values found in a reply: texts as they are, numbers when long enough.</summary>
+    public void AddSecrets(IEnumerable<(string Text, bool IsNumber)> secrets)
+    {
+        foreach (var (text, isNumber) in secrets)
+        {
+            if (isNumber) AddNumberSecret(text);
+            else AddSecret(text);
+        }
+    }
+
     /// <summary>The URL with its accessToken parameter masked (an empty one stays empty).</summary>
     public string Url(string url) => Values(UrlToken().Replace(url, Mask));
 
@@ -60,93 +70,16 @@ internal sealed partial class LogMask
     /// <summary>A record's text form with "accessToken = ..." masked.</summary>
     public string TextForm(string text) => Values(TextFormToken().Replace(text, "${head}" + Mask));
 
-    /// <summary>
-    /// The JSON text of a request body we wrote, with every "accessToken" member, the "code" and (but for a typed
-    /// account name) the "providerUserId" of each social sign-in envelope, and the name and identity number of a
-    /// real-name submission masked. Only for bodies that are valid JSON.
-    /// </summary>
-    public string RequestBody(JsonData? body)
-    {
-        if (body is null) return "null";
-        MaskTokens(body);
-        if (body.IsArray)
-        {
-            foreach (var envelope in body.Items)
-            {
-                if (envelope is not { IsObject: true }) continue;
-                if (envelope["type"] is not { IsString: true } type || envelope["data"] is not { IsObject: true } data) continue;
-                if (type.GetString() == AppMessageType.account_submitRealNameAuth)
-                {
-                    // A person's name and identity number never reach a log. They are masked where they stand only:
-                    // the reply does not repeat them, and a short typed value masked everywhere would garble lines.
-                    MaskMember(data, "realName", everywhere: false);
-                    MaskMember(data, "idCardNo", everywhere: false);
-                    continue;
-                }
-
-                if (type.GetString() != AppMessageType.account_signInSocial) continue;
-
-                MaskMember(data, "code");
-
-                // A device sign-in id signs in as its player to whoever sends it; a typed account name proves nothing
-                // and stays readable.
-                if (!(data["providerId"] is { IsString: true } provider && provider.GetString() == TypedAccountProvider))
-                {
-                    MaskMember(data, "providerUserId");
-                }
-            }
-        }
-
-        return Values(body.ToJson());
-    }
-
     /// <summary>Masks every known credential value in free text (error texts, exception messages).</summary>
     public string Values(string text)
     {
+        LearnDeferredBody();
         foreach (var secret in _secrets)
         {
             if (text.Contains(secret, StringComparison.Ordinal)) text = text.Replace(secret, Mask, StringComparison.Ordinal);
         }
 
         return text;
-    }
-
-    private void MaskMember(JsonData data, string member, bool everywhere = true)
-    {
-        if (data[member] is not { IsString: true } value || value.GetString().Length == 0) return;
-        if (everywhere) AddSecret(value.GetString());
-        data.Set(member, Mask);
-    }
-
-    private void MaskTokens(JsonData node)
-    {
-        if (node.IsObject)
-        {
-            foreach (var (key, value) in node.Entries.ToArray())
-            {
-                if (key == AccessTokenMember && value is { IsString: true })
-                {
-                    AddSecret(value.GetString());
-                    if (value.GetString().Length > 0) node.Set(key, Mask);
-                }
-                else if (key == AccessTokenMember && value is { IsNumber: true })
-                {
-                    AddNumberSecret(value.ToJson());
-                    node.Set(key, Mask);
-                }
-                else if (value is not null)
-                {
-                    MaskTokens(value);
-                }
-            }
-        }
-        else if (node.IsArray)
-        {
-            foreach (var item in node.Items)
-            {
-                if (item is not null) MaskTokens(item);
-            }
-        }
     }
 
     // A number is masked everywhere only when it is long enough not to garble every count and id of the line.

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Text.Json;
 
 namespace MergeOrbit.Messaging;
 
@@ -15,31 +14,53 @@ internal static class MessageCodec
     /// </summary>
     public static byte[] EncodeBatch(IReadOnlyList<MessageObj> batch, List<MessageObj> sent, LogMask mask)
     {
-        var buffer = new ArrayBufferWriter<byte>(256 * Math.Max(1, batch.Count));
-        using (var writer = new Utf8JsonWriter(buffer, JsonMapper.WriterOptions))
+        // Each envelope is written on its own first, so one that fails leaves nothing of it in the body; the
+        // array's brackets and commas are the writer's own compact form.
+        var body = new ArrayBufferWriter<byte>(256 * Math.Max(1, batch.Count));
+        var envelopeBytes = new ArrayBufferWriter<byte>(256);
+        body.Write("["u8);
+        foreach (var envelope in batch)
         {
-            writer.WriteStartArray();
-            foreach (var envelope in batch)
+            envelopeBytes.ResetWrittenCount();
+            try
             {
-                byte[] bytes;
-                try
-                {
-                    bytes = JsonMapper.ToJsonUtf8(envelope);
-                }
-                catch (Exception e)
-                {
-                    Log.Error(mask.Values("[HTTP] EncodeMessages skipped opCode = " + envelope.type + ": " + e.Message));
-                    continue;
-                }
-
-                writer.WriteRawValue(bytes, skipInputValidation: true);
-                sent.Add(envelope);
+                JsonMapper.WriteUtf8(envelope, envelopeBytes);
+            }
+            catch (Exception e)
+            {
+                Log.Error(mask.Values("[HTTP] EncodeMessages skipped opCode = " + envelope.type + ": " + e.Message));
+                continue;
             }
 
-            writer.WriteEndArray();
+            if (sent.Count > 0) body.Write(","u8);
+            body.Write(envelopeBytes.WrittenSpan);
+            sent.Add(envelope);
         }
 
-        return buffer.WrittenSpan.ToArray();
+        body.Write("]"u8);
+        return body.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// Reads a reply as it came, by the rules of the text's reading below: each payload is
+    /// mapped straight from its bytes into its record, without a tree of the reply; a reply the scan cannot
+    /// vouch for is read as text through the tree, which gives the one result or error there is.
+    /// </summary>
+    public static List<MessageObj> Decode(ReadOnlySpan<byte> utf8, MessageMapping scMapping, LogMask mask)
+    {
+        var elements = new List<ReplyScanner.Element>();
+        var secrets = new List<(string Text, bool IsNumber)>();
+        if (!ReplyScanner.TryScan(utf8, elements, secrets)) return Decode(global::System.Text.Encoding.UTF8.GetString(utf8), scMapping, mask);
+
+        mask.AddSecrets(secrets);
+        var messages = new List<MessageObj>(elements.Count);
+        foreach (var element in elements)
+        {
+            if (!element.IsEnvelope) continue;
+            AddEnvelope(messages, element.OpCode!, null, utf8.Slice(element.DataStart, element.DataLength), scMapping, mask);
+        }
+
+        return messages;
     }
 
     /// <summary>
@@ -61,26 +82,34 @@ internal static class MessageCodec
         foreach (var element in root.Items)
         {
             if (element is not { IsObject: true } || element["type"] is not { IsString: true } typeNode || !element.ContainsKey("data")) continue;
-            var opCode = typeNode.GetString();
-            var payload = element["data"];
-            var messageClass = scMapping.GetMessageClass(opCode);
-            if (messageClass is null)
-            {
-                Log.Warning("[HTTP] Not found sc messageClass opCode = " + opCode);
-                messages.Add(new MessageObj(opCode, payload));
-                continue;
-            }
-
-            try
-            {
-                messages.Add(new MessageObj(opCode, JsonMapper.ToObject(payload, messageClass)));
-            }
-            catch (Exception e)
-            {
-                Log.Error(mask.Values("[HTTP] DecodeMessages skipped opCode = " + opCode + ": " + e.Message));
-            }
+            AddEnvelope(messages, typeNode.GetString(), element["data"], default, scMapping, mask);
         }
 
         return messages;
+    }
+
+    /// <summary>
+    /// Adds one envelope, its payload given as a tree node or, read from the reply's bytes, as those bytes (never
+    /// empty: a payload is at least "null").
+    /// </summary>
+    private static void AddEnvelope(List<MessageObj> messages, string opCode, JsonData? node, ReadOnlySpan<byte> utf8, MessageMapping scMapping, LogMask mask)
+    {
+        var fromBytes = !utf8.IsEmpty;
+        var messageClass = scMapping.GetMessageClass(opCode);
+        if (messageClass is null)
+        {
+            Log.Warning("[HTTP] Not found sc messageClass opCode = " + opCode);
+            messages.Add(new MessageObj(opCode, fromBytes ? JsonData.Parse(utf8) : node));
+            return;
+        }
+
+        try
+        {
+            messages.Add(new MessageObj(opCode, fromBytes ? JsonMapper.ToObject(utf8, messageClass) : JsonMapper.ToObject(node, messageClass)));
+        }
+        catch (Exception e)
+        {
+            Log.Error(mask.Values("[HTTP] DecodeMessages skipped opCode = " + opCode + ": " + e.Message));
+        }
     }
 }

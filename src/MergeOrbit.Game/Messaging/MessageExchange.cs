@@ -46,8 +46,13 @@ internal sealed class MessageExchange
         if (sent.Count == 0) yield break;
 
         var url = BuildUrl(serviceUrl, token, sent.Select(m => m.type));
-        Log.Info("[HTTP] Request \nPOST " + mask.Url(url) + " \nBody: " + LogBody.Cap(mask.RequestBody(JsonData.Parse(body)), mask.Values));
         var request = WebRequest.Post(url, body, ContentType, RequestTimeout);
+
+        // The request line is made while the request is on its way (its reply is taken in a later frame, so the
+        // line still comes first), and only when somebody takes it; the mask learns the body's secrets all the
+        // same before any later line of this exchange is built.
+        if (Log.IsEnabled) Log.Info("[HTTP] Request \nPOST " + mask.Url(url) + " \nBody: " + LogBody.Cap(mask.RequestBody(body), mask.Values));
+        else mask.DeferRequestBody(body);
         yield return new WaitUntil(() => request.IsDone);
         HandleReply(request, mask);
     }
@@ -65,13 +70,17 @@ internal sealed class MessageExchange
         }
 
         if (request.IsHttpError && request.Error is not null) Log.Error(mask.Values(request.Error));
-        Log.Info("[HTTP] Response: " + request.StatusCode.ToString(global::System.Globalization.CultureInfo.InvariantCulture) + " -- " + LogBody.Cap(request.Text, mask.JsonText));
+        if (Log.IsEnabled)
+        {
+            Log.Info("[HTTP] Response: " + request.StatusCode.ToString(global::System.Globalization.CultureInfo.InvariantCulture) + " -- " + LogBody.Cap(request.Text, mask.JsonText));
+        }
+
         if (request.StatusCode is < 200 or > 299) Log.Warning("[HTTP] Response Error.");
 
         List<MessageObj> messages;
         try
         {
-            messages = MessageCodec.Decode(request.Text, _mapping.ScMapping, mask);
+            messages = MessageCodec.Decode(request.Bytes, _mapping.ScMapping, mask);
         }
         catch (Exception e)
         {
@@ -87,6 +96,7 @@ internal sealed class MessageExchange
 
     public static void LogReceived(IReadOnlyList<MessageObj> messages, LogMask mask)
     {
+        if (!Log.IsEnabled) return;
         foreach (var message in messages)
         {
             Log.Info("[Message] Received: " + message.type + " -- " + LogBody.Cap(ObjectUtils.NullSafeToString(message.data, true) ?? ObjectUtils.NullString, mask.TextForm));

@@ -106,7 +106,8 @@ public sealed class OpOnUpdateHttpService : IGameHttpService, IPendingRequests
     }
 
     /// <summary>Reads a reply text into envelopes, as the channel does with every reply.</summary>
-    public List<MessageObj> DecodeMessages(string text) => MessageCodec.Decode(text, twoWayMessageMapping.ScMapping, new LogMask());
+    public List<MessageObj> DecodeMessages(string text) =>
+        MessageCodec.Decode(global::System.Text.Encoding.UTF8.GetBytes(text), twoWayMessageMapping.ScMapping, new LogMask());
 
     private void StartRoutine(IEnumerator routine)
     {

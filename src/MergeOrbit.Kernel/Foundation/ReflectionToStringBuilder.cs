@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Reflection;
 using System.Text;
 
@@ -13,13 +12,11 @@ public sealed class ReflectionToStringBuilder
 {
     public const int MaxDepth = 32;
 
-    private const string EntryFormat = "{0} = {1}";
-
     [ThreadStatic]
     private static List<object>? _path;
 
     private readonly object _object;
-    private readonly StringBuilder _buffer = new();
+    private readonly StringBuilder _buffer = new(128);
     private int _count;
 
     public ReflectionToStringBuilder(object o)
@@ -39,8 +36,8 @@ public sealed class ReflectionToStringBuilder
     /// <summary>Appends ", name = value" with the value's null-safe text.</summary>
     public ReflectionToStringBuilder Append(string name, object? value)
     {
-        _buffer.Append(", ");
-        _buffer.AppendFormat(CultureInfo.InvariantCulture, EntryFormat, name, ObjectUtils.NullSafeToString(value, true));
+        // "{0} = {1}", appended piece by piece: records are printed for every reply that is logged.
+        _buffer.Append(", ").Append(name).Append(" = ").Append(ObjectUtils.NullSafeToString(value, true));
         _count++;
         return this;
     }
@@ -51,9 +48,9 @@ public sealed class ReflectionToStringBuilder
     internal static string Guarded(object o, Func<string> build)
     {
         var path = _path ??= new List<object>();
-        if (path.Exists(p => ReferenceEquals(p, o)))
+        foreach (var p in path)
         {
-            return CycleMarker(o);
+            if (ReferenceEquals(p, o)) return CycleMarker(o);
         }
 
         if (path.Count >= MaxDepth)
@@ -74,9 +71,9 @@ public sealed class ReflectionToStringBuilder
 
     private string Build()
     {
-        _buffer.Clear();
-        _count = 0;
         var type = _object.GetType();
+        _buffer.Clear().Append("{ ").Append(type.Name).Append(' ');
+        _count = 0;
         foreach (var member in MembersOf(type))
         {
             // A failing getter fails the whole text with its own error, not a reflection wrapper.
@@ -85,8 +82,7 @@ public sealed class ReflectionToStringBuilder
                 : member.Getter!.Invoke(_object, BindingFlags.DoNotWrapExceptions, null, null, null));
         }
 
-        var body = _buffer.ToString();
-        return "{" + string.Format(CultureInfo.InvariantCulture, " {0} ", type.Name) + body + "}";
+        return _buffer.Append('}').ToString();
     }
 
     // Records are logged on every reply, so the members to print are found once per type.

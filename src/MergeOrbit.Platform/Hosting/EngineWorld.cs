@@ -186,6 +186,7 @@ public sealed class EngineWorld
 
         Input.BeginFrame();
         StartPending();
+        StepSystems<IFrameStartSystem>(clock, static (s, c) => s.FrameStart(c));
 
         // Fixed steps on game time. A run of steps beyond the cap is dropped, not owed, so a stall never spirals.
         _accumulator += scaled;
@@ -223,20 +224,27 @@ public sealed class EngineWorld
             if (c.IsActiveAndEnabled && c.IsStarted) Call(c, Callback.LateUpdate);
         }
 
+        StepSystems<IFrameSystem>(clock, static (s, c) => s.FrameUpdate(c));
+
+        EndOfFrame();
+    }
+
+    // By index: a system's step may add a system.
+    private void StepSystems<T>(GameClock clock, Action<T, GameClock> step)
+        where T : class
+    {
         for (var i = 0; i < _systems.Count; i++)
         {
-            if (_systems[i] is not IFrameSystem fs) continue;
+            if (_systems[i] is not T system) continue;
             try
             {
-                fs.FrameUpdate(clock);
+                step(system, clock);
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{fs.GetType().Name} threw");
+                Log.Exception(e, $"{system.GetType().Name} threw");
             }
         }
-
-        EndOfFrame();
     }
 
     private void RunFixedStep(double dt)

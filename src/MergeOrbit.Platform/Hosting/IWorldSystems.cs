@@ -6,6 +6,15 @@ public interface IFixedStepSystem
     void FixedStep(double deltaTime);
 }
 
+/// <summary>
+/// A system stepped once per frame before the fixed steps and updates (outcomes of work done off the main thread,
+/// handed over so that the frame's own code sees them at once).
+/// </summary>
+public interface IFrameStartSystem
+{
+    void FrameStart(GameClock clock);
+}
+
 /// <summary>A system stepped once per frame after the updates and late updates (tweens).</summary>
 public interface IFrameSystem
 {

@@ -31,6 +31,13 @@ public static class Log
         lock (Gate) _sinks = Array.Empty<ILogSink>();
     }
 
+    /// <summary>
+    /// True when a line written now would reach a sink or a listener. Code whose lines are costly to build (a
+    /// masked request body) asks first and builds nothing when nobody takes it.
+    /// </summary>
+    public static bool IsEnabled =>
+        Volatile.Read(ref _sinks).Length > 0 || MessageLogged is not null || EntryLogged is not null;
+
     public static void Info(string message) => Write(LogLevel.Info, message, null);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message, null);

@@ -1,10 +1,12 @@
+using System.Text;
+
 namespace MergeOrbit.Platform;
 
 /// <summary>
 /// One asynchronous HTTP request and, once it has ended, its outcome. Made on the main thread by
 /// <see cref="Post"/> or <see cref="Get"/>; the transfer runs off the main thread, and the outcome is handed over
-/// on the main thread by the world's <see cref="WebRequestSystem"/> in the frame-system stage of a frame after the
-/// one that sent it. So code that polls <see cref="IsDone"/> (a step routine yielding a <see cref="WaitUntil"/>)
+/// on the main thread by the world's <see cref="WebRequestSystem"/> at the start of a frame after the one that
+/// sent it. So code that polls <see cref="IsDone"/> (a step routine yielding a <see cref="WaitUntil"/>)
 /// reads every member on the main thread and never sees a half-written outcome.
 /// Error texts never contain the request's URL, which may carry credentials.
 /// </summary>
@@ -44,8 +46,14 @@ public sealed class WebRequest
     /// <summary>The HTTP status of the reply; 0 when no reply came.</summary>
     public long StatusCode { get; private set; }
 
-    /// <summary>The reply body as UTF-8 text; empty when no reply came.</summary>
-    public string Text { get; private set; } = string.Empty;
+    /// <summary>The reply body as UTF-8 text; empty when no reply came. Made from <see cref="Bytes"/> when first read.</summary>
+    public string Text => _text ??= _bytes.Length == 0 ? string.Empty : Encoding.UTF8.GetString(_bytes);
+
+    /// <summary>The reply body as it came, for readers of UTF-8 that need no text of it; empty when no reply came.</summary>
+    public ReadOnlySpan<byte> Bytes => _bytes;
+
+    private byte[] _bytes = [];
+    private string? _text;
 
     /// <summary>What went wrong, or null on success.</summary>
     public string? Error { get; private set; }
@@ -70,10 +78,11 @@ public sealed class WebRequest
         return WebRequestSystem.Of(Engine.World).Send(new WebRequest("GET", url, null, null, timeout ?? DefaultTimeout));
     }
 
-    internal void Complete(WebRequestResult result, long statusCode, string text, string? error)
+    internal void Complete(WebRequestResult result, long statusCode, byte[] bytes, string? error)
     {
         StatusCode = statusCode;
-        Text = text;
+        _bytes = bytes;
+        _text = null;
         Error = error;
         Result = result;
     }

@@ -1,18 +1,18 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net.Http.Headers;
-using System.Text;
 
 namespace MergeOrbit.Platform;
 
 /// <summary>
 /// The world's web requests: sends them with HttpClient off the main thread and hands every outcome over on the
-/// main thread, in the frame-system stage (after the updates and step routines), so a request is never seen done
-/// in the frame that sent it. A request's time-out runs on the world's <see cref="EngineWorld.WallClock"/>, so a
+/// main thread at the start of a frame, before its updates and step routines: a reply that arrived while the last
+/// frame ran is seen by this frame's code, with no frame of its own lost, and a request is never seen done in the
+/// frame that sent it. A request's time-out runs on the world's <see cref="EngineWorld.WallClock"/>, so a
 /// test that installs a clock of its own decides when a hung request times out. Requests still in flight when the
 /// world quits are abandoned: their outcome is never handed over.
 /// </summary>
-public sealed class WebRequestSystem : IFrameSystem
+public sealed class WebRequestSystem : IFrameStartSystem
 {
     // One client for the process keeps connections pooled across requests (and across worlds in tests). Loopback
     // requests go through a client without a proxy, so an HTTP_PROXY setting cannot route the embedded server's
@@ -81,14 +81,14 @@ public sealed class WebRequestSystem : IFrameSystem
         return request;
     }
 
-    /// <summary>Hands the outcomes that arrived since the last frame to their requests.</summary>
-    public void FrameUpdate(GameClock clock)
+    /// <summary>Hands the outcomes that arrived since the last frame began to their requests.</summary>
+    public void FrameStart(GameClock clock)
     {
         while (_completed.TryDequeue(out var done))
         {
             Interlocked.Decrement(ref _inFlight);
             var o = done.Outcome;
-            done.Request.Complete(o.Result, o.StatusCode, o.Text, o.Error);
+            done.Request.Complete(o.Result, o.StatusCode, o.Bytes, o.Error);
         }
     }
 
@@ -108,11 +108,10 @@ public sealed class WebRequestSystem : IFrameSystem
             var client = uri.IsLoopback ? s_loopbackClient.Value : s_client.Value;
             using var response = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
             var bytes = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
-            var text = Encoding.UTF8.GetString(bytes);
             var status = (int)response.StatusCode;
             outcome = status is >= 200 and <= 299
-                ? new Outcome(WebRequestResult.Success, status, text, null)
-                : new Outcome(WebRequestResult.ProtocolError, status, text, StatusLine(response));
+                ? new Outcome(WebRequestResult.Success, status, bytes, null)
+                : new Outcome(WebRequestResult.ProtocolError, status, bytes, StatusLine(response));
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
@@ -151,8 +150,8 @@ public sealed class WebRequestSystem : IFrameSystem
             Timeout = Timeout.InfiniteTimeSpan,
         };
 
-    private readonly record struct Outcome(WebRequestResult Result, long StatusCode, string Text, string? Error)
+    private readonly record struct Outcome(WebRequestResult Result, long StatusCode, byte[] Bytes, string? Error)
     {
-        public static Outcome Failed(WebRequestResult result, string error) => new(result, 0, string.Empty, error);
+        public static Outcome Failed(WebRequestResult result, string error) => new(result, 0, [], error);
     }
 }

@@ -39,7 +39,7 @@ public sealed class LogMaskTests
     public void A_request_body_hides_tokens_and_the_social_code_only()
     {
         var mask = new LogMask();
-        var body = JsonData.Parse(
+        var body = global::System.Text.Encoding.UTF8.GetBytes(
             "[{\"type\":\"account_sign_in_social\",\"data\":{\"providerId\":\"7\",\"code\":\"wx-code\"}},"
             + "{\"type\":\"account_signInAccessToken\",\"data\":{\"accessToken\":\"tok-1\"}},"
             + "{\"type\":\"other\",\"data\":{\"code\":\"42\",\"nested\":[{\"accessToken\":\"tok-2\"}]}}]");
@@ -64,5 +64,60 @@ public sealed class LogMaskTests
         mask.CollectSecrets(JsonData.Parse("[{\"data\":{\"accessToken\":\"new-token\"}}]"));
 
         Assert.Equal("GET ?accessToken=*** failed (***), then *** came", mask.Values("GET ?accessToken=a%20b%26c failed (a b&c), then new-token came"));
+    }
+}
+
+/// <summary>
+/// The request line is masked while the body's bytes are copied: what the line shows must be what the body's
+/// tree would show, wherever the masked members stand and whatever the text around them holds.
+/// </summary>
+public sealed class RequestBodyMaskTests
+{
+    [Theory]
+    // A token at several depths, in objects and arrays, also inside a token member that holds an object.
+    [InlineData("{\"accessToken\":\"a1\",\"x\":{\"accessToken\":\"a2\",\"y\":[{\"accessToken\":\"a3\"},[{\"accessToken\":\"a4\"}]]}}",
+        "{\"accessToken\":\"***\",\"x\":{\"accessToken\":\"***\",\"y\":[{\"accessToken\":\"***\"},[{\"accessToken\":\"***\"}]]}}",
+        "a1 a2 a3 a4", "*** *** *** ***")]
+    [InlineData("{\"accessToken\":{\"accessToken\":\"inner\",\"n\":1},\"t\":true,\"z\":null,\"e\":\"\"}",
+        "{\"accessToken\":{\"accessToken\":\"***\",\"n\":1},\"t\":true,\"z\":null,\"e\":\"\"}",
+        "inner", "***")]
+    // An empty token stays as it is; a token sent as a number is masked, and learnt only when long enough.
+    [InlineData("[{\"type\":\"t\",\"data\":{\"accessToken\":\"\",\"n\":{\"accessToken\":1234567},\"m\":{\"accessToken\":42}}}]",
+        "[{\"type\":\"t\",\"data\":{\"accessToken\":\"\",\"n\":{\"accessToken\":\"***\"},\"m\":{\"accessToken\":\"***\"}}}]",
+        "1234567 and 42", "*** and 42")]
+    // The envelope's members in any order: the sign-in's code and device id are masked wherever they stand.
+    [InlineData("[{\"data\":{\"code\":\"c-1\",\"providerUserId\":\"dev-9\",\"providerId\":\"80\"},\"type\":\"account_sign_in_social\"}]",
+        "[{\"data\":{\"code\":\"***\",\"providerUserId\":\"***\",\"providerId\":\"80\"},\"type\":\"account_sign_in_social\"}]",
+        "c-1 dev-9", "*** ***")]
+    // A typed account name (provider "1", named after the name) stays readable; the code never does.
+    [InlineData("[{\"type\":\"account_sign_in_social\",\"data\":{\"providerUserId\":\"Test001\",\"code\":\"c-2\",\"providerId\":\"1\"}}]",
+        "[{\"type\":\"account_sign_in_social\",\"data\":{\"providerUserId\":\"Test001\",\"code\":\"***\",\"providerId\":\"1\"}}]",
+        "Test001 c-2", "Test001 ***")]
+    // Only the data's own members of a masked envelope: the same names deeper down, or outside an envelope, stay.
+    [InlineData("[{\"type\":\"account_submitRealNameAuth\",\"data\":{\"realName\":\"张三\",\"more\":{\"realName\":\"keep\"}}},{\"code\":\"kept\"}]",
+        "[{\"type\":\"account_submitRealNameAuth\",\"data\":{\"realName\":\"***\",\"more\":{\"realName\":\"keep\"}}},{\"code\":\"kept\"}]",
+        "张三", "张三")]
+    [InlineData("{\"type\":\"account_sign_in_social\",\"data\":{\"code\":\"top\"}}",
+        "{\"type\":\"account_sign_in_social\",\"data\":{\"code\":\"top\"}}",
+        "top", "top")]
+    // Escapes and numbers come out as the tree writes them.
+    [InlineData("[{\"type\":\"t\",\"data\":{\"s\":\"a\\nb \\\"q\\\" \\u00e9 \\u0001 \\/ 😀\",\"n\":1.0,\"m\":1e2,\"k\":-0,\"big\":12345678901234567890,\"accessToken\":\"to\\\"k\"}}]",
+        "[{\"type\":\"t\",\"data\":{\"s\":\"a\\nb \\\"q\\\" é \\u0001 / 😀\",\"n\":1.0,\"m\":100.0,\"k\":0,\"big\":1.2345678901234567E+19,\"accessToken\":\"***\"}}]",
+        "to\"k", "***")]
+    public void Masked_members_are_replaced_as_they_pass_and_learnt_for_the_rest_of_the_exchange(string body, string logged, string later, string laterLogged)
+    {
+        var mask = new LogMask();
+
+        Assert.Equal(logged, mask.RequestBody(global::System.Text.Encoding.UTF8.GetBytes(body)));
+        Assert.Equal(laterLogged, mask.Values(later));
+    }
+
+    [Fact]
+    public void A_body_nobody_logged_still_masks_its_secrets_in_a_later_line()
+    {
+        var mask = new LogMask();
+        mask.DeferRequestBody(global::System.Text.Encoding.UTF8.GetBytes("[{\"type\":\"account_sign_in_social\",\"data\":{\"code\":\"wx-7\",\"accessToken\":\"tok-7\"}}]"));
+
+        Assert.Equal("refused *** for ***", mask.Values("refused wx-7 for tok-7"));
     }
 }

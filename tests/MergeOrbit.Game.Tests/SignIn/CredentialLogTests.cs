@@ -14,7 +14,7 @@ public sealed class CredentialLogTests
     public void A_device_id_is_masked_in_the_request_line_and_everywhere_else_in_its_exchange(string provider, string userId, string shown)
     {
         var mask = new LogMask();
-        var body = JsonData.Parse("[{\"type\":\"account_sign_in_social\",\"data\":{\"providerId\":\"" + provider + "\",\"providerUserId\":\"" + userId + "\",\"code\":null}}]");
+        var body = global::System.Text.Encoding.UTF8.GetBytes("[{\"type\":\"account_sign_in_social\",\"data\":{\"providerId\":\"" + provider + "\",\"providerUserId\":\"" + userId + "\",\"code\":null}}]");
 
         Assert.Contains(shown, mask.RequestBody(body));
         var masked = provider != "1";
@@ -24,7 +24,7 @@ public sealed class CredentialLogTests
     [Fact]
     public void A_real_name_submission_shows_neither_the_name_nor_the_identity_number()
     {
-        var body = JsonData.Parse("[{\"type\":\"account_submitRealNameAuth\",\"data\":{\"realName\":\"张三\",\"idCardNo\":\"11010519491231002X\"}}]");
+        var body = global::System.Text.Encoding.UTF8.GetBytes("[{\"type\":\"account_submitRealNameAuth\",\"data\":{\"realName\":\"张三\",\"idCardNo\":\"11010519491231002X\"}}]");
 
         Assert.Equal("[{\"type\":\"account_submitRealNameAuth\",\"data\":{\"realName\":\"***\",\"idCardNo\":\"***\"}}]", new LogMask().RequestBody(body));
     }

@@ -68,7 +68,7 @@ public sealed class GameHttpService2 : IGameHttpService
             if (sent.Count == 0) continue;
 
             var url = serviceUrl + "?accessToken=" + (string.IsNullOrEmpty(token) ? string.Empty : Uri.EscapeDataString(token));
-            Log.Info("[HTTP] Request: " + mask.Url(url) + " -- " + LogBody.Cap(mask.RequestBody(JsonData.Parse(body)), mask.Values));
+            Log.Info("[HTTP] Request: " + mask.Url(url) + " -- " + LogBody.Cap(mask.RequestBody(body), mask.Values));
             var request = WebRequest.Post(url, body, MessageExchange.ContentType, MessageExchange.RequestTimeout);
             yield return new WaitUntil(() => request.IsDone);
 

@@ -103,6 +103,16 @@ public static class JsonMapper
     public static byte[] ToJsonUtf8(object? value) =>
         JsonOutput.ToJsonBytes(value, static (writer, v) => Write(writer, v, 0), indented: false);
 
+    /// <summary>
+    /// Appends the UTF-8 bytes of <see cref="ToJson(object?)"/> to a caller's buffer, failing as
+    /// <see cref="ToJsonUtf8"/> does; after a failure the buffer may hold part of the value.
+    /// </summary>
+    public static void WriteUtf8(object? value, IBufferWriter<byte> output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        JsonOutput.WriteTo(value, static (writer, v) => Write(writer, v, 0), output);
+    }
+
     /// <summary>Writes a value into a caller's writer (which should use <see cref="WriterOptions"/>).</summary>
     public static void WriteValue(Utf8JsonWriter writer, object? value)
     {

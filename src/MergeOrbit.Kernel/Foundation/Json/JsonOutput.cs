@@ -46,6 +46,33 @@ internal static class JsonOutput
     public static byte[] ToJsonBytes<T>(T value, Action<Utf8JsonWriter, T> write, bool indented) =>
         Write(value, write, indented, static span => span.ToArray());
 
+    /// <summary>
+    /// Writes a value into a caller's buffer, on a per-thread writer; on failure the buffer may hold part of it.
+    /// </summary>
+    public static void WriteTo<T>(T value, Action<Utf8JsonWriter, T> write, IBufferWriter<byte> output)
+    {
+        if (_busy)
+        {
+            using var writer = new Utf8JsonWriter(output, CompactOptions);
+            Run(writer, value, write);
+            return;
+        }
+
+        var cached = _compactWriter ??= new Utf8JsonWriter(_buffer ??= new ArrayBufferWriter<byte>(1024), CompactOptions);
+        _busy = true;
+        try
+        {
+            cached.Reset(output);
+            Run(cached, value, write);
+        }
+        finally
+        {
+            // The writer must not keep the caller's buffer.
+            cached.Reset(_buffer ??= new ArrayBufferWriter<byte>(1024));
+            _busy = false;
+        }
+    }
+
     private static TResult Write<T, TResult>(T value, Action<Utf8JsonWriter, T> write, bool indented, Take<TResult> take)
     {
         // A value's own code could write JSON while being written (a getter that logs its JSON), so the cached
