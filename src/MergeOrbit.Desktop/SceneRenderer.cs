@@ -38,14 +38,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<DrawKey, Batch> _batches = new();
     private readonly List<Batch> _order = new();
     private bool _ready;
-    private Shader _lit;
+    private readonly LitShaders _litShaders = new();
     private Shader _depth;
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
     private RenderTexture2D _shadowTarget;
     private bool _shadowMapUsable;
     private TextureCache _textures = null!;
-    private readonly Dictionary<string, int> _litLocs = new(StringComparer.Ordinal);
+    private FrameLight _frameLight;
+    // The casters the shadow map holds, and the light it was drawn for: while neither changes the map is kept.
+    private List<ShadowCaster> _casters = new();
+    private List<ShadowCaster> _castersInMap = new();
+    private Vector3 _lightDirInMap;
+    private Matrix4x4 _lightViewProjectionInMap;
+    private bool _shadowMapDrawn;
+    private long _frame;
     private int _depthAlphaCut;
     private Vector4 _casterBounds = new(0, 0, 1, 1);
     private static readonly bool[] BlendOrder = { false, true };
@@ -78,7 +85,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw()
     {
         EnsureReady();
-        var madeBefore = _textures.Made + (Ui?.MadeTextures ?? 0);
+        var madeBefore = _textures.Made + (Ui?.MadeTextures ?? 0) + _litShaders.Compiled;
         var atlasesBefore = Text!.AtlasBuilds;
         try
         {
@@ -86,7 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         finally
         {
-            MadeResourcesLastFrame = _textures.Made + (Ui?.MadeTextures ?? 0) != madeBefore || Text.AtlasBuilds != atlasesBefore;
+            MadeResourcesLastFrame = _textures.Made + (Ui?.MadeTextures ?? 0) + _litShaders.Compiled != madeBefore || Text.AtlasBuilds != atlasesBefore;
         }
     }
 
@@ -126,19 +133,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(view);
 
-        SetFloat3("lightDir", lightDir);
-        SetFloat3("lightColor", lightColor);
-        SetFloat3("ambientColor", ambient);
-        SetFloat3("viewPos", eye);
-        SetFloat("shadowStrength", shadowStrength);
-        SetFloat("shadowTexel", 1f / ShadowMapSize);
-        SetFloat4("casterBounds", _casterBounds);
-        Raylib.SetShaderValueMatrix(_lit, Loc("lightVP"), lightViewProjection);
+        // Each shader drawn with this frame receives the light once, on its first batch.
+        _frame++;
+        _frameLight = new FrameLight(lightDir, lightColor, ambient, eye, shadowStrength, _casterBounds, lightViewProjection);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
             Rlgl.EnableTexture(_shadowTarget.Depth.Id);
-            Raylib.SetShaderValue(_lit, Loc("shadowMap"), ShadowSlot, ShaderUniformDataType.Int);
         }
 
         // Objects that look alike go to the GPU together, one instanced draw each: on a software renderer the
@@ -209,7 +210,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Clear();
         _textures.Dispose();
         Text?.Dispose();
-        Raylib.UnloadShader(_lit);
+        _litShaders.Dispose();
         Raylib.UnloadShader(_depth);
         if (_shadowTarget.Id != 0)
         {
@@ -232,14 +233,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Text ??= TextRenderer.LoadBundled();
         _textures = new TextureCache(Text);
 
-        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        _lit.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(_lit, "emissionMap");
-        // raylib binds each material map to the sampler at its location; the height map's slot carries the number.
-        _lit.Locs[(int)ShaderLocationIndex.MapHeight] = Raylib.GetShaderLocation(_lit, "decalMap");
-        // raylib feeds instanced draws' model matrices to the attribute at the model-matrix location.
-        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
         _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
 
         _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depth, "instanceTransform");
@@ -399,10 +393,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         (byte)MathF.Round(a.R + (b.R - a.R) * t), (byte)MathF.Round(a.G + (b.G - a.G) * t),
         (byte)MathF.Round(a.B + (b.B - a.B) * t), (byte)MathF.Round(a.A + (b.A - a.A) * t));
 
-    /// <summary>Renders the shadow casters' depth as the light sees them; gives the light's view-projection.</summary>
+    /// <summary>
+    /// Renders the shadow casters' depth as the light sees them; gives the light's view-projection. When the casters
+    /// and the light are as they were for the map in hand, that map is the one this pass would draw, and is kept.
+    /// </summary>
     private bool ShadowPass(Vector3 lightDir, out Matrix4x4 lightViewProjection)
     {
         lightViewProjection = Matrix4x4.Identity;
+        _casters.Clear();
+        foreach (var r in _meshRenderers)
+        {
+            if (r.ShadowCastingMode == ShadowCastingMode.On) _casters.Add(new ShadowCaster(r.Mesh, RingKey(r), null, Color.White, WorldMatrix(r.Transform)));
+        }
+
+        foreach (var sp in _sprites)
+        {
+            if (sp.ShadowCastingMode == ShadowCastingMode.On) _casters.Add(new ShadowCaster(PrimitiveMesh.Quad, 0, sp.Sprite, sp.Color, SpriteMatrix(sp)));
+        }
+
+        if (_casters.Count == 0) return false;
+        if (_shadowMapDrawn && lightDir == _lightDirInMap && CollectionsMarshal.AsSpan(_casters).SequenceEqual(CollectionsMarshal.AsSpan(_castersInMap)))
+        {
+            lightViewProjection = _lightViewProjectionInMap;
+            return true;
+        }
+
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         var any = false;
@@ -421,6 +436,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         if (!any) return false;
+        _shadowMapDrawn = false;
         var centre = (min + max) / 2;
         // Casters throw their shadows beyond themselves; a margin keeps those inside the map.
         var radius = Vector3.Distance(min, max) / 2 + 1.5f;
@@ -437,9 +453,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lightView = Rlgl.GetMatrixModelview();
         var lightProjection = Rlgl.GetMatrixProjection();
         BeginBatches();
-        foreach (var r in _meshRenderers)
+        foreach (var c in _casters)
         {
-            if (r.ShadowCastingMode == ShadowCastingMode.On) Add(new DrawKey(r.Mesh, RingKey(r), null, Color.White, null, Color.Black, 0, false, false, null, Color.White, Vector2.One), WorldMatrix(r.Transform), 0);
+            if (c.Sprite is null) Add(new DrawKey(c.Mesh, c.Ring, null, Color.White, null, Color.Black, 0, false, false, null, Color.White, Vector2.One), c.World, 0);
         }
 
         SetDepthAlphaCut(0f);
@@ -447,9 +463,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var batch in _order) DrawDepth(batch);
 
         BeginBatches();
-        foreach (var sp in _sprites)
+        foreach (var c in _casters)
         {
-            if (sp.ShadowCastingMode == ShadowCastingMode.On) Add(new DrawKey(PrimitiveMesh.Quad, 0, sp.Sprite, sp.Color, null, Color.Black, 0, false, false, null, Color.White, Vector2.One), SpriteMatrix(sp), 0);
+            if (c.Sprite is not null) Add(new DrawKey(PrimitiveMesh.Quad, 0, c.Sprite, c.Colour, null, Color.Black, 0, false, false, null, Color.White, Vector2.One), c.World, 0);
         }
 
         Rlgl.DisableBackfaceCulling();
@@ -467,8 +483,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
         // Both are raylib's column-vector matrices; their product maps world points to the light's clip space.
         lightViewProjection = lightProjection * lightView;
+        (_castersInMap, _casters) = (_casters, _castersInMap);
+        _lightDirInMap = lightDir;
+        _lightViewProjectionInMap = lightViewProjection;
+        _shadowMapDrawn = true;
         return true;
     }
+
+    /// <summary>One caster as the shadow map saw it: its shape, its picture (sprites' holes cast no shadow) and its place.</summary>
+    private readonly record struct ShadowCaster(PrimitiveMesh Mesh, int Ring, string? Sprite, Color Colour, Matrix4x4 World);
 
     /// <summary>
     /// The casters' footprint in the shadow map's coordinates (min x, min y, max x, max y), with a margin for the
@@ -550,16 +573,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var emissionIsMain = k.Emission is not null && string.Equals(k.Emission, k.Texture, StringComparison.Ordinal);
         maps[(int)MaterialMapIndex.Emission].Texture = k.Emission is null || emissionIsMain ? default : _textures.Get(k.Emission);
         maps[(int)MaterialMapIndex.Height].Texture = k.Decal is null ? default : _textures.Get(k.Decal);
-        SetFloat4("emissionColor", new Vector4(k.EmissionColor.R, k.EmissionColor.G, k.EmissionColor.B, 1));
-        SetFloat("useEmissionMap", k.Emission is null ? 0 : 1);
-        SetFloat("emissionIsMain", emissionIsMain ? 1 : 0);
-        SetFloat("useDecal", k.Decal is null ? 0 : 1);
-        SetFloat2("decalSize", k.DecalSize);
-        SetFloat4("decalColor", new Vector4(k.DecalColor.R, k.DecalColor.G, k.DecalColor.B, k.DecalColor.A));
-        SetFloat("receiveShadows", k.ReceiveShadows ? 1 : 0);
-        SetFloat("lit", k.Lit ? 1 : 0);
-        SetFloat("smoothness", k.Smoothness);
-        SetFloat("alphaCut", alphaCut);
+        var program = _litShaders.Get(Features(k, emissionIsMain));
+        SendFrameLight(program);
+        _litMaterial.Shader = program.Shader;
+        SetFloat4(program, "emissionColor", new Vector4(k.EmissionColor.R, k.EmissionColor.G, k.EmissionColor.B, 1));
+        SetFloat2(program, "decalSize", k.DecalSize);
+        SetFloat4(program, "decalColor", new Vector4(k.DecalColor.R, k.DecalColor.G, k.DecalColor.B, k.DecalColor.A));
+        SetFloat(program, "smoothness", k.Smoothness);
+        SetFloat(program, "alphaCut", alphaCut);
         var matrices = CollectionsMarshal.AsSpan(batch.Matrices);
         fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(k.Mesh, k.Ring / 100f), _litMaterial, m, matrices.Length);
     }
@@ -678,19 +699,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Matrix4x4 SpriteMatrix(SpriteRenderer s) => Matrix4x4.CreateScale(s.Size.X, 1, s.Size.Y) * s.Transform.LocalToWorldMatrix;
 
-    private int Loc(string name)
+    /// <summary>
+    /// The shader a batch needs: the highlight only where the material is smooth, shadows only where it receives
+    /// them, and the alpha cut only where its picture or colour lets the ground show through.
+    /// </summary>
+    private LitFeatures Features(DrawKey k, bool emissionIsMain)
     {
-        if (!_litLocs.TryGetValue(name, out var loc)) _litLocs[name] = loc = Raylib.GetShaderLocation(_lit, name);
-        return loc;
+        var f = LitFeatures.None;
+        if (k.Lit) f |= LitFeatures.Lit;
+        if (k.Lit && k.Smoothness > 0) f |= LitFeatures.Specular;
+        if (k.ReceiveShadows) f |= LitFeatures.Shadows;
+        if (k.Emission is not null) f |= emissionIsMain ? LitFeatures.EmissionMain : LitFeatures.EmissionMap;
+        if (k.Decal is not null) f |= LitFeatures.Decal;
+        if (k.Color.A8 < 255 || !_textures.IsOpaque(k.Texture)) f |= LitFeatures.AlphaCut;
+        return f;
     }
 
-    private void SetFloat(string name, float v) => Raylib.SetShaderValue(_lit, Loc(name), v, ShaderUniformDataType.Float);
+    private void SendFrameLight(LitShaders.Program program)
+    {
+        if (program.Frame == _frame) return;
+        program.Frame = _frame;
+        var light = _frameLight;
+        SetFloat3(program, "lightDir", light.Direction);
+        SetFloat3(program, "lightColor", light.Colour);
+        SetFloat3(program, "ambientColor", light.Ambient);
+        SetFloat3(program, "viewPos", light.Eye);
+        SetFloat(program, "shadowStrength", light.ShadowStrength);
+        SetFloat(program, "shadowTexel", 1f / ShadowMapSize);
+        SetFloat4(program, "casterBounds", light.CasterBounds);
+        Raylib.SetShaderValueMatrix(program.Shader, program.Loc("lightVP"), light.ViewProjection);
+        Raylib.SetShaderValue(program.Shader, program.Loc("shadowMap"), ShadowSlot, ShaderUniformDataType.Int);
+    }
 
-    private void SetFloat2(string name, Vector2 v) => Raylib.SetShaderValue(_lit, Loc(name), v, ShaderUniformDataType.Vec2);
+    /// <summary>What every lit shader receives once a frame.</summary>
+    private readonly record struct FrameLight(Vector3 Direction, Vector3 Colour, Vector3 Ambient, Vector3 Eye, float ShadowStrength,
+        Vector4 CasterBounds, Matrix4x4 ViewProjection);
 
-    private void SetFloat3(string name, Vector3 v) => Raylib.SetShaderValue(_lit, Loc(name), v, ShaderUniformDataType.Vec3);
+    private static void SetFloat(LitShaders.Program p, string name, float v) => Raylib.SetShaderValue(p.Shader, p.Loc(name), v, ShaderUniformDataType.Float);
 
-    private void SetFloat4(string name, Vector4 v) => Raylib.SetShaderValue(_lit, Loc(name), v, ShaderUniformDataType.Vec4);
+    private static void SetFloat2(LitShaders.Program p, string name, Vector2 v) => Raylib.SetShaderValue(p.Shader, p.Loc(name), v, ShaderUniformDataType.Vec2);
+
+    private static void SetFloat3(LitShaders.Program p, string name, Vector3 v) => Raylib.SetShaderValue(p.Shader, p.Loc(name), v, ShaderUniformDataType.Vec3);
+
+    private static void SetFloat4(LitShaders.Program p, string name, Vector4 v) => Raylib.SetShaderValue(p.Shader, p.Loc(name), v, ShaderUniformDataType.Vec4);
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
