@@ -27,7 +27,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.5f));
 
     private readonly EngineWorld _world;
-    private readonly Dictionary<(PrimitiveMesh Kind, int Ring), Mesh> _meshes = new();
+    private readonly Dictionary<(PrimitiveMesh Kind, int Ring, MeshPart Part), Mesh> _meshes = new();
+    private readonly Dictionary<(PrimitiveMesh Kind, int Ring), (Vector3 Min, Vector3 Max)> _meshBounds = new();
     private readonly List<Renderer> _renderers = new();
     private readonly List<MeshRenderer> _meshRenderers = new();
     // A number sprite lying flat on a cube's up face is drawn with the cube: no blended pass, no shadow pass of its
@@ -52,6 +53,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _lightDirInMap;
     private Matrix4x4 _lightViewProjectionInMap;
     private bool _shadowMapDrawn;
+    private ShadowFootprint _footprint;
+    private ViewPose _viewPose;
     private long _frame;
     private int _depthAlphaCut;
     private Vector4 _casterBounds = new(0, 0, 1, 1);
@@ -132,6 +135,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(view);
+        _viewPose = ViewPose.Of(view.Position, view.Target, view.Up, view.FovY, camera.NearClipPlane);
 
         // Each shader drawn with this frame receives the light once, on its first batch.
         _frame++;
@@ -443,6 +447,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         const float backOff = 30f;
         var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         _casterBounds = CasterBounds(min, max, lightDir, up, radius);
+        // The footprint in the map's coordinates, as a distance from the centre across the light.
+        _footprint = ShadowFootprint.Of(centre, lightDir, up, (_casterBounds.Z - 0.5f) * 2 * radius);
         var lightCamera = new Camera3D(centre - lightDir * (radius + backOff), centre, up, radius * 2, CameraProjection.Orthographic);
 
         Rlgl.DrawRenderBatchActive();
@@ -572,17 +578,87 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The emission map is most often the main texture itself: one sample serves both.
         var emissionIsMain = k.Emission is not null && string.Equals(k.Emission, k.Texture, StringComparison.Ordinal);
         maps[(int)MaterialMapIndex.Emission].Texture = k.Emission is null || emissionIsMain ? default : _textures.Get(k.Emission);
-        maps[(int)MaterialMapIndex.Height].Texture = k.Decal is null ? default : _textures.Get(k.Decal);
-        var program = _litShaders.Get(Features(k, emissionIsMain));
+        var features = Features(k, emissionIsMain);
+        if ((features & LitFeatures.Shadows) == 0)
+        {
+            DrawFaces(batch, features, alphaCut);
+            return;
+        }
+
+        // A software renderer runs the shadow lookup for every fragment of a receiver, found caster or not: only the
+        // pixels where the receiver can meet the casters' footprint get it. The rest is the same picture without it.
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var mesh = MeshBounds(k.Mesh, k.Ring);
+        var (x, y, w, h) = _footprint.ScreenBound(CollectionsMarshal.AsSpan(batch.Matrices), mesh.Min, mesh.Max, _viewPose, width, height);
+        var plain = features & ~LitFeatures.Shadows;
+        if (w <= 0 || h <= 0)
+        {
+            DrawFaces(batch, plain, alphaCut);
+            return;
+        }
+
+        // Splitting costs draws; it pays where a good share of the window is left out.
+        if ((long)w * h * 4 > (long)width * height * 3)
+        {
+            DrawFaces(batch, features, alphaCut);
+            return;
+        }
+
+        Scissored(batch, features, alphaCut, x, y, w, h);
+        Scissored(batch, plain, alphaCut, 0, 0, width, y);
+        Scissored(batch, plain, alphaCut, 0, y + h, width, height - y - h);
+        Scissored(batch, plain, alphaCut, 0, y, x, h);
+        Scissored(batch, plain, alphaCut, x + w, y, width - x - w, h);
+    }
+
+    private void Scissored(Batch batch, LitFeatures features, float alphaCut, int x, int y, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        Raylib.BeginScissorMode(x, y, width, height);
+        DrawFaces(batch, features, alphaCut);
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// Draws a batch with the shader of its features. A software renderer samples the number for every fragment the
+    /// shader runs, shown or not: only the up face is drawn with it, the other faces with the same shader less the
+    /// number. The triangles are the whole mesh's, so the picture is the one a single draw makes.
+    /// </summary>
+    private void DrawFaces(Batch batch, LitFeatures features, float alphaCut)
+    {
+        var k = batch.Key;
+        var matrices = CollectionsMarshal.AsSpan(batch.Matrices);
+        if ((features & LitFeatures.Decal) == 0)
+        {
+            Use(features, k, alphaCut);
+            fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(k.Mesh, k.Ring / 100f), _litMaterial, m, matrices.Length);
+            return;
+        }
+
+        Use(features, k, alphaCut);
+        fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(k.Mesh, k.Ring / 100f, MeshPart.UpFace), _litMaterial, m, matrices.Length);
+        Use(features & ~LitFeatures.Decal, k, alphaCut);
+        fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(k.Mesh, k.Ring / 100f, MeshPart.OtherFaces), _litMaterial, m, matrices.Length);
+    }
+
+    /// <summary>Puts the shader of the features on the lit material with the batch's own values.</summary>
+    private void Use(LitFeatures features, DrawKey k, float alphaCut)
+    {
+        var program = _litShaders.Get(features);
         SendFrameLight(program);
         _litMaterial.Shader = program.Shader;
+        var decal = (features & LitFeatures.Decal) != 0;
+        _litMaterial.Maps[(int)MaterialMapIndex.Height].Texture = decal ? _textures.Get(k.Decal) : default;
         SetFloat4(program, "emissionColor", new Vector4(k.EmissionColor.R, k.EmissionColor.G, k.EmissionColor.B, 1));
-        SetFloat2(program, "decalSize", k.DecalSize);
-        SetFloat4(program, "decalColor", new Vector4(k.DecalColor.R, k.DecalColor.G, k.DecalColor.B, k.DecalColor.A));
+        if (decal)
+        {
+            SetFloat2(program, "decalSize", k.DecalSize);
+            SetFloat4(program, "decalColor", new Vector4(k.DecalColor.R, k.DecalColor.G, k.DecalColor.B, k.DecalColor.A));
+        }
+
         SetFloat(program, "smoothness", k.Smoothness);
         SetFloat(program, "alphaCut", alphaCut);
-        var matrices = CollectionsMarshal.AsSpan(batch.Matrices);
-        fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(k.Mesh, k.Ring / 100f), _litMaterial, m, matrices.Length);
     }
 
     private void DrawDepth(Batch batch)
@@ -663,18 +739,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private Mesh MeshFor(PrimitiveMesh kind, float ringInnerRatio)
+    /// <summary>Which of a mesh's triangles a draw takes: all, those facing up (where a cube's number lies), or the others.</summary>
+    private enum MeshPart
+    {
+        Whole,
+        UpFace,
+        OtherFaces,
+    }
+
+    /// <summary>The box round a mesh in its own space.</summary>
+    private (Vector3 Min, Vector3 Max) MeshBounds(PrimitiveMesh kind, int ring)
+    {
+        if (!_meshBounds.TryGetValue((kind, ring), out var bounds)) _meshBounds[(kind, ring)] = bounds = PrimitiveGeometry.Build(kind, ring / 100f).Bounds();
+        return bounds;
+    }
+
+    private Mesh MeshFor(PrimitiveMesh kind, float ringInnerRatio, MeshPart part = MeshPart.Whole)
     {
         var ring = kind == PrimitiveMesh.Ring ? (int)MathF.Round(Math.Clamp(ringInnerRatio, 0, 1) * 100) : 0;
-        if (_meshes.TryGetValue((kind, ring), out var mesh)) return mesh;
-        mesh = Upload(PrimitiveGeometry.Build(kind, ring / 100f));
-        _meshes[(kind, ring)] = mesh;
+        if (_meshes.TryGetValue((kind, ring, part), out var mesh)) return mesh;
+        mesh = Upload(PrimitiveGeometry.Build(kind, ring / 100f), part);
+        _meshes[(kind, ring, part)] = mesh;
         return mesh;
     }
 
-    private static Mesh Upload(MeshData data)
+    /// <summary>The triangles of a part: up-facing ones are those whose three normals point up, as the shader's up face.</summary>
+    private static List<ushort> PartIndices(MeshData data, MeshPart part)
     {
-        var mesh = new Mesh { VertexCount = data.VertexCount, TriangleCount = data.TriangleCount };
+        var kept = new List<ushort>(data.Indices.Count);
+        for (var t = 0; t + 2 < data.Indices.Count; t += 3)
+        {
+            var up = data.Normals[data.Indices[t]].Y > 0.5f && data.Normals[data.Indices[t + 1]].Y > 0.5f && data.Normals[data.Indices[t + 2]].Y > 0.5f;
+            if (part == MeshPart.Whole || up == (part == MeshPart.UpFace))
+            {
+                kept.Add(data.Indices[t]);
+                kept.Add(data.Indices[t + 1]);
+                kept.Add(data.Indices[t + 2]);
+            }
+        }
+
+        return kept;
+    }
+
+    private static Mesh Upload(MeshData data, MeshPart part)
+    {
+        var triangles = PartIndices(data, part);
+        var mesh = new Mesh { VertexCount = data.VertexCount, TriangleCount = triangles.Count / 3 };
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -690,7 +800,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             uvs[i] = data.TexCoords[i];
         }
 
-        for (var i = 0; i < data.Indices.Count; i++) indices[i] = data.Indices[i];
+        for (var i = 0; i < triangles.Count; i++) indices[i] = triangles[i];
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
