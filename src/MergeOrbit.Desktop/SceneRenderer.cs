@@ -590,7 +590,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var mesh = MeshBounds(k.Mesh, k.Ring);
-        var (x, y, w, h) = _footprint.ScreenBound(CollectionsMarshal.AsSpan(batch.Matrices), mesh.Min, mesh.Max, _viewPose, width, height);
+        var (x, y, w, h) = _footprint.ScreenBound(CollectionsMarshal.AsSpan(batch.Matrices), mesh.Min, mesh.Max, _viewPose, width, height, out var area);
         var plain = features & ~LitFeatures.Shadows;
         if (w <= 0 || h <= 0)
         {
@@ -598,8 +598,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        // Splitting costs draws; it pays where a good share of the window is left out.
-        if ((long)w * h * 4 > (long)width * height * 3)
+        // Splitting costs draws (every instance's vertices again); it pays where it leaves out a good share of what
+        // the receiver covers, as with the ground, seldom with a crowd of cubes among the casters.
+        if ((long)w * h * 4 > area * 3)
         {
             DrawFaces(batch, features, alphaCut);
             return;

@@ -32,7 +32,9 @@ public sealed class ShadowFootprintTests
         var lightDir = Vector3.Normalize(light);
         var footprint = ShadowFootprint.Of(new Vector3(0.2f, 1, 0.3f), lightDir, MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, 4.6f);
         var instances = Receivers(receiver);
-        var (x, y, w, h) = footprint.ScreenBound(Raylibs(instances), new Vector3(-0.5f), new Vector3(0.5f), Eye, Width, Height);
+        var (x, y, w, h) = footprint.ScreenBound(Raylibs(instances), new Vector3(-0.5f), new Vector3(0.5f), Eye, Width, Height, out var area);
+        // The part in the prism is a part of the receiver: it cannot cover more of the window.
+        Assert.InRange((long)w * h, 1, area);
 
         var random = new Random(31);
         var inPrism = 0;
@@ -56,7 +58,7 @@ public sealed class ShadowFootprintTests
     public void The_ground_far_beyond_the_casters_is_left_out()
     {
         var footprint = ShadowFootprint.Of(new Vector3(0, 1, 0), Vector3.Normalize(new Vector3(-0.35f, -1f, 0.5f)), Vector3.UnitY, 4.6f);
-        var (_, y, w, h) = footprint.ScreenBound(Raylibs(Receivers("ground")), new Vector3(-0.5f), new Vector3(0.5f), Eye, Width, Height);
+        var (_, y, w, h) = footprint.ScreenBound(Raylibs(Receivers("ground")), new Vector3(-0.5f), new Vector3(0.5f), Eye, Width, Height, out _);
 
         // The board's ground covers the whole window; the part that can be shadowed is a band across the middle.
         Assert.True(w * h < Width * Height * 3 / 4, $"the bound {w}x{h} leaves too little out");
@@ -69,7 +71,7 @@ public sealed class ShadowFootprintTests
     {
         var footprint = ShadowFootprint.Of(Vector3.Zero, -Vector3.UnitY, Vector3.UnitZ, 2f);
         var far = new[] { Matrix4x4.CreateScale(1.5f) * Matrix4x4.CreateTranslation(6, 0, 0) };
-        var (_, _, w, h) = footprint.ScreenBound(Raylibs(far), new Vector3(-0.5f), new Vector3(0.5f), Eye, Width, Height);
+        var (_, _, w, h) = footprint.ScreenBound(Raylibs(far), new Vector3(-0.5f), new Vector3(0.5f), Eye, Width, Height, out _);
         Assert.True(w == 0 || h == 0);
     }
 
@@ -78,7 +80,7 @@ public sealed class ShadowFootprintTests
     {
         var footprint = ShadowFootprint.Of(Vector3.Zero, -Vector3.UnitY, Vector3.UnitZ, 50f);
         var huge = new[] { Matrix4x4.CreateScale(100, 0.1f, 100) };
-        Assert.Equal((0, 0, Width, Height), footprint.ScreenBound(Raylibs(huge), new Vector3(-0.5f), new Vector3(0.5f), Eye, Width, Height));
+        Assert.Equal((0, 0, Width, Height), footprint.ScreenBound(Raylibs(huge), new Vector3(-0.5f), new Vector3(0.5f), Eye, Width, Height, out _));
     }
 
     [Theory]

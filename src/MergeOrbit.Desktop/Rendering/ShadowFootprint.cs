@@ -24,13 +24,15 @@ internal readonly record struct ShadowFootprint(Vector3 Centre, Vector3 Right, V
     /// <summary>
     /// The window pixels (x, y from the top left, width, height) outside which none of the instances can be in
     /// shadow: empty when none can be, the whole window when the bound cannot be told (a corner behind the eye).
+    /// <paramref name="receiverArea"/> is the area of the window the instances' box covers, to weigh the bound by.
     /// </summary>
     /// <param name="instances">The instances' world matrices as raylib takes them (column-vector: the transpose of System.Numerics' own).</param>
     /// <param name="localMin">The mesh's lower corner in its own space.</param>
     /// <param name="localMax">The mesh's upper corner in its own space.</param>
     public (int X, int Y, int Width, int Height) ScreenBound(ReadOnlySpan<Matrix4x4> instances, Vector3 localMin, Vector3 localMax,
-        in ViewPose eye, int width, int height)
+        in ViewPose eye, int width, int height, out long receiverArea)
     {
+        receiverArea = 0;
         if (instances.IsEmpty) return (0, 0, 0, 0);
         // The box round all instances in the world.
         var centre = (localMin + localMax) / 2;
@@ -47,11 +49,17 @@ internal readonly record struct ShadowFootprint(Vector3 Centre, Vector3 Right, V
             max = Vector3.Max(max, c + reach);
         }
 
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (var k = 0; k < 8; k++) corners[k] = new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z);
+        var (_, _, rw, rh) = Bound(corners, eye, width, height);
+        receiverArea = (long)rw * rh;
+
         // The part of the box inside the prism: each face of the box cut by the prism's four sides; the corners
         // left are those of the part, which is convex, so they bound it on screen too.
         Span<Vector3> face = stackalloc Vector3[MaxCorners];
         Span<Vector3> cut = stackalloc Vector3[MaxCorners];
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        Span<Vector3> part = stackalloc Vector3[6 * MaxCorners];
+        var count = 0;
         for (var f = 0; f < 6; f++)
         {
             var n = BoxFace(f, min, max, face);
@@ -63,17 +71,31 @@ internal readonly record struct ShadowFootprint(Vector3 Centre, Vector3 Right, V
                 cut[..n].CopyTo(face);
             }
 
-            for (var i = 0; i < n; i++)
-            {
-                if (!eye.ToScreen(face[i], width, height, out var s)) return (0, 0, width, height);
-                minX = MathF.Min(minX, s.X);
-                minY = MathF.Min(minY, s.Y);
-                maxX = MathF.Max(maxX, s.X);
-                maxY = MathF.Max(maxY, s.Y);
-            }
+            face[..n].CopyTo(part[count..]);
+            count += n;
         }
 
-        if (minX > maxX) return (0, 0, 0, 0);
+        return count == 0 ? (0, 0, 0, 0) : Bound(part[..count], eye, width, height);
+    }
+
+    /// <summary>The pixels a box covers (by its corners), or the whole window when a corner lies behind the eye.</summary>
+    private static (int X, int Y, int Width, int Height) Bound(ReadOnlySpan<Vector3> corners, in ViewPose eye, int width, int height)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var p in corners)
+        {
+            if (!eye.ToScreen(p, width, height, out var s)) return (0, 0, width, height);
+            minX = MathF.Min(minX, s.X);
+            minY = MathF.Min(minY, s.Y);
+            maxX = MathF.Max(maxX, s.X);
+            maxY = MathF.Max(maxY, s.Y);
+        }
+
+        return Pixels(minX, minY, maxX, maxY, width, height);
+    }
+
+    private static (int X, int Y, int Width, int Height) Pixels(float minX, float minY, float maxX, float maxY, int width, int height)
+    {
         var x0 = (int)Math.Clamp(MathF.Floor(minX) - Margin, 0, width);
         var y0 = (int)Math.Clamp(MathF.Floor(minY) - Margin, 0, height);
         var x1 = (int)Math.Clamp(MathF.Ceiling(maxX) + Margin, 0, width);
