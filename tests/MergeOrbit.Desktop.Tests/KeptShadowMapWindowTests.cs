@@ -1,6 +1,5 @@
 using System.Numerics;
 using MergeOrbit.Platform;
-using Raylib_cs;
 
 namespace MergeOrbit.Desktop.Tests;
 
@@ -73,38 +72,6 @@ public sealed class KeptShadowMapWindowTests : IClassFixture<HiddenWindow>
         return world;
     }
 
-    /// <summary>One frame drawn to the window, as its pixels.</summary>
-    private static string Frame(SceneRenderer renderer)
-    {
-        Raylib.BeginDrawing();
-        try
-        {
-            renderer.Draw();
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            try
-            {
-                var pixels = new byte[image.Width * image.Height * 4];
-                for (var y = 0; y < image.Height; y++)
-                {
-                    for (var x = 0; x < image.Width; x++)
-                    {
-                        var c = Raylib.GetImageColor(image, x, y);
-                        var i = (y * image.Width + x) * 4;
-                        (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (c.R, c.G, c.B, c.A);
-                    }
-                }
-
-                return Convert.ToHexString(pixels);
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
-        }
-        finally
-        {
-            Raylib.EndDrawing();
-        }
-    }
+    /// <summary>One frame drawn to the window, as its pixels in a form the assertions compare and print.</summary>
+    private static string Frame(SceneRenderer renderer) => Convert.ToHexString(SceneFrame.Draw(renderer).SelectMany(c => new[] { c.R, c.G, c.B, c.A }).ToArray());
 }
