@@ -398,7 +398,7 @@ public sealed class GameDefManager
             mission.id = MissionInt(node, "id", i);
             mission.GoalBallId = MissionInt(node, "goalBallId", i);
             mission.LowBallId = MissionInt(node, "lowBallId", i);
-            mission.SizeRatiosAsc = sizes;
+            mission.sizeRatiosAsc = sizes;
             missions.Add(mission);
         }
 

@@ -15,20 +15,20 @@ public sealed class MissionDef : BasedDef
     public List<MissionStartBall> StartBalls { get; set; } = new();
 
     /// <summary>The ball-size table at load time.</summary>
-    public float[]? SizeRatiosAsc { get; set; }
+    public float[]? sizeRatiosAsc { get; set; }
 
     public int HighBallId => GoalBallId;
 
     /// <summary>The size ratio of a ball counted from <see cref="LowBallId"/>, clamped into the table; 1 without a table.</summary>
     public float GetBallSizeRatio(int ballId)
     {
-        if (SizeRatiosAsc is null || SizeRatiosAsc.Length == 0)
+        if (sizeRatiosAsc is null || sizeRatiosAsc.Length == 0)
         {
             return 1.0f;
         }
 
-        var k = Math.Clamp(ballId - LowBallId, 0, SizeRatiosAsc.Length - 1);
-        return SizeRatiosAsc[k];
+        var k = Math.Clamp(ballId - LowBallId, 0, sizeRatiosAsc.Length - 1);
+        return sizeRatiosAsc[k];
     }
 
     /// <summary>The largest start ball; 0 without start balls.</summary>

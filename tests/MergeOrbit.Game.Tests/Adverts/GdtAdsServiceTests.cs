@@ -161,7 +161,7 @@ public sealed class GdtAdsServiceTests : IDisposable
         Ads.RunFor(3.5);
 
         Assert.Equal(loads + 1, _sdk.Calls.Count(c => c == "Load rewarded rv"));
-        Assert.Contains(Ads.LogLines, l => l.Contains("[GdtAdW.Rewarded] OnError 5004:no fill", StringComparison.Ordinal));
+        Assert.Contains(Ads.LogLines, l => l.Contains("[GdtAdW.Rewarded] OnError $5004 : $no fill", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -10,6 +10,7 @@ using MergeOrbit.Definitions;
 using MergeOrbit.Frame;
 using MergeOrbit.Missions;
 using MergeOrbit.Player;
+using MergeOrbit.Screens.Login;
 
 /// <summary>
 /// The whole game on the headless host with the board started as the screens will start it (<see cref="AppEventType.GameStarted"/>
@@ -38,6 +39,8 @@ internal sealed class BoardGame : IDisposable
         }
 
         if (!startBoard) return;
+        // Straight to the board, without the sign-in that would have taken the login background away.
+        Game.World.FindComponent<RegisterBackgroundView>(includeInactive: true)?.eventDispatcher.Dispatch(RegisterBackgroundView.BackGround);
         Game.Raise(AppEventType.GameStarted);
         if (bareBoard && Fire.nextBullet is { } waiting)
         {

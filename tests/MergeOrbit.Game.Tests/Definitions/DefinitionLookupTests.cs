@@ -77,7 +77,7 @@ public sealed class DefinitionLookupTests : IDisposable
 
         Assert.NotSame(first, second);
         Assert.Equal((99, 10, 0), (first.id, first.GoalBallId, first.LowBallId));
-        Assert.Null(first.SizeRatiosAsc);
+        Assert.Null(first.sizeRatiosAsc);
         Assert.Equal(new[] { (1, 10), (2, 10), (3, 10), (4, 10) }, first.StartBalls.Select(b => (b.BallId, b.Weight)));
         Assert.Equal(2, _log.Lines(LogLevel.Warning).Count(l => l == "[Metadata] Not found MissionDef:99 use default."));
 

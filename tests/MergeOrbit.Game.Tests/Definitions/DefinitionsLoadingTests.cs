@@ -31,7 +31,7 @@ public sealed class DefinitionsLoadingTests
 
         var mission = manager.GetMissionDef(1);
         Assert.Equal((5, 1, 5), (mission.GoalBallId, mission.LowBallId, mission.HighBallId));
-        Assert.Same(manager.BallSizeFactorsAsc, mission.SizeRatiosAsc);
+        Assert.Same(manager.BallSizeFactorsAsc, mission.sizeRatiosAsc);
         Assert.Equal(
             "MissionDef {[MissionDef Id=  1, GoalBallId=  5, HighBallId=  5]"
             + "[[StartBall BallId=1, Weight=10],[StartBall BallId=2, Weight=10],[StartBall BallId=3, Weight=20]]}",
@@ -99,7 +99,7 @@ public sealed class DefinitionsLoadingTests
         var manager = Load(Playable().With("ballSizes", Arr(Obj(("id", 9), ("sizeRatio", 2)), Obj(("id", 1), ("sizeRatio", "0.5")), Obj(("id", 5), ("sizeRatio", "big")))));
 
         Assert.Equal(new[] { 2f, 0.5f, 0f }, manager.BallSizeFactorsAsc);
-        Assert.Equal(new[] { 2f, 0.5f, 0f }, manager.GetMissionDef(1).SizeRatiosAsc);
+        Assert.Equal(new[] { 2f, 0.5f, 0f }, manager.GetMissionDef(1).sizeRatiosAsc);
     }
 
     [Fact]

@@ -29,6 +29,8 @@ internal sealed class HallGame : IDisposable
         Game.Host.Step();
         if (Count(AppEventType.GameStarted) == 0 && Count(AppEventType.LoadingOpenLoadingPanel) == 0)
         {
+            // What a sign-in does: the login background goes and the loading bar runs.
+            Game.Raise(AppEventType.AccountHideLoginBackground);
             Game.Raise(AppEventType.LoadingOpenLoadingPanel);
         }
 

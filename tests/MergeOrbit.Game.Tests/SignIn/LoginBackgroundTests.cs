@@ -4,6 +4,7 @@ using MergeOrbit.Testing;
 namespace MergeOrbit.Game.Tests.SignIn;
 
 using MergeOrbit.Frame;
+using MergeOrbit.Screens.Hall;
 using MergeOrbit.Screens.Loading;
 using MergeOrbit.Screens.Login;
 
@@ -21,17 +22,22 @@ public sealed class LoginBackgroundTests : IDisposable
     private SceneObject Object => _game.Game.World.Find(Background) ?? throw new InvalidOperationException("no background");
 
     [Fact]
-    public void It_covers_the_screen_under_every_panel_from_the_start_without_taking_the_pointer()
+    public void It_covers_the_hall_and_takes_its_presses_until_the_panels_opened_over_it()
     {
         _game.Host.Step();
         Assert.True(Object.ActiveInHierarchy);
-        Assert.Equal(0, Object.SiblingIndex);
+        var hall = _game.Game.World.Find("Canvas/Root/" + HallLayout.Name)!;
+        Assert.True(Object.SiblingIndex > hall.SiblingIndex, "the background lies over the hall");
         var ui = new UiDriver(_game.Host);
-        Assert.Null(ui.HitAt(new global::System.Numerics.Vector2(_game.Game.App.ScreenWidth / 2f, _game.Game.App.ScreenHeight / 2f)));
+        var centre = new global::System.Numerics.Vector2(_game.Game.App.ScreenWidth / 2f, _game.Game.App.ScreenHeight / 2f);
+        Assert.Equal(Background, ui.HitAt(centre)!.Path);
+        // Where the hall's settings button is drawn, the press lands on the background, not on the button.
+        var seting = hall.GetComponent<HallView>()!.virtualGameSetingButton!.SceneObject;
+        Assert.Equal(Background, ui.HitAt(ui.CenterOf(seting))!.Path);
 
         _game.Game.Raise(AppEventType.LoadingOpenLoadingPanel);
         _game.Host.Step();
-        Assert.Equal("Canvas/Root/LoadingView/Background", ui.HitAt(new global::System.Numerics.Vector2(_game.Game.App.ScreenWidth / 2f, _game.Game.App.ScreenHeight / 2f))!.Path);
+        Assert.Equal("Canvas/Root/LoadingView/Background", ui.HitAt(centre)!.Path);
     }
 
     [Fact]

@@ -161,11 +161,14 @@ public abstract class GdtAdSupport : IGdtAdListener
         if (showAfterLoaded) ShowAd();
     }
 
+    /// <summary>The error's log line (code, message); the rewarded video keeps a form of its own that log searches rely on.</summary>
+    protected virtual string ErrorLogFormat => "OnError {0}:{1}";
+
     private void HandleError(GdtAdError error)
     {
         adError = error;
         state = GdtAdState.Error;
-        Log(string.Format(CultureInfo.InvariantCulture, "OnError {0}:{1}", error.ErrorCode, error.ErrorMessage));
+        Log(string.Format(CultureInfo.InvariantCulture, ErrorLogFormat, error.ErrorCode, error.ErrorMessage));
         if (isPreloadInCacheOnError) PreloadInCacheIfAsync();
     }
 

@@ -12,6 +12,9 @@ public sealed class GdtRewardVideo : GdtAdSupport, IGdtRewardVideoListener
 
     public GdtRewardVideo() => TagForLog = "[GdtAdW.Rewarded]";
 
+    // The dollar signs are part of the line as the rewarded video has always written it.
+    protected override string ErrorLogFormat => "OnError ${0} : ${1}";
+
     protected override void LoadAdImpl()
     {
         _ad = sdk.CreateRewardVideoAd(placementId, this);

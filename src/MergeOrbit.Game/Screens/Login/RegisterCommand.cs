@@ -1,7 +1,7 @@
 namespace MergeOrbit.Screens.Login;
 
 /// <summary>
-/// Puts the login background into the start scene, under the panels of the UI root, as the modules start; the
+/// Puts the login background into the start scene, over the hall and under the panels opened later, as the modules start; the
 /// scene is built in code, so this is where it joins it. Opens the login panel whenever the sign-in asks for it
 /// (<see cref="AppEventType.AccountShowLoginPanel"/>). Keeps itself alive.
 /// </summary>
