@@ -13,6 +13,9 @@ public sealed class AdContext
 
     public string? placementId { get; set; }
 
+    /// <summary>Kept for the design without use: never filled (the placement is in <see cref="placementId"/>).</summary>
+    public string? UnitId { get; set; }
+
     public int ClickTimes { get; set; }
 
     /// <summary>Payouts made; a showing pays out once.</summary>

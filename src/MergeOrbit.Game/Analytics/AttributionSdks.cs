@@ -275,9 +275,13 @@ public sealed class GdtActionTencent(IGdtActionPlugin plugin) : GdtActionLike
 
     public void LogAction(string name, IDictionary<string, object?>? actionParams)
     {
-        Log.Info("[GdtActionSdkImpl] LogAction name:" + name + " actionParams:" + (actionParams is null ? string.Empty : JsonMapper.ToJson(actionParams)));
+        Log.Info("[GdtActionSdkImpl] LogAction name:" + name + " actionParams:" + ParamsText(actionParams));
         plugin.LogAction(name);
     }
+
+    /// <summary>The parameters as JSON text for the log; empty when there are none.</summary>
+    public static string ParamsText(IDictionary<string, object?>? actionParams) =>
+        actionParams is null ? string.Empty : JsonMapper.ToJson(actionParams);
 }
 
 /// <summary>The GDT action data detector of the plug-in.</summary>

@@ -23,6 +23,9 @@ public class GameDefRepositoryFactory : IRepositoryFactory, IMetadataRepo
     private readonly Dictionary<string, JsonData?> _jsonFileDataCache = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, object> _decodedDataCache = new();
 
+    // Kept for the design without use: repositories are cached by record type in _decodedDataCache.
+    private readonly Dictionary<Type, object> _repoCache = new();
+
     /// <summary>Registers (or replaces) the table of a record type.</summary>
     public void AddConfigTableMeta(Type entityType, string resourceLocation, string keySpace)
     {

@@ -6,7 +6,7 @@ using MergeOrbit.Definitions;
 /// Turns the application's reward and hint events into the effects layer's flights and toasts. Hints are gated by
 /// the layer's cool-down and dropped, not queued.
 /// </summary>
-public sealed class UiSpawnObjMediator : BasedMediator<UiSpawnObjView>
+public sealed partial class UiSpawnObjMediator : BasedMediator<UiSpawnObjView>
 {
     [Inject]
     public GameOption gameOption { get; set; } = null!;

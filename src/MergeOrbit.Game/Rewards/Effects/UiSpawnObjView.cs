@@ -10,7 +10,7 @@ namespace MergeOrbit.Rewards.Effects;
 /// the pointer. Its look is <see cref="UiSpawnObjLayout"/>. Raises "UiSpawnScoreText", "UiSpawnHintHandler" and
 /// "UiSpawnHideHandler".
 /// </summary>
-public sealed class UiSpawnObjView : Panel
+public sealed partial class UiSpawnObjView : Panel
 {
     /// <summary>Raised (as a text key) when a bubble may fly in; the red packets raise it.</summary>
     public const string SpawnBubbleKey = "GoldGiftSpawnBubble";
@@ -208,6 +208,7 @@ public sealed class UiSpawnObjView : Panel
     /// <summary>One toast rising from <see cref="downPos"/> to <see cref="topPos"/> over 2 s; toasts never wait for each other.</summary>
     public SceneObject? ShowHitText(HitTextType hitType, string text, Action? action)
     {
+        m_action = action;
         var template = hitType switch
         {
             HitTextType.AcceptDefeatedHit => spawnHitText,
@@ -226,6 +227,7 @@ public sealed class UiSpawnObjView : Panel
     /// <summary>From game start: the hand check after <see cref="handleDurationTime"/>, and a watch for the first press.</summary>
     public void StartHandWatch()
     {
+        isGameStarted = true;
         Invoke(CheckHand, handleDurationTime);
         StartRoutine(WatchPress());
     }

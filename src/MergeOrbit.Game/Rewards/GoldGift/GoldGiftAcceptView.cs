@@ -5,7 +5,7 @@ namespace MergeOrbit.Rewards.GoldGift;
 /// the offer is shown. Raises "OpenPacket" and "ClosePacket"; closing hides the panel, which stays on the popup
 /// stack. Its look is <see cref="GoldGiftAcceptLayout"/>.
 /// </summary>
-public sealed class GoldGiftAcceptView : Panel
+public sealed partial class GoldGiftAcceptView : Panel
 {
     public const string OpenPacket = "OpenPacket";
     public const string ClosePacket = "ClosePacket";

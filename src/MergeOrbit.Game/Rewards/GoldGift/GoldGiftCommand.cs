@@ -12,7 +12,7 @@ using MergeOrbit.Screens.Seting;
 /// offer and its advert, the packet reply, the closing counter, the bubble timer's events, the wallet, withdrawals,
 /// records and the success panel, and the hall's settings button. Retains itself.
 /// </summary>
-public sealed class GoldGiftCommand : BasedCommand
+public sealed partial class GoldGiftCommand : BasedCommand
 {
     /// <summary>Context key (no data) that flies a new bubble to the hall.</summary>
     public const string SpawnBubbleKey = UiSpawnObjView.SpawnBubbleKey;

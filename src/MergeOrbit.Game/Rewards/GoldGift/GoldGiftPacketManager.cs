@@ -7,7 +7,7 @@ using MergeOrbit.Definitions;
 /// bubble timer. The gold gift command writes the flags; <see cref="OnTick"/> runs on the once-a-second runner.
 /// A module singleton; main thread only.
 /// </summary>
-public sealed class GoldGiftPacketManager
+public sealed partial class GoldGiftPacketManager
 {
     [Inject]
     public GameOption gameOption { get; set; } = null!;
@@ -47,6 +47,12 @@ public sealed class GoldGiftPacketManager
     public void OnTick()
     {
         if (!goldGiftOpenControl || !isStart || !startedSpawnBubble || isAdShow) return;
+        StepBubbleTimer();
+    }
+
+    /// <summary>One second of the bubble timer, without its gates.</summary>
+    private void StepBubbleTimer()
+    {
         if (_targetTime <= 0) return;
         if (_readyTime < _targetTime)
         {

@@ -7,7 +7,7 @@ using MergeOrbit.Rewards.Effects;
 /// ("RightButton"). Opened through the popup stack by the red packets and the coin bank. Its look is
 /// <see cref="GoldGiftRewardLayout"/>.
 /// </summary>
-public sealed class GoldGiftRewardView : Panel
+public sealed partial class GoldGiftRewardView : Panel
 {
     public const string RightButton = "RightButton";
 

@@ -8,7 +8,7 @@ using MergeOrbit.Protocol;
 /// One withdrawal tier in a wallet list: its price, a corner badge with the cashings left, and one of three looks
 /// (open, selected, locked). Turning its toggle on selects it (<see cref="AppEventType.GoldWalletSelectItem"/>).
 /// </summary>
-public sealed class GoldGiftWalletGoldItem : ItemRendererBehaviour<PsGoldQuest>
+public sealed partial class GoldGiftWalletGoldItem : ItemRendererBehaviour<PsGoldQuest>
 {
     private bool _wired;
 

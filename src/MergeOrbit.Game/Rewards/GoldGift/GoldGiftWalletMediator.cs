@@ -10,7 +10,7 @@ using MergeOrbit.Protocol;
 /// Fills the wallet from the manager's events, keeps one tier selected, shows its condition and turns a withdraw
 /// press into a request or a hint explaining why not. Balances are compared as whole numbers.
 /// </summary>
-public sealed class GoldGiftWalletMediator : BasedMediator<GoldGiftWalletView>
+public sealed partial class GoldGiftWalletMediator : BasedMediator<GoldGiftWalletView>
 {
     /// <summary>Seconds between a fill of the lists and the default selection.</summary>
     public const float DelaySelectSeconds = 0.06f;

@@ -9,7 +9,7 @@ using MergeOrbit.Protocol;
 /// selected tier's condition, and the withdraw, records, "to get" and back buttons. Raises "Withdraw" (with the
 /// selected tier), "WithdrawRecord", "BackButton" and "OnSelaySelectButton". Its look is <see cref="GoldGiftWalletLayout"/>.
 /// </summary>
-public sealed class GoldGiftWalletView : Panel
+public sealed partial class GoldGiftWalletView : Panel
 {
     public const string Withdraw = "Withdraw";
     public const string WithdrawRecord = "WithdrawRecord";

@@ -3,7 +3,7 @@ namespace MergeOrbit.Rewards.GoldGift;
 using MergeOrbit.Protocol;
 
 /// <summary>One withdrawal record: its product, time and amount, and one of three state looks (paid, refused, under review).</summary>
-public sealed class GoldGiftWithdrawRecordItem : ItemRendererBehaviour<PsGoldExchangeRecord>
+public sealed partial class GoldGiftWithdrawRecordItem : ItemRendererBehaviour<PsGoldExchangeRecord>
 {
     public Text? _tittleText { get; set; }
 

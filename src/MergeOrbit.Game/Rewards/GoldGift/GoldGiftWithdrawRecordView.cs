@@ -6,7 +6,7 @@ using MergeOrbit.Protocol;
 /// The player's withdrawal records as the server keeps them, in a scrolling list, with a marker when there are
 /// none. Raises "BackButtonClick". Its look is <see cref="GoldGiftWithdrawRecordLayout"/>.
 /// </summary>
-public sealed class GoldGiftWithdrawRecordView : Panel
+public sealed partial class GoldGiftWithdrawRecordView : Panel
 {
     public const string BackButtonClick = "BackButtonClick";
 

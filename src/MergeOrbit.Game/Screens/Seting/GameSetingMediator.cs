@@ -3,6 +3,7 @@ using System.Globalization;
 namespace MergeOrbit.Screens.Seting;
 
 using MergeOrbit.Board;
+using MergeOrbit.SignIn;
 
 /// <summary>
 /// Applies the stored switches to the panel at game start, stores every change of them and tells the sound module
@@ -17,6 +18,10 @@ public sealed class GameSetingMediator : BasedMediator<GameSetingView>
 
     [Inject]
     public AppProperties appProperties { get; set; } = null!;
+
+    /// <summary>Kept for the design without use: the id line reads <see cref="accountInfo"/>.</summary>
+    [Inject]
+    public AccountManager accountMan { get; set; } = null!;
 
     public override void OnViewAttached()
     {

@@ -5,7 +5,7 @@ namespace MergeOrbit.SignIn.Wechat;
 /// <see cref="AppEventType.WechatSocialAuthorizeResp"/>. Built when the account module first needs it; lives for
 /// the process. Main thread only.
 /// </summary>
-public sealed class AccountWechatManager
+public sealed partial class AccountWechatManager
 {
     private IWechatClient? _wechatClient;
     private QuorWechatListener? _listener;

@@ -13,6 +13,10 @@ public sealed class PopupMediator : LogTagSupport
     private readonly List<SceneObject> _panelStack = new();
     private SceneObject? _rootObject;
 
+#pragma warning disable CS0169 // Kept for the design without use: the stack itself says which panel is on top.
+    private object? _lastPanelKey;
+#pragma warning restore CS0169
+
     /// <summary>The object that owns the context.</summary>
     [Inject(ContextKeys.ContextView)]
     public object contextView { get; set; } = null!;
