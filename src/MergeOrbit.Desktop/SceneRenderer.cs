@@ -27,7 +27,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.5f));
 
     private readonly EngineWorld _world;
-    private readonly Dictionary<(PrimitiveMesh Kind, int Ring), Mesh> _meshes = new();
+    private readonly Dictionary<(PrimitiveMesh Kind, int Ring, MeshPart Part), Mesh> _meshes = new();
+    private readonly Dictionary<(PrimitiveMesh Kind, int Ring), (Vector3 Min, Vector3 Max)> _meshBounds = new();
     private readonly List<Renderer> _renderers = new();
     private readonly List<MeshRenderer> _meshRenderers = new();
     // A number sprite lying flat on a cube's up face is drawn with the cube: no blended pass, no shadow pass of its
@@ -38,14 +39,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<DrawKey, Batch> _batches = new();
     private readonly List<Batch> _order = new();
     private bool _ready;
-    private Shader _lit;
+    private readonly LitShaders _litShaders = new();
     private Shader _depth;
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
     private RenderTexture2D _shadowTarget;
     private bool _shadowMapUsable;
     private TextureCache _textures = null!;
-    private readonly Dictionary<string, int> _litLocs = new(StringComparer.Ordinal);
+    private FrameLight _frameLight;
+    // The casters the shadow map holds, and the light it was drawn for: while neither changes the map is kept.
+    private List<ShadowCaster> _casters = new();
+    private List<ShadowCaster> _castersInMap = new();
+    private Vector3 _lightDirInMap;
+    private Matrix4x4 _lightViewProjectionInMap;
+    private bool _shadowMapDrawn;
+    private ShadowFootprint _footprint;
+    private ViewPose _viewPose;
+    private long _frame;
     private int _depthAlphaCut;
     private Vector4 _casterBounds = new(0, 0, 1, 1);
     private static readonly bool[] BlendOrder = { false, true };
@@ -78,7 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw()
     {
         EnsureReady();
-        var madeBefore = _textures.Made + (Ui?.MadeTextures ?? 0);
+        var madeBefore = _textures.Made + (Ui?.MadeTextures ?? 0) + _litShaders.Compiled;
         var atlasesBefore = Text!.AtlasBuilds;
         try
         {
@@ -86,7 +96,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         finally
         {
-            MadeResourcesLastFrame = _textures.Made + (Ui?.MadeTextures ?? 0) != madeBefore || Text.AtlasBuilds != atlasesBefore;
+            MadeResourcesLastFrame = _textures.Made + (Ui?.MadeTextures ?? 0) + _litShaders.Compiled != madeBefore || Text.AtlasBuilds != atlasesBefore;
         }
     }
 
@@ -125,20 +135,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(view);
+        _viewPose = ViewPose.Of(view.Position, view.Target, view.Up, view.FovY, camera.NearClipPlane);
 
-        SetFloat3("lightDir", lightDir);
-        SetFloat3("lightColor", lightColor);
-        SetFloat3("ambientColor", ambient);
-        SetFloat3("viewPos", eye);
-        SetFloat("shadowStrength", shadowStrength);
-        SetFloat("shadowTexel", 1f / ShadowMapSize);
-        SetFloat4("casterBounds", _casterBounds);
-        Raylib.SetShaderValueMatrix(_lit, Loc("lightVP"), lightViewProjection);
+        // Each shader drawn with this frame receives the light once, on its first batch.
+        _frame++;
+        _frameLight = new FrameLight(lightDir, lightColor, ambient, eye, shadowStrength, _casterBounds, lightViewProjection);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
             Rlgl.EnableTexture(_shadowTarget.Depth.Id);
-            Raylib.SetShaderValue(_lit, Loc("shadowMap"), ShadowSlot, ShaderUniformDataType.Int);
         }
 
         // Objects that look alike go to the GPU together, one instanced draw each: on a software renderer the
@@ -209,7 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Clear();
         _textures.Dispose();
         Text?.Dispose();
-        Raylib.UnloadShader(_lit);
+        _litShaders.Dispose();
         Raylib.UnloadShader(_depth);
         if (_shadowTarget.Id != 0)
         {
@@ -232,14 +237,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Text ??= TextRenderer.LoadBundled();
         _textures = new TextureCache(Text);
 
-        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        _lit.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(_lit, "emissionMap");
-        // raylib binds each material map to the sampler at its location; the height map's slot carries the number.
-        _lit.Locs[(int)ShaderLocationIndex.MapHeight] = Raylib.GetShaderLocation(_lit, "decalMap");
-        // raylib feeds instanced draws' model matrices to the attribute at the model-matrix location.
-        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
         _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
 
         _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depth, "instanceTransform");
@@ -399,10 +397,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         (byte)MathF.Round(a.R + (b.R - a.R) * t), (byte)MathF.Round(a.G + (b.G - a.G) * t),
         (byte)MathF.Round(a.B + (b.B - a.B) * t), (byte)MathF.Round(a.A + (b.A - a.A) * t));
 
-    /// <summary>Renders the shadow casters' depth as the light sees them; gives the light's view-projection.</summary>
+    /// <summary>
+    /// Renders the shadow casters' depth as the light sees them; gives the light's view-projection. When the casters
+    /// and the light are as they were for the map in hand, that map is the one this pass would draw, and is kept.
+    /// </summary>
     private bool ShadowPass(Vector3 lightDir, out Matrix4x4 lightViewProjection)
     {
         lightViewProjection = Matrix4x4.Identity;
+        _casters.Clear();
+        foreach (var r in _meshRenderers)
+        {
+            if (r.ShadowCastingMode == ShadowCastingMode.On) _casters.Add(new ShadowCaster(r.Mesh, RingKey(r), null, Color.White, WorldMatrix(r.Transform)));
+        }
+
+        foreach (var sp in _sprites)
+        {
+            if (sp.ShadowCastingMode == ShadowCastingMode.On) _casters.Add(new ShadowCaster(PrimitiveMesh.Quad, 0, sp.Sprite, sp.Color, SpriteMatrix(sp)));
+        }
+
+        if (_casters.Count == 0) return false;
+        if (_shadowMapDrawn && lightDir == _lightDirInMap && CollectionsMarshal.AsSpan(_casters).SequenceEqual(CollectionsMarshal.AsSpan(_castersInMap)))
+        {
+            lightViewProjection = _lightViewProjectionInMap;
+            return true;
+        }
+
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         var any = false;
@@ -421,12 +440,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         if (!any) return false;
+        _shadowMapDrawn = false;
         var centre = (min + max) / 2;
         // Casters throw their shadows beyond themselves; a margin keeps those inside the map.
         var radius = Vector3.Distance(min, max) / 2 + 1.5f;
         const float backOff = 30f;
         var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         _casterBounds = CasterBounds(min, max, lightDir, up, radius);
+        // The footprint in the map's coordinates, as a distance from the centre across the light.
+        _footprint = ShadowFootprint.Of(centre, lightDir, up, (_casterBounds.Z - 0.5f) * 2 * radius);
         var lightCamera = new Camera3D(centre - lightDir * (radius + backOff), centre, up, radius * 2, CameraProjection.Orthographic);
 
         Rlgl.DrawRenderBatchActive();
@@ -437,9 +459,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lightView = Rlgl.GetMatrixModelview();
         var lightProjection = Rlgl.GetMatrixProjection();
         BeginBatches();
-        foreach (var r in _meshRenderers)
+        foreach (var c in _casters)
         {
-            if (r.ShadowCastingMode == ShadowCastingMode.On) Add(new DrawKey(r.Mesh, RingKey(r), null, Color.White, null, Color.Black, 0, false, false, null, Color.White, Vector2.One), WorldMatrix(r.Transform), 0);
+            if (c.Sprite is null) Add(new DrawKey(c.Mesh, c.Ring, null, Color.White, null, Color.Black, 0, false, false, null, Color.White, Vector2.One), c.World, 0);
         }
 
         SetDepthAlphaCut(0f);
@@ -447,9 +469,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var batch in _order) DrawDepth(batch);
 
         BeginBatches();
-        foreach (var sp in _sprites)
+        foreach (var c in _casters)
         {
-            if (sp.ShadowCastingMode == ShadowCastingMode.On) Add(new DrawKey(PrimitiveMesh.Quad, 0, sp.Sprite, sp.Color, null, Color.Black, 0, false, false, null, Color.White, Vector2.One), SpriteMatrix(sp), 0);
+            if (c.Sprite is not null) Add(new DrawKey(PrimitiveMesh.Quad, 0, c.Sprite, c.Colour, null, Color.Black, 0, false, false, null, Color.White, Vector2.One), c.World, 0);
         }
 
         Rlgl.DisableBackfaceCulling();
@@ -467,8 +489,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
         // Both are raylib's column-vector matrices; their product maps world points to the light's clip space.
         lightViewProjection = lightProjection * lightView;
+        (_castersInMap, _casters) = (_casters, _castersInMap);
+        _lightDirInMap = lightDir;
+        _lightViewProjectionInMap = lightViewProjection;
+        _shadowMapDrawn = true;
         return true;
     }
+
+    /// <summary>One caster as the shadow map saw it: its shape, its picture (sprites' holes cast no shadow) and its place.</summary>
+    private readonly record struct ShadowCaster(PrimitiveMesh Mesh, int Ring, string? Sprite, Color Colour, Matrix4x4 World);
 
     /// <summary>
     /// The casters' footprint in the shadow map's coordinates (min x, min y, max x, max y), with a margin for the
@@ -549,19 +578,88 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The emission map is most often the main texture itself: one sample serves both.
         var emissionIsMain = k.Emission is not null && string.Equals(k.Emission, k.Texture, StringComparison.Ordinal);
         maps[(int)MaterialMapIndex.Emission].Texture = k.Emission is null || emissionIsMain ? default : _textures.Get(k.Emission);
-        maps[(int)MaterialMapIndex.Height].Texture = k.Decal is null ? default : _textures.Get(k.Decal);
-        SetFloat4("emissionColor", new Vector4(k.EmissionColor.R, k.EmissionColor.G, k.EmissionColor.B, 1));
-        SetFloat("useEmissionMap", k.Emission is null ? 0 : 1);
-        SetFloat("emissionIsMain", emissionIsMain ? 1 : 0);
-        SetFloat("useDecal", k.Decal is null ? 0 : 1);
-        SetFloat2("decalSize", k.DecalSize);
-        SetFloat4("decalColor", new Vector4(k.DecalColor.R, k.DecalColor.G, k.DecalColor.B, k.DecalColor.A));
-        SetFloat("receiveShadows", k.ReceiveShadows ? 1 : 0);
-        SetFloat("lit", k.Lit ? 1 : 0);
-        SetFloat("smoothness", k.Smoothness);
-        SetFloat("alphaCut", alphaCut);
+        var features = Features(k, emissionIsMain);
+        if ((features & LitFeatures.Shadows) == 0)
+        {
+            DrawFaces(batch, features, alphaCut);
+            return;
+        }
+
+        // A software renderer runs the shadow lookup for every fragment of a receiver, found caster or not: only the
+        // pixels where the receiver can meet the casters' footprint get it. The rest is the same picture without it.
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var mesh = MeshBounds(k.Mesh, k.Ring);
+        var (x, y, w, h) = _footprint.ScreenBound(CollectionsMarshal.AsSpan(batch.Matrices), mesh.Min, mesh.Max, _viewPose, width, height, out var area);
+        var plain = features & ~LitFeatures.Shadows;
+        if (w <= 0 || h <= 0)
+        {
+            DrawFaces(batch, plain, alphaCut);
+            return;
+        }
+
+        // Splitting costs draws (every instance's vertices again); it pays where it leaves out a good share of what
+        // the receiver covers, as with the ground, seldom with a crowd of cubes among the casters.
+        if ((long)w * h * 4 > area * 3)
+        {
+            DrawFaces(batch, features, alphaCut);
+            return;
+        }
+
+        Scissored(batch, features, alphaCut, x, y, w, h);
+        Scissored(batch, plain, alphaCut, 0, 0, width, y);
+        Scissored(batch, plain, alphaCut, 0, y + h, width, height - y - h);
+        Scissored(batch, plain, alphaCut, 0, y, x, h);
+        Scissored(batch, plain, alphaCut, x + w, y, width - x - w, h);
+    }
+
+    private void Scissored(Batch batch, LitFeatures features, float alphaCut, int x, int y, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        Raylib.BeginScissorMode(x, y, width, height);
+        DrawFaces(batch, features, alphaCut);
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// Draws a batch with the shader of its features. A software renderer samples the number for every fragment the
+    /// shader runs, shown or not: only the up face is drawn with it, the other faces with the same shader less the
+    /// number. The triangles are the whole mesh's, so the picture is the one a single draw makes.
+    /// </summary>
+    private void DrawFaces(Batch batch, LitFeatures features, float alphaCut)
+    {
+        var k = batch.Key;
         var matrices = CollectionsMarshal.AsSpan(batch.Matrices);
-        fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(k.Mesh, k.Ring / 100f), _litMaterial, m, matrices.Length);
+        if ((features & LitFeatures.Decal) == 0)
+        {
+            Use(features, k, alphaCut);
+            fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(k.Mesh, k.Ring / 100f), _litMaterial, m, matrices.Length);
+            return;
+        }
+
+        Use(features, k, alphaCut);
+        fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(k.Mesh, k.Ring / 100f, MeshPart.UpFace), _litMaterial, m, matrices.Length);
+        Use(features & ~LitFeatures.Decal, k, alphaCut);
+        fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(k.Mesh, k.Ring / 100f, MeshPart.OtherFaces), _litMaterial, m, matrices.Length);
+    }
+
+    /// <summary>Puts the shader of the features on the lit material with the batch's own values.</summary>
+    private void Use(LitFeatures features, DrawKey k, float alphaCut)
+    {
+        var program = _litShaders.Get(features);
+        SendFrameLight(program);
+        _litMaterial.Shader = program.Shader;
+        var decal = (features & LitFeatures.Decal) != 0;
+        _litMaterial.Maps[(int)MaterialMapIndex.Height].Texture = decal ? _textures.Get(k.Decal) : default;
+        SetFloat4(program, "emissionColor", new Vector4(k.EmissionColor.R, k.EmissionColor.G, k.EmissionColor.B, 1));
+        if (decal)
+        {
+            SetFloat2(program, "decalSize", k.DecalSize);
+            SetFloat4(program, "decalColor", new Vector4(k.DecalColor.R, k.DecalColor.G, k.DecalColor.B, k.DecalColor.A));
+        }
+
+        SetFloat(program, "smoothness", k.Smoothness);
+        SetFloat(program, "alphaCut", alphaCut);
     }
 
     private void DrawDepth(Batch batch)
@@ -642,18 +740,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private Mesh MeshFor(PrimitiveMesh kind, float ringInnerRatio)
+    /// <summary>Which of a mesh's triangles a draw takes: all, those facing up (where a cube's number lies), or the others.</summary>
+    private enum MeshPart
+    {
+        Whole,
+        UpFace,
+        OtherFaces,
+    }
+
+    /// <summary>The box round a mesh in its own space.</summary>
+    private (Vector3 Min, Vector3 Max) MeshBounds(PrimitiveMesh kind, int ring)
+    {
+        if (!_meshBounds.TryGetValue((kind, ring), out var bounds)) _meshBounds[(kind, ring)] = bounds = PrimitiveGeometry.Build(kind, ring / 100f).Bounds();
+        return bounds;
+    }
+
+    private Mesh MeshFor(PrimitiveMesh kind, float ringInnerRatio, MeshPart part = MeshPart.Whole)
     {
         var ring = kind == PrimitiveMesh.Ring ? (int)MathF.Round(Math.Clamp(ringInnerRatio, 0, 1) * 100) : 0;
-        if (_meshes.TryGetValue((kind, ring), out var mesh)) return mesh;
-        mesh = Upload(PrimitiveGeometry.Build(kind, ring / 100f));
-        _meshes[(kind, ring)] = mesh;
+        if (_meshes.TryGetValue((kind, ring, part), out var mesh)) return mesh;
+        mesh = Upload(PrimitiveGeometry.Build(kind, ring / 100f), part);
+        _meshes[(kind, ring, part)] = mesh;
         return mesh;
     }
 
-    private static Mesh Upload(MeshData data)
+    /// <summary>The triangles of a part: up-facing ones are those whose three normals point up, as the shader's up face.</summary>
+    private static List<ushort> PartIndices(MeshData data, MeshPart part)
     {
-        var mesh = new Mesh { VertexCount = data.VertexCount, TriangleCount = data.TriangleCount };
+        var kept = new List<ushort>(data.Indices.Count);
+        for (var t = 0; t + 2 < data.Indices.Count; t += 3)
+        {
+            var up = data.Normals[data.Indices[t]].Y > 0.5f && data.Normals[data.Indices[t + 1]].Y > 0.5f && data.Normals[data.Indices[t + 2]].Y > 0.5f;
+            if (part == MeshPart.Whole || up == (part == MeshPart.UpFace))
+            {
+                kept.Add(data.Indices[t]);
+                kept.Add(data.Indices[t + 1]);
+                kept.Add(data.Indices[t + 2]);
+            }
+        }
+
+        return kept;
+    }
+
+    private static Mesh Upload(MeshData data, MeshPart part)
+    {
+        var triangles = PartIndices(data, part);
+        var mesh = new Mesh { VertexCount = data.VertexCount, TriangleCount = triangles.Count / 3 };
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -669,7 +801,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             uvs[i] = data.TexCoords[i];
         }
 
-        for (var i = 0; i < data.Indices.Count; i++) indices[i] = data.Indices[i];
+        for (var i = 0; i < triangles.Count; i++) indices[i] = triangles[i];
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
@@ -678,19 +810,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Matrix4x4 SpriteMatrix(SpriteRenderer s) => Matrix4x4.CreateScale(s.Size.X, 1, s.Size.Y) * s.Transform.LocalToWorldMatrix;
 
-    private int Loc(string name)
+    /// <summary>
+    /// The shader a batch needs: the highlight only where the material is smooth, shadows only where it receives
+    /// them, and the alpha cut only where its picture or colour lets the ground show through.
+    /// </summary>
+    private LitFeatures Features(DrawKey k, bool emissionIsMain)
     {
-        if (!_litLocs.TryGetValue(name, out var loc)) _litLocs[name] = loc = Raylib.GetShaderLocation(_lit, name);
-        return loc;
+        var f = LitFeatures.None;
+        if (k.Lit) f |= LitFeatures.Lit;
+        if (k.Lit && k.Smoothness > 0) f |= LitFeatures.Specular;
+        if (k.ReceiveShadows) f |= LitFeatures.Shadows;
+        if (k.Emission is not null) f |= emissionIsMain ? LitFeatures.EmissionMain : LitFeatures.EmissionMap;
+        if (k.Decal is not null) f |= LitFeatures.Decal;
+        if (k.Color.A8 < 255 || !_textures.IsOpaque(k.Texture)) f |= LitFeatures.AlphaCut;
+        return f;
     }
 
-    private void SetFloat(string name, float v) => Raylib.SetShaderValue(_lit, Loc(name), v, ShaderUniformDataType.Float);
+    private void SendFrameLight(LitShaders.Program program)
+    {
+        if (program.Frame == _frame) return;
+        program.Frame = _frame;
+        var light = _frameLight;
+        SetFloat3(program, "lightDir", light.Direction);
+        SetFloat3(program, "lightColor", light.Colour);
+        SetFloat3(program, "ambientColor", light.Ambient);
+        SetFloat3(program, "viewPos", light.Eye);
+        SetFloat(program, "shadowStrength", light.ShadowStrength);
+        SetFloat(program, "shadowTexel", 1f / ShadowMapSize);
+        SetFloat4(program, "casterBounds", light.CasterBounds);
+        Raylib.SetShaderValueMatrix(program.Shader, program.Loc("lightVP"), light.ViewProjection);
+        Raylib.SetShaderValue(program.Shader, program.Loc("shadowMap"), ShadowSlot, ShaderUniformDataType.Int);
+    }
 
-    private void SetFloat2(string name, Vector2 v) => Raylib.SetShaderValue(_lit, Loc(name), v, ShaderUniformDataType.Vec2);
+    /// <summary>What every lit shader receives once a frame.</summary>
+    private readonly record struct FrameLight(Vector3 Direction, Vector3 Colour, Vector3 Ambient, Vector3 Eye, float ShadowStrength,
+        Vector4 CasterBounds, Matrix4x4 ViewProjection);
 
-    private void SetFloat3(string name, Vector3 v) => Raylib.SetShaderValue(_lit, Loc(name), v, ShaderUniformDataType.Vec3);
+    private static void SetFloat(LitShaders.Program p, string name, float v) => Raylib.SetShaderValue(p.Shader, p.Loc(name), v, ShaderUniformDataType.Float);
 
-    private void SetFloat4(string name, Vector4 v) => Raylib.SetShaderValue(_lit, Loc(name), v, ShaderUniformDataType.Vec4);
+    private static void SetFloat2(LitShaders.Program p, string name, Vector2 v) => Raylib.SetShaderValue(p.Shader, p.Loc(name), v, ShaderUniformDataType.Vec2);
+
+    private static void SetFloat3(LitShaders.Program p, string name, Vector3 v) => Raylib.SetShaderValue(p.Shader, p.Loc(name), v, ShaderUniformDataType.Vec3);
+
+    private static void SetFloat4(LitShaders.Program p, string name, Vector4 v) => Raylib.SetShaderValue(p.Shader, p.Loc(name), v, ShaderUniformDataType.Vec4);
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 

@@ -44,33 +44,7 @@ public sealed class BuriedCubeWindowTests : IClassFixture<HiddenWindow>
             label.Size = new Vector2(0.86f);
 
             using var renderer = new SceneRenderer(world);
-            var dark = 0;
-            Raylib.BeginDrawing();
-            try
-            {
-                renderer.Draw();
-                Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
-                try
-                {
-                    for (var y = 0; y < image.Height; y++)
-                    {
-                        for (var x = 0; x < image.Width; x++)
-                        {
-                            var c = Raylib.GetImageColor(image, x, y);
-                            if (c.R < 150 || c.G < 150 || c.B < 150) dark++;
-                        }
-                    }
-                }
-                finally
-                {
-                    Raylib.UnloadImage(image);
-                }
-            }
-            finally
-            {
-                Raylib.EndDrawing();
-            }
+            var dark = SceneFrame.Draw(renderer).Count(c => c.R < 150 || c.G < 150 || c.B < 150);
 
             // The ground's picture is two light greys; the number's dark outline and backing would show as dark.
             Assert.Equal(0, dark);

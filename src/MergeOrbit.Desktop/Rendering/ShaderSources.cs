@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace MergeOrbit.Desktop;
 
 /// <summary>The GLSL of the scene: a lit pass with a shadow lookup, and a depth-only pass for the shadow map.</summary>
@@ -30,12 +32,13 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Lambert light with an ambient term, a highlight only on smooth materials, the emission map (sampled once when
-    /// it is the main texture), a shadow lookup only where a caster stands between the light and the fragment, and the
-    /// number picture on a cube's up face, shaded as the flat sprite it stands for.
+    /// Lambert light with an ambient term, compiled per look (<see cref="LitFeatures"/>) so that a fragment runs only
+    /// what its batch uses: the highlight only on smooth materials, the emission map (sampled once when it is the main
+    /// texture), a shadow lookup only where a caster stands between the light and the fragment, the number picture on
+    /// a cube's up face, shaded as the flat sprite it stands for, and the alpha cut only where the picture has holes:
+    /// a shader that may discard cannot have its hidden fragments rejected before they are shaded.
     /// </summary>
-    public const string LitFragment = """
-        #version 330
+    public const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -47,24 +50,20 @@ internal static class ShaderSources
         uniform sampler2D decalMap;
         uniform vec4 colDiffuse;
         uniform vec4 emissionColor;
-        uniform float useEmissionMap;
-        uniform float emissionIsMain;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPos;
-        uniform float receiveShadows;
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform vec4 casterBounds;
-        uniform float lit;
         uniform float smoothness;
         uniform float alphaCut;
-        uniform float useDecal;
         uniform vec2 decalSize;
         uniform vec4 decalColor;
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         float shadowAmount(vec3 n)
         {
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
@@ -79,36 +78,46 @@ internal static class ShaderSources
                     s += (p.z - bias > texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel * 1.5).r) ? 1.0 : 0.0;
             return s / 4.0;
         }
+        #endif
 
         void main()
         {
             vec4 sampled = texture(texture0, fragTexCoord);
             vec4 base = sampled * colDiffuse;
+        #ifdef ALPHA_CUT
             if (base.a < alphaCut) discard;
+        #endif
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            float shade = receiveShadows > 0.5 ? shadowAmount(n) * shadowStrength : 0.0;
-            vec3 color;
-            if (lit > 0.5)
+        #ifdef SHADOWS
+            float shade = shadowAmount(n) * shadowStrength;
+        #else
+            float shade = 0.0;
+        #endif
+        #ifdef LIT
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 color = base.rgb * (ambientColor + lightColor * diffuse * (1.0 - shade));
+        #ifdef SPECULAR
+            if (diffuse > 0.0)
             {
-                float diffuse = max(dot(n, -lightDir), 0.0);
-                color = base.rgb * (ambientColor + lightColor * diffuse * (1.0 - shade));
-                if (smoothness > 0.0 && diffuse > 0.0)
-                {
-                    vec3 v = normalize(viewPos - fragPosition);
-                    vec3 h = normalize(v - lightDir);
-                    float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * 0.5;
-                    color += lightColor * highlight * (1.0 - shade);
-                }
+                vec3 v = normalize(viewPos - fragPosition);
+                vec3 h = normalize(v - lightDir);
+                float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * 0.5;
+                color += lightColor * highlight * (1.0 - shade);
             }
-            else
-            {
-                color = base.rgb * (1.0 - shade * 0.6);
-            }
+        #endif
+        #else
+            vec3 color = base.rgb * (1.0 - shade * 0.6);
+        #endif
             vec3 glow = emissionColor.rgb;
-            if (useEmissionMap > 0.5) glow *= emissionIsMain > 0.5 ? sampled.rgb : texture(emissionMap, fragTexCoord).rgb;
+        #if defined(EMISSION_MAIN)
+            glow *= sampled.rgb;
+        #elif defined(EMISSION_MAP)
+            glow *= texture(emissionMap, fragTexCoord).rgb;
+        #endif
             color += glow;
-            if (useDecal > 0.5 && fragTop > 0.5)
+        #ifdef DECAL
+            if (fragTop > 0.5)
             {
                 vec2 uv = (fragTexCoord - 0.5) / decalSize + 0.5;
                 if (uv.x >= 0.0 && uv.x <= 1.0 && uv.y >= 0.0 && uv.y <= 1.0)
@@ -117,9 +126,34 @@ internal static class ShaderSources
                     color = mix(color, d.rgb * (1.0 - shade * 0.6), d.a);
                 }
             }
+        #endif
             finalColor = vec4(color, base.a);
         }
         """;
+
+    /// <summary>The lit fragment shader with the given features compiled in.</summary>
+    public static string LitFragment(LitFeatures features)
+    {
+        var text = new StringBuilder("#version 330\n");
+        foreach (var feature in Enum.GetValues<LitFeatures>())
+        {
+            if (feature != LitFeatures.None && features.HasFlag(feature)) text.Append("#define ").Append(Define(feature)).Append('\n');
+        }
+
+        return text.Append(LitFragmentBody).ToString();
+    }
+
+    private static string Define(LitFeatures feature) => feature switch
+    {
+        LitFeatures.Lit => "LIT",
+        LitFeatures.Specular => "SPECULAR",
+        LitFeatures.Shadows => "SHADOWS",
+        LitFeatures.EmissionMain => "EMISSION_MAIN",
+        LitFeatures.EmissionMap => "EMISSION_MAP",
+        LitFeatures.Decal => "DECAL",
+        LitFeatures.AlphaCut => "ALPHA_CUT",
+        _ => throw new ArgumentOutOfRangeException(nameof(feature), feature, null),
+    };
 
     public const string DepthVertex = """
         #version 330

@@ -166,7 +166,7 @@ public sealed unsafe class TextRenderer : IDisposable
     public Vector2 Measure(IReadOnlyList<TextRun> runs, float pixelSize, float lineSpacing = 1.2f)
     {
         AddRuns(runs);
-        var lines = TextLayout.Lay(runs, float.MaxValue, false, r => Advance(r, pixelSize));
+        var lines = Layout(runs, float.MaxValue, false, pixelSize);
         var width = lines.Count == 0 ? 0 : lines.Max(l => l.Width);
         return new Vector2(width, LinesHeight(lines.Count, pixelSize, lineSpacing));
     }
@@ -177,7 +177,7 @@ public sealed unsafe class TextRenderer : IDisposable
     public void DrawRuns(IReadOnlyList<TextRun> runs, Vector2 topLeft, float pixelSize, float alpha = 1f, float lineSpacing = 1.2f)
     {
         AddRuns(runs);
-        var lines = TextLayout.Lay(runs, float.MaxValue, false, r => Advance(r, pixelSize));
+        var lines = Layout(runs, float.MaxValue, false, pixelSize);
         DrawLines(lines, topLeft, float.NaN, TextAlignment.UpperLeft, pixelSize, alpha, lineSpacing);
     }
 
@@ -191,7 +191,7 @@ public sealed unsafe class TextRenderer : IDisposable
         float alpha = 1f, float lineSpacing = 1.2f)
     {
         AddRuns(runs);
-        var lines = TextLayout.Lay(runs, box.Width, wrap, r => Advance(r, pixelSize));
+        var lines = Layout(runs, box.Width, wrap, pixelSize);
         var height = LinesHeight(lines.Count, pixelSize, lineSpacing);
         var y = alignment switch
         {
@@ -259,16 +259,60 @@ public sealed unsafe class TextRenderer : IDisposable
 
     private void AddRuns(IReadOnlyList<TextRun> runs)
     {
-        foreach (var run in runs) AddCodepoints(run.Text);
+        // Indexed: a foreach over the interface would allocate an enumerator each frame.
+        for (var i = 0; i < runs.Count; i++) AddCodepoints(runs[i].Text);
     }
+
+    /// <summary>
+    /// The runs laid out, from the layouts of recent frames when the same text was laid out at the same size in the
+    /// same width with the same characters: a panel drawn every frame is laid out once.
+    /// </summary>
+    private IReadOnlyList<TextLayout.Line> Layout(IReadOnlyList<TextRun> runs, float maxWidth, bool wrap, float pixelSize)
+    {
+        for (var i = _layouts.Count - 1; i >= 0; i--)
+        {
+            var cached = _layouts[i];
+            if (cached.Version == Version && cached.MaxWidth.Equals(maxWidth) && cached.Wrap == wrap && cached.PixelSize.Equals(pixelSize) && SameRuns(cached.Runs, runs))
+            {
+                return cached.Lines;
+            }
+        }
+
+        var lines = Lay(runs, maxWidth, wrap, pixelSize);
+        if (_layouts.Count >= MaxCachedLayouts) _layouts.RemoveAt(0);
+        _layouts.Add(new CachedLayout(runs.ToArray(), maxWidth, wrap, pixelSize, Version, lines));
+        return lines;
+    }
+
+    // Apart from Layout: the closure over the size would be allocated on every call of the method that holds it.
+    private IReadOnlyList<TextLayout.Line> Lay(IReadOnlyList<TextRun> runs, float maxWidth, bool wrap, float pixelSize) =>
+        TextLayout.Lay(runs, maxWidth, wrap, r => Advance(r, pixelSize));
+
+    private static bool SameRuns(TextRun[] a, IReadOnlyList<TextRun> b)
+    {
+        if (a.Length != b.Count) return false;
+        for (var i = 0; i < a.Length; i++)
+        {
+            if (!a[i].Equals(b[i])) return false;
+        }
+
+        return true;
+    }
+
+    private const int MaxCachedLayouts = 32;
+
+    private readonly List<CachedLayout> _layouts = new();
+
+    private sealed record CachedLayout(TextRun[] Runs, float MaxWidth, bool Wrap, float PixelSize, int Version, IReadOnlyList<TextLayout.Line> Lines);
 
     private void DrawLines(IReadOnlyList<TextLayout.Line> lines, Vector2 topLeft, float boxWidth, TextAlignment alignment, float pixelSize,
         float alpha, float lineSpacing)
     {
         var font = FontFor(pixelSize);
         var y = topLeft.Y;
-        foreach (var line in lines)
+        for (var l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             var x = topLeft.X;
             if (!float.IsNaN(boxWidth))
             {
@@ -280,8 +324,9 @@ public sealed unsafe class TextRenderer : IDisposable
                 };
             }
 
-            foreach (var piece in line.Pieces)
+            for (var p = 0; p < line.Pieces.Count; p++)
             {
+                var piece = line.Pieces[p];
                 var tint = ToRl(piece.Colour.WithAlpha(piece.Colour.A * Math.Clamp(alpha, 0f, 1f)));
                 var pen = x + piece.X;
                 foreach (var rune in piece.Text.EnumerateRunes())

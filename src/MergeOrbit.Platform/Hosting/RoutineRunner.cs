@@ -156,7 +156,7 @@ public sealed class RoutineRunner
                     r.Stack.Push(nested);
                     continue;
                 case Routine other:
-                    r.WaitCondition = () => !other.IsRunning;
+                    r.WaitCondition = UntilStopped(other);
                     return;
                 default:
                     return;
@@ -165,4 +165,8 @@ public sealed class RoutineRunner
 
         r.IsRunning = false;
     }
+
+    // A method of its own: a lambda over the switch's pattern variable would allocate its closure at every step of
+    // every routine, not only when a routine waits for another.
+    private static Func<bool> UntilStopped(Routine other) => () => !other.IsRunning;
 }
