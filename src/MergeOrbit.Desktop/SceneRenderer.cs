@@ -696,17 +696,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Lays down the depth of the opaque cubes before any of them is shaded, so that the lit shader runs once for each
-    /// cube pixel shown, whatever the order the instances come in. Cubes with holes are left out (a fragment that may
-    /// be cut away must not hide what is behind it), and so are the ground and the board, drawn after the cubes and
-    /// so already hidden where the cubes cover them. A multisampled llvmpipe window does not gain from it: there the
-    /// colour pass costs the same after it.
+    /// cube pixel shown, whatever the order the instances come in. Only the batches drawn before the first one that
+    /// can be seen through take part: that one shows what was drawn before it, and a cube's depth laid down early
+    /// would hide from it a farther cube that, drawn in turn, still shows through. The ground and the board are left
+    /// out too: drawn after the cubes, they are already hidden where the cubes cover them. A multisampled llvmpipe
+    /// window does not gain from it: there the colour pass costs the same after it.
     /// </summary>
     private void DrawDepthPrepass()
     {
         var cubes = 0;
+        var seeThrough = false;
         foreach (var batch in _order)
         {
-            batch.Prepassed = batch.Key.Mesh == PrimitiveMesh.Cube && IsOpaque(batch.Key);
+            var opaque = IsOpaque(batch.Key);
+            seeThrough |= !opaque;
+            batch.Prepassed = !seeThrough && batch.Key.Mesh == PrimitiveMesh.Cube;
             if (batch.Prepassed) cubes += batch.Matrices.Count;
         }
 
