@@ -699,7 +699,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// cube pixel shown, whatever the order the instances come in. Only the batches drawn before the first one that
     /// can be seen through take part: that one shows what was drawn before it, and a cube's depth laid down early
     /// would hide from it a farther cube that, drawn in turn, still shows through. The ground and the board are left
-    /// out too: drawn after the cubes, they are already hidden where the cubes cover them. A multisampled llvmpipe
+    /// out too: mostly drawn after the cubes, they are already hidden where the cubes cover them. A multisampled llvmpipe
     /// window does not gain from it: there the colour pass costs the same after it.
     /// </summary>
     private void DrawDepthPrepass()
@@ -708,8 +708,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var seeThrough = false;
         foreach (var batch in _order)
         {
-            var opaque = IsOpaque(batch.Key);
-            seeThrough |= !opaque;
+            seeThrough |= !IsOpaque(batch.Key);
             batch.Prepassed = !seeThrough && batch.Key.Mesh == PrimitiveMesh.Cube;
             if (batch.Prepassed) cubes += batch.Matrices.Count;
         }
