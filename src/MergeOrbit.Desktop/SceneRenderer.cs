@@ -43,6 +43,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Shader _depth;
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
+    private RlMaterial _prepassMaterial;
+    private bool _multisampled;
     private RenderTexture2D _shadowTarget;
     private bool _shadowMapUsable;
     private TextureCache _textures = null!;
@@ -78,6 +80,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public Action<SceneRenderer>? Overlay { get; set; }
 
     public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>
+    /// Whether the opaque cubes' depth is laid down before they are shaded: null chooses it each frame (without
+    /// multisampling, on a board of at least <see cref="PrepassCubes"/> cubes), true or false forces it.
+    /// </summary>
+    public bool? DepthPrepass { get; set; }
+
+    /// <summary>Whether the last frame drew the depth-only first pass.</summary>
+    public bool PrepassedLastFrame { get; private set; }
+
+    /// <summary>
+    /// The fewest opaque cubes for which the first pass pays: it costs every cube's triangles once more, and it saves
+    /// only where cubes hide one another. On llvmpipe without multisampling it saves 1.8-2.6 ms a frame at 150 cubes
+    /// and loses 0.6-0.8 ms at 50; with multisampling it saved nothing, the colour pass cost the same after it.
+    /// </summary>
+    public const int PrepassCubes = 100;
 
     /// <summary>Meshes and sprites drawn in the last frame (shadow pass not counted).</summary>
     public int LastDrawCount { get; private set; }
@@ -160,10 +178,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Nearest first: what is hidden behind a cube or the plane is then rejected before it is shaded.
         _order.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        DrawDepthPrepass();
         var drawn = 0;
         foreach (var batch in _order)
         {
+            // Where the first pass laid the depth down, it is already what this pass would write.
+            if (batch.Prepassed) Rlgl.DisableDepthMask();
             DrawBatch(batch, alphaCut: 0.02f);
+            if (batch.Prepassed) Rlgl.EnableDepthMask();
             drawn += batch.Matrices.Count;
         }
 
@@ -216,6 +238,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Text?.Dispose();
         _litShaders.Dispose();
         Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_prepassMaterial.Shader);
         if (_shadowTarget.Id != 0)
         {
             Rlgl.UnloadFramebuffer(_shadowTarget.Id);
@@ -244,6 +267,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
         _depthAlphaCut = Raylib.GetShaderLocation(_depth, "alphaCut");
+
+        // The first pass runs the lit vertex shader itself, so both passes put every vertex at the same depth.
+        var prepass = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.PrepassFragment);
+        prepass.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(prepass, "instanceTransform");
+        _prepassMaterial = Raylib.LoadMaterialDefault();
+        _prepassMaterial.Shader = prepass;
+        _multisampled = Raylib.IsWindowState(ConfigFlags.Msaa4xHint);
 
         _shadowTarget = LoadShadowTarget(ShadowMapSize);
         _shadowMapUsable = _shadowTarget.Id != 0;
@@ -535,6 +565,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public DrawKey Key;
         public readonly List<Matrix4x4> Matrices = new();
         public float Distance;
+        /// <summary>Whether this frame's depth-only first pass drew the batch.</summary>
+        public bool Prepassed;
     }
 
     private void BeginBatches()
@@ -660,6 +692,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetFloat(program, "smoothness", k.Smoothness);
         SetFloat(program, "alphaCut", alphaCut);
+    }
+
+    /// <summary>
+    /// Lays down the depth of the opaque cubes before any of them is shaded, so that the lit shader runs once for each
+    /// cube pixel shown, whatever the order the instances come in. Only the batches drawn before the first one that
+    /// can be seen through take part: that one shows what was drawn before it, and a cube's depth laid down early
+    /// would hide from it a farther cube that, drawn in turn, still shows through. The ground and the board are left
+    /// out too: mostly drawn after the cubes, they are already hidden where the cubes cover them. A multisampled llvmpipe
+    /// window does not gain from it: there the colour pass costs the same after it.
+    /// </summary>
+    private void DrawDepthPrepass()
+    {
+        var cubes = 0;
+        var seeThrough = false;
+        foreach (var batch in _order)
+        {
+            seeThrough |= !IsOpaque(batch.Key);
+            batch.Prepassed = !seeThrough && batch.Key.Mesh == PrimitiveMesh.Cube;
+            if (batch.Prepassed) cubes += batch.Matrices.Count;
+        }
+
+        PrepassedLastFrame = cubes > 0 && (DepthPrepass ?? (!_multisampled && cubes >= PrepassCubes));
+        if (!PrepassedLastFrame)
+        {
+            foreach (var batch in _order) batch.Prepassed = false;
+            return;
+        }
+
+        Rlgl.ColorMask(false, false, false, false);
+        foreach (var batch in _order)
+        {
+            if (!batch.Prepassed) continue;
+            var matrices = CollectionsMarshal.AsSpan(batch.Matrices);
+            fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(batch.Key.Mesh, batch.Key.Ring / 100f), _prepassMaterial, m, matrices.Length);
+        }
+
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private void DrawDepth(Batch batch)
@@ -822,9 +891,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (k.ReceiveShadows) f |= LitFeatures.Shadows;
         if (k.Emission is not null) f |= emissionIsMain ? LitFeatures.EmissionMain : LitFeatures.EmissionMap;
         if (k.Decal is not null) f |= LitFeatures.Decal;
-        if (k.Color.A8 < 255 || !_textures.IsOpaque(k.Texture)) f |= LitFeatures.AlphaCut;
+        if (!IsOpaque(k)) f |= LitFeatures.AlphaCut;
         return f;
     }
+
+    /// <summary>Whether a batch's picture and colour cover every fragment it draws: nothing is cut away.</summary>
+    private bool IsOpaque(DrawKey k) => k.Color.A8 == 255 && _textures.IsOpaque(k.Texture);
 
     private void SendFrameLight(LitShaders.Program program)
     {

@@ -18,6 +18,9 @@ internal static class ShaderSources
         out vec3 fragNormal;
         out vec4 fragShadowPos;
         out float fragTop;
+        // The depth-only first pass runs this same source: both passes must put every vertex at the very same depth,
+        // or the colour pass's depth test would reject some of the pixels the first pass left for it.
+        invariant gl_Position;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -154,6 +157,19 @@ internal static class ShaderSources
         LitFeatures.AlphaCut => "ALPHA_CUT",
         _ => throw new ArgumentOutOfRangeException(nameof(feature), feature, null),
     };
+
+    /// <summary>
+    /// The fragments of the depth-only first pass, run with <see cref="LitVertex"/>: colour writes are off, only the
+    /// depth is kept.
+    /// </summary>
+    public const string PrepassFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
 
     public const string DepthVertex = """
         #version 330
