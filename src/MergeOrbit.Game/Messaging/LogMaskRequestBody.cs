@@ -20,6 +20,9 @@ internal sealed partial class LogMask
     private const string CodeMember = "code";
     private const string ProviderUserIdMember = "providerUserId";
 
+    private static readonly byte[] RealNameAuthType = Encoding.UTF8.GetBytes(AppMessageType.account_submitRealNameAuth);
+    private static readonly byte[] SocialSignInType = Encoding.UTF8.GetBytes(AppMessageType.account_signInSocial);
+
     private byte[]? _deferredBody;
 
     /// <summary>
@@ -129,7 +132,7 @@ internal sealed partial class LogMask
         writer.WriteStartObject();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
-            var isToken = reader.ValueTextEquals(AccessTokenMember);
+            var isToken = reader.ValueTextEquals("accessToken"u8);
             var isData = envelope && reader.ValueTextEquals("data"u8);
             var ruled = RuledMember(ref reader, rule);
             if (reader.ValueIsEscaped || reader.HasValueSequence) writer.WritePropertyName(reader.GetString()!);
@@ -169,12 +172,13 @@ internal sealed partial class LogMask
     /// <summary>The member of a masked envelope's data the reader stands on the name of, or null.</summary>
     private static string? RuledMember(ref Utf8JsonReader reader, BodyRule rule) => rule switch
     {
-        BodyRule.RealName when reader.ValueTextEquals(RealNameMember) => RealNameMember,
-        BodyRule.RealName when reader.ValueTextEquals(IdCardMember) => IdCardMember,
-        BodyRule.SocialSignIn or BodyRule.TypedSocialSignIn when reader.ValueTextEquals(CodeMember) => CodeMember,
+        BodyRule.None => null,
+        BodyRule.RealName when reader.ValueTextEquals("realName"u8) => RealNameMember,
+        BodyRule.RealName when reader.ValueTextEquals("idCardNo"u8) => IdCardMember,
+        BodyRule.SocialSignIn or BodyRule.TypedSocialSignIn when reader.ValueTextEquals("code"u8) => CodeMember,
         // A device sign-in id signs in as its player to whoever sends it; a typed account name proves nothing and
         // stays readable.
-        BodyRule.SocialSignIn when reader.ValueTextEquals(ProviderUserIdMember) => ProviderUserIdMember,
+        BodyRule.SocialSignIn when reader.ValueTextEquals("providerUserId"u8) => ProviderUserIdMember,
         _ => null,
     };
 
@@ -194,9 +198,13 @@ internal sealed partial class LogMask
             look.Read();
             if (isType)
             {
-                type = look.TokenType == JsonTokenType.String ? look.GetString() : null;
-                // Most envelopes are done once their type is known (it comes first in the bodies we write).
-                if (type is not (AppMessageType.account_submitRealNameAuth or AppMessageType.account_signInSocial)) return BodyRule.None;
+                // Most envelopes are done once their type is known (it comes first in the bodies we write), and
+                // known without making a text of it.
+                type = look.TokenType != JsonTokenType.String ? null
+                    : look.ValueTextEquals(RealNameAuthType) ? AppMessageType.account_submitRealNameAuth
+                    : look.ValueTextEquals(SocialSignInType) ? AppMessageType.account_signInSocial
+                    : null;
+                if (type is null) return BodyRule.None;
             }
 
             if (isData)
