@@ -32,6 +32,8 @@ internal sealed partial class LogMask
     /// </summary>
     public string RequestBody(ReadOnlySpan<byte> body)
     {
+        if (IsVerbatim(body)) return Values(Encoding.UTF8.GetString(body));
+
         var copy = new BodyCopy();
         var output = new ArrayBufferWriter<byte>(body.Length + 64);
         using (var writer = new Utf8JsonWriter(output, JsonMapper.WriterOptions))
@@ -53,6 +55,60 @@ internal sealed partial class LogMask
 
         foreach (var secret in copy.EnvelopeSecrets) AddSecret(secret);
         return Values(Encoding.UTF8.GetString(output.WrittenSpan));
+    }
+
+    /// <summary>
+    /// True when the copy would give the body's own bytes back: nothing in it is masked (no token member, no
+    /// envelope of a sign-in or a real-name submission) and every token stands as the tree writes it (compact, no
+    /// escapes, numbers whole and in their shortest form, text the writer takes as it is). The bodies the codec
+    /// writes are so; then the line is the body's text, without copying it token by token. Anything else, a
+    /// malformed body too, goes through the copy, which gives the one result or error there is.
+    /// </summary>
+    private static bool IsVerbatim(ReadOnlySpan<byte> body)
+    {
+        if (body.IndexOf("\"accessToken\""u8) >= 0 || body.IndexOf(RealNameAuthType) >= 0 || body.IndexOf(SocialSignInType) >= 0) return false;
+
+        var encoder = JsonMapper.WriterOptions.Encoder!;
+        var reader = new Utf8JsonReader(body, JsonTreeReader.Options);
+        Span<byte> number = stackalloc byte[20];
+        var end = 0L;
+        var afterStart = true;
+        try
+        {
+            while (reader.Read())
+            {
+                var token = reader.TokenType;
+                var isEnd = token is JsonTokenType.EndObject or JsonTokenType.EndArray;
+                // Nothing but the one separator (":" or ",") between two tokens, nothing at all next to a bracket.
+                if (reader.TokenStartIndex - end != (afterStart || isEnd ? 0 : 1)) return false;
+                if (reader.ValueIsEscaped || reader.HasValueSequence) return false;
+                var value = reader.ValueSpan;
+                switch (token)
+                {
+                    case JsonTokenType.String:
+                    case JsonTokenType.PropertyName:
+                        if (encoder.FindFirstCharacterToEncodeUtf8(value) >= 0) return false;
+                        end = reader.TokenStartIndex + value.Length + 2;
+                        break;
+                    case JsonTokenType.Number:
+                        if (!reader.TryGetInt64(out var whole) || !whole.TryFormat(number, out var written, default, global::System.Globalization.CultureInfo.InvariantCulture)
+                            || !value.SequenceEqual(number[..written])) return false;
+                        end = reader.TokenStartIndex + value.Length;
+                        break;
+                    default:
+                        end = reader.TokenStartIndex + value.Length;
+                        break;
+                }
+
+                afterStart = token is JsonTokenType.StartObject or JsonTokenType.StartArray;
+            }
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+
+        return end == body.Length && end > 0;
     }
 
     /// <summary>
