@@ -40,6 +40,14 @@ public class ChannelBatchBenchmark
     private int _raised;
     private readonly CountingLogSink _sink = new();
 
+    internal string Url => _url;
+
+    internal byte[] Body => _body;
+
+    internal byte[] ReplyBytes => _replyBytes;
+
+    internal TwoWayMessageMapping Mapping => _mapping;
+
     [GlobalSetup]
     public void Setup()
     {

@@ -58,17 +58,24 @@ internal sealed partial class LogMask
     }
 
     /// <summary>The URL with its accessToken parameter masked (an empty one stays empty).</summary>
-    public string Url(string url) => Values(UrlToken().Replace(url, Mask));
+    public string Url(string url) => Values(MaskUrlToken(url));
 
     /// <summary>
     /// JSON text (also cut-off or malformed text) with the values of "accessToken" members masked, texts and
     /// numbers alike.
     /// </summary>
     public string JsonText(string text) =>
-        Values(JsonNumberToken().Replace(JsonToken().Replace(text, "${head}" + Mask), "${head}\"" + Mask + "\""));
+        Values(!text.Contains(JsonTokenMember, StringComparison.Ordinal)
+            ? text
+            : JsonNumberToken().Replace(JsonToken().Replace(text, "${head}" + Mask), "${head}\"" + Mask + "\""));
 
     /// <summary>A record's text form with "accessToken = ..." masked.</summary>
-    public string TextForm(string text) => Values(TextFormToken().Replace(text, "${head}" + Mask));
+    public string TextForm(string text) =>
+        Values(!text.Contains(TextFormTokenMember, StringComparison.Ordinal) ? text : TextFormToken().Replace(text, "${head}" + Mask));
+
+    // What each pattern below begins with: a text without it has nothing to mask, and most lines have none.
+    private const string JsonTokenMember = "\"accessToken\"";
+    private const string TextFormTokenMember = "accessToken = ";
 
     /// <summary>Masks every known credential value in free text (error texts, exception messages).</summary>
     public string Values(string text)
@@ -99,8 +106,35 @@ internal sealed partial class LogMask
         else _secrets.Insert(at, value);
     }
 
-    [GeneratedRegex("(?<=[?&]accessToken=)[^&#]+")]
-    private static partial Regex UrlToken();
+    private const string UrlTokenParameter = "accessToken=";
+
+    /// <summary>
+    /// Every value of an accessToken parameter (the name after "?" or "&amp;", the value up to the next "&amp;" or
+    /// "#") replaced by the mask. A scan rather than a pattern: a pattern that looks behind is tried at every
+    /// character of a URL naming twenty opcodes.
+    /// </summary>
+    private static string MaskUrlToken(string url)
+    {
+        global::System.Text.StringBuilder? masked = null;
+        var copied = 0;
+        var from = 0;
+        while (from < url.Length)
+        {
+            var at = url.IndexOf(UrlTokenParameter, from, StringComparison.Ordinal);
+            if (at < 0) break;
+            var valueStart = at + UrlTokenParameter.Length;
+            from = valueStart;
+            if (at == 0 || url[at - 1] is not ('?' or '&')) continue;
+            var valueEnd = url.AsSpan(valueStart).IndexOfAny('&', '#');
+            valueEnd = valueEnd < 0 ? url.Length : valueStart + valueEnd;
+            if (valueEnd == valueStart) continue;
+            masked ??= new global::System.Text.StringBuilder(url.Length);
+            masked.Append(url, copied, valueStart - copied).Append(Mask);
+            copied = from = valueEnd;
+        }
+
+        return masked is null ? url : masked.Append(url, copied, url.Length - copied).ToString();
+    }
 
     // The closing quote is optional so that a reply cut off inside a token still has it masked.
     [GeneratedRegex("(?<head>\"accessToken\"\\s*:\\s*\")(?:[^\"\\\\]|\\\\.)+")]

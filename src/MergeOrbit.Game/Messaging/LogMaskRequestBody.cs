@@ -20,6 +20,9 @@ internal sealed partial class LogMask
     private const string CodeMember = "code";
     private const string ProviderUserIdMember = "providerUserId";
 
+    private static readonly byte[] RealNameAuthType = Encoding.UTF8.GetBytes(AppMessageType.account_submitRealNameAuth);
+    private static readonly byte[] SocialSignInType = Encoding.UTF8.GetBytes(AppMessageType.account_signInSocial);
+
     private byte[]? _deferredBody;
 
     /// <summary>
@@ -29,6 +32,8 @@ internal sealed partial class LogMask
     /// </summary>
     public string RequestBody(ReadOnlySpan<byte> body)
     {
+        if (IsVerbatim(body)) return Values(Encoding.UTF8.GetString(body));
+
         var copy = new BodyCopy();
         var output = new ArrayBufferWriter<byte>(body.Length + 64);
         using (var writer = new Utf8JsonWriter(output, JsonMapper.WriterOptions))
@@ -50,6 +55,60 @@ internal sealed partial class LogMask
 
         foreach (var secret in copy.EnvelopeSecrets) AddSecret(secret);
         return Values(Encoding.UTF8.GetString(output.WrittenSpan));
+    }
+
+    /// <summary>
+    /// True when the copy would give the body's own bytes back: nothing in it is masked (no token member, no
+    /// envelope of a sign-in or a real-name submission) and every token stands as the tree writes it (compact, no
+    /// escapes, numbers whole and in their shortest form, text the writer takes as it is). The bodies the codec
+    /// writes are so; then the line is the body's text, without copying it token by token. Anything else, a
+    /// malformed body too, goes through the copy, which gives the one result or error there is.
+    /// </summary>
+    private static bool IsVerbatim(ReadOnlySpan<byte> body)
+    {
+        if (body.IndexOf("\"accessToken\""u8) >= 0 || body.IndexOf(RealNameAuthType) >= 0 || body.IndexOf(SocialSignInType) >= 0) return false;
+
+        var encoder = JsonMapper.WriterOptions.Encoder!;
+        var reader = new Utf8JsonReader(body, JsonTreeReader.Options);
+        Span<byte> number = stackalloc byte[20];
+        var end = 0L;
+        var afterStart = true;
+        try
+        {
+            while (reader.Read())
+            {
+                var token = reader.TokenType;
+                var isEnd = token is JsonTokenType.EndObject or JsonTokenType.EndArray;
+                // Nothing but the one separator (":" or ",") between two tokens, nothing at all next to a bracket.
+                if (reader.TokenStartIndex - end != (afterStart || isEnd ? 0 : 1)) return false;
+                if (reader.ValueIsEscaped || reader.HasValueSequence) return false;
+                var value = reader.ValueSpan;
+                switch (token)
+                {
+                    case JsonTokenType.String:
+                    case JsonTokenType.PropertyName:
+                        if (encoder.FindFirstCharacterToEncodeUtf8(value) >= 0) return false;
+                        end = reader.TokenStartIndex + value.Length + 2;
+                        break;
+                    case JsonTokenType.Number:
+                        if (!reader.TryGetInt64(out var whole) || !whole.TryFormat(number, out var written, default, global::System.Globalization.CultureInfo.InvariantCulture)
+                            || !value.SequenceEqual(number[..written])) return false;
+                        end = reader.TokenStartIndex + value.Length;
+                        break;
+                    default:
+                        end = reader.TokenStartIndex + value.Length;
+                        break;
+                }
+
+                afterStart = token is JsonTokenType.StartObject or JsonTokenType.StartArray;
+            }
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+
+        return end == body.Length && end > 0;
     }
 
     /// <summary>
@@ -129,7 +188,7 @@ internal sealed partial class LogMask
         writer.WriteStartObject();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
-            var isToken = reader.ValueTextEquals(AccessTokenMember);
+            var isToken = reader.ValueTextEquals("accessToken"u8);
             var isData = envelope && reader.ValueTextEquals("data"u8);
             var ruled = RuledMember(ref reader, rule);
             if (reader.ValueIsEscaped || reader.HasValueSequence) writer.WritePropertyName(reader.GetString()!);
@@ -169,12 +228,13 @@ internal sealed partial class LogMask
     /// <summary>The member of a masked envelope's data the reader stands on the name of, or null.</summary>
     private static string? RuledMember(ref Utf8JsonReader reader, BodyRule rule) => rule switch
     {
-        BodyRule.RealName when reader.ValueTextEquals(RealNameMember) => RealNameMember,
-        BodyRule.RealName when reader.ValueTextEquals(IdCardMember) => IdCardMember,
-        BodyRule.SocialSignIn or BodyRule.TypedSocialSignIn when reader.ValueTextEquals(CodeMember) => CodeMember,
+        BodyRule.None => null,
+        BodyRule.RealName when reader.ValueTextEquals("realName"u8) => RealNameMember,
+        BodyRule.RealName when reader.ValueTextEquals("idCardNo"u8) => IdCardMember,
+        BodyRule.SocialSignIn or BodyRule.TypedSocialSignIn when reader.ValueTextEquals("code"u8) => CodeMember,
         // A device sign-in id signs in as its player to whoever sends it; a typed account name proves nothing and
         // stays readable.
-        BodyRule.SocialSignIn when reader.ValueTextEquals(ProviderUserIdMember) => ProviderUserIdMember,
+        BodyRule.SocialSignIn when reader.ValueTextEquals("providerUserId"u8) => ProviderUserIdMember,
         _ => null,
     };
 
@@ -194,9 +254,13 @@ internal sealed partial class LogMask
             look.Read();
             if (isType)
             {
-                type = look.TokenType == JsonTokenType.String ? look.GetString() : null;
-                // Most envelopes are done once their type is known (it comes first in the bodies we write).
-                if (type is not (AppMessageType.account_submitRealNameAuth or AppMessageType.account_signInSocial)) return BodyRule.None;
+                // Most envelopes are done once their type is known (it comes first in the bodies we write), and
+                // known without making a text of it.
+                type = look.TokenType != JsonTokenType.String ? null
+                    : look.ValueTextEquals(RealNameAuthType) ? AppMessageType.account_submitRealNameAuth
+                    : look.ValueTextEquals(SocialSignInType) ? AppMessageType.account_signInSocial
+                    : null;
+                if (type is null) return BodyRule.None;
             }
 
             if (isData)

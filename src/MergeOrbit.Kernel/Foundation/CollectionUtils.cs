@@ -304,21 +304,43 @@ public static class CollectionUtils
             return ObjectUtils.NullString;
         }
 
-        return ReflectionToStringBuilder.Guarded(sequence, () =>
+        var text = new StringBuilder();
+        AppendTo(text, sequence, delimiter);
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// Appends the sequence's text form, the sequence on the path of the texts being made, so cycles through
+    /// collections end too.
+    /// </summary>
+    internal static void AppendTo(StringBuilder text, IEnumerable sequence, string delimiter)
+    {
+        if (!ReflectionToStringBuilder.Enter(sequence, text))
         {
-            var text = new StringBuilder("[");
+            return;
+        }
+
+        try
+        {
+            var start = text.Length;
+            text.Append('[');
             foreach (var item in sequence)
             {
-                if (text.Length > 1)
+                // As in a text of its own: no delimiter until something but the bracket stands in it.
+                if (text.Length - start > 1)
                 {
                     text.Append(delimiter);
                 }
 
-                text.Append(ElementText(item));
+                AppendElement(text, item);
             }
 
-            return text.Append(']').ToString();
-        });
+            text.Append(']');
+        }
+        finally
+        {
+            ReflectionToStringBuilder.Leave();
+        }
     }
 
     /// <summary>The map's entries, each as [key, value]; the map is required.</summary>
@@ -328,24 +350,33 @@ public static class CollectionUtils
         return ToString((IEnumerable)map, delimiter);
     }
 
-    private static string? ElementText(object? item)
+    private static void AppendElement(StringBuilder text, object? item)
     {
         switch (item)
         {
             case null:
-                return null;
+                return;
             case DictionaryEntry entry:
-                return "[" + ElementText(entry.Key) + ", " + ElementText(entry.Value) + "]";
+                AppendPair(text, entry.Key, entry.Value);
+                return;
         }
 
         var type = item.GetType();
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(KeyValuePair<,>))
         {
-            var key = type.GetProperty("Key")!.GetValue(item);
-            var value = type.GetProperty("Value")!.GetValue(item);
-            return "[" + ElementText(key) + ", " + ElementText(value) + "]";
+            AppendPair(text, type.GetProperty("Key")!.GetValue(item), type.GetProperty("Value")!.GetValue(item));
+            return;
         }
 
-        return ObjectUtils.NullSafeToString(item, false);
+        ObjectUtils.AppendNullSafe(text, item, false);
+    }
+
+    private static void AppendPair(StringBuilder text, object? key, object? value)
+    {
+        text.Append('[');
+        AppendElement(text, key);
+        text.Append(", ");
+        AppendElement(text, value);
+        text.Append(']');
     }
 }

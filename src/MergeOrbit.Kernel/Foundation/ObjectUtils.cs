@@ -17,7 +17,7 @@ public static class ObjectUtils
     public static string ToStringReflection(object o)
     {
         ArgumentNullException.ThrowIfNull(o);
-        return new ReflectionToStringBuilder(o).ToString();
+        return ReflectionToStringBuilder.TextOf(o);
     }
 
     /// <summary>
@@ -44,8 +44,47 @@ public static class ObjectUtils
             case IFormattable formattable:
                 return formattable.ToString(null, CultureInfo.InvariantCulture);
             default:
-                return value.ToString();
+                return ReflectionToStringBuilder.PrintsReflectively(value) ? ReflectionToStringBuilder.TextOf(value) : value.ToString();
         }
+    }
+
+    /// <summary>
+    /// Appends what <see cref="NullSafeToString"/> gives (nothing for a null text). Sequences and reflectively
+    /// printed records are written straight into the text, so a reply's records make one text, not one per record.
+    /// </summary>
+    internal static void AppendNullSafe(System.Text.StringBuilder text, object? value, bool showNull)
+    {
+        switch (value)
+        {
+            case null:
+                if (showNull) text.Append(NullString);
+                return;
+            case string s:
+                text.Append(s);
+                return;
+            case double d:
+                text.Append(CultureInfo.InvariantCulture, $"{d:G15}");
+                return;
+            case float f:
+                text.Append(CultureInfo.InvariantCulture, $"{f:G7}");
+                return;
+            case int i:
+                text.Append(CultureInfo.InvariantCulture, $"{i}");
+                return;
+            case long l:
+                text.Append(CultureInfo.InvariantCulture, $"{l}");
+                return;
+            case IEnumerable sequence when !value.GetType().IsPrimitive:
+                CollectionUtils.AppendTo(text, sequence, ",");
+                return;
+            case Enum:
+            case IFormattable:
+                text.Append(NullSafeToString(value, showNull));
+                return;
+        }
+
+        if (ReflectionToStringBuilder.PrintsReflectively(value)) ReflectionToStringBuilder.AppendObject(text, value);
+        else text.Append(value.ToString());
     }
 
     /// <summary>Both absent: true; one absent: false; two arrays: element by element; otherwise a.Equals(b).</summary>

@@ -36,57 +36,153 @@ public sealed class ReflectionToStringBuilder
     /// <summary>Appends ", name = value" with the value's null-safe text.</summary>
     public ReflectionToStringBuilder Append(string name, object? value)
     {
-        // "{0} = {1}", appended piece by piece: records are printed for every reply that is logged.
-        _buffer.Append(", ").Append(name).Append(" = ").Append(ObjectUtils.NullSafeToString(value, true));
+        AppendEntry(_buffer, name, value);
         _count++;
         return this;
     }
 
-    public override string ToString() => Guarded(_object, Build);
+    public override string ToString()
+    {
+        if (!Enter(_object, _buffer.Clear()))
+        {
+            return _buffer.ToString();
+        }
 
-    /// <summary>Runs a nested text (a collection's) with the object on the path, so cycles through collections end too.</summary>
-    internal static string Guarded(object o, Func<string> build)
+        try
+        {
+            _count = 0;
+            var printer = PrinterOf(_object.GetType());
+            _buffer.Append("{ ").Append(printer.Name).Append(' ');
+            foreach (var member in printer.Members)
+            {
+                Append(member.Name, member.Read(_object));
+            }
+
+            return _buffer.Append('}').ToString();
+        }
+        finally
+        {
+            Leave();
+        }
+    }
+
+    /// <summary>The reflective text form of one object, made in a builder kept for the purpose.</summary>
+    internal static string TextOf(object o)
+    {
+        var text = _spare ?? new StringBuilder(256);
+        _spare = null;
+        try
+        {
+            AppendObject(text.Clear(), o);
+            return text.ToString();
+        }
+        finally
+        {
+            // A text grown huge once is not kept for the rest of the run.
+            if (text.Capacity <= SpareCapacity) _spare = text;
+        }
+    }
+
+    /// <summary>
+    /// Appends the reflective text form of an object (a marker when it is already being printed further up, or
+    /// when the nesting is too deep); nested values are appended into the same text.
+    /// </summary>
+    internal static void AppendObject(StringBuilder text, object o)
+    {
+        if (!Enter(o, text))
+        {
+            return;
+        }
+
+        try
+        {
+            var printer = PrinterOf(o.GetType());
+            text.Append("{ ").Append(printer.Name).Append(' ');
+            foreach (var member in printer.Members)
+            {
+                // A failing getter fails the whole text with its own error, not a reflection wrapper.
+                AppendEntry(text, member.Name, member.Read(o));
+            }
+
+            text.Append('}');
+        }
+        finally
+        {
+            Leave();
+        }
+    }
+
+    /// <summary>True when the object's own ToString is its reflective text form, so it can be appended in place.</summary>
+    internal static bool PrintsReflectively(object o) => o is IReflectionPrinted && PrinterOf(o.GetType()).ToStringIsReflective;
+
+    /// <summary>
+    /// Puts the object on the path of the texts being made on this thread and returns true, or appends the marker
+    /// of a cycle or of a nesting too deep and returns false. Each true is followed by one <see cref="Leave"/>.
+    /// </summary>
+    internal static bool Enter(object o, StringBuilder text)
     {
         var path = _path ??= new List<object>();
         foreach (var p in path)
         {
-            if (ReferenceEquals(p, o)) return CycleMarker(o);
+            if (ReferenceEquals(p, o))
+            {
+                text.Append(CycleMarker(o));
+                return false;
+            }
         }
 
         if (path.Count >= MaxDepth)
         {
-            return DepthMarker(o);
+            text.Append(DepthMarker(o));
+            return false;
         }
 
         path.Add(o);
-        try
-        {
-            return build();
-        }
-        finally
-        {
-            path.RemoveAt(path.Count - 1);
-        }
+        return true;
     }
 
-    private string Build()
+    internal static void Leave() => _path!.RemoveAt(_path.Count - 1);
+
+    // "{0} = {1}", appended piece by piece: records are printed for every reply that is logged.
+    private static void AppendEntry(StringBuilder text, string name, object? value)
     {
-        var type = _object.GetType();
-        _buffer.Clear().Append("{ ").Append(type.Name).Append(' ');
-        _count = 0;
-        foreach (var member in MembersOf(type))
-        {
-            // A failing getter fails the whole text with its own error, not a reflection wrapper.
-            Append(member.Name, member.Field is not null
-                ? member.Field.GetValue(_object)
-                : member.Getter!.Invoke(_object, BindingFlags.DoNotWrapExceptions, null, null, null));
-        }
-
-        return _buffer.Append('}').ToString();
+        text.Append(", ").Append(name).Append(" = ");
+        ObjectUtils.AppendNullSafe(text, value, true);
     }
 
-    // Records are logged on every reply, so the members to print are found once per type.
-    private static PrintedMember[] MembersOf(Type type) => PrintedMembers.GetOrAdd(type, static t => CollectMembers(t));
+    private const int SpareCapacity = 16 * 1024;
+
+    [ThreadStatic]
+    private static StringBuilder? _spare;
+
+    // Records are logged on every reply, so what to print of a type, and how to read it, is found once.
+    private static TypePrinter PrinterOf(Type type) => Printers.GetOrAdd(type, static t => new TypePrinter(t));
+
+    private static readonly global::System.Collections.Concurrent.ConcurrentDictionary<Type, TypePrinter> Printers = new();
+
+    private sealed class TypePrinter
+    {
+        public TypePrinter(Type type)
+        {
+            Name = type.Name;
+            Members = CollectMembers(type);
+            ToStringIsReflective = IsReflectiveToString(type);
+        }
+
+        public string Name { get; }
+
+        public PrintedMember[] Members { get; }
+
+        public bool ToStringIsReflective { get; }
+
+        // The marked class highest up declares the reflective ToString; a ToString declared anywhere else is not it.
+        private static bool IsReflectiveToString(Type type)
+        {
+            var declaring = type.GetMethod(nameof(ToString), Type.EmptyTypes)?.DeclaringType;
+            return declaring is not null && typeof(IReflectionPrinted).IsAssignableFrom(declaring)
+                && (declaring.BaseType is null || !typeof(IReflectionPrinted).IsAssignableFrom(declaring.BaseType));
+        }
+    }
 
     private static PrintedMember[] CollectMembers(Type type)
     {
@@ -102,7 +198,7 @@ public sealed class ReflectionToStringBuilder
         {
             foreach (var field in t.GetFields(declared).OrderBy(f => f.MetadataToken))
             {
-                members.Add(new PrintedMember(field.Name, field, null));
+                members.Add(new PrintedMember(field.Name, field.GetValue));
             }
         }
 
@@ -115,7 +211,7 @@ public sealed class ReflectionToStringBuilder
                 if (property.GetMethod is { IsPublic: true } getter && property.GetIndexParameters().Length == 0
                     && printed.Add(getter.GetBaseDefinition()))
                 {
-                    members.Add(new PrintedMember(property.Name, null, getter));
+                    members.Add(new PrintedMember(property.Name, ReaderOf(getter)));
                 }
             }
         }
@@ -123,7 +219,30 @@ public sealed class ReflectionToStringBuilder
         return members.ToArray();
     }
 
-    private static readonly global::System.Collections.Concurrent.ConcurrentDictionary<Type, PrintedMember[]> PrintedMembers = new();
+    /// <summary>
+    /// A getter bound once as a typed delegate: calling it costs a call, not a reflective invoke. Getters a
+    /// delegate cannot bind (a struct's, a by-ref or pointer value, an open generic) are invoked as before.
+    /// </summary>
+    private static Func<object, object?> ReaderOf(MethodInfo getter)
+    {
+        var owner = getter.DeclaringType!;
+        var value = getter.ReturnType;
+        if (owner.IsValueType || owner.ContainsGenericParameters || value.IsByRef || value.IsByRefLike || value.IsPointer
+            || value == typeof(void) || value.IsFunctionPointer)
+        {
+            return o => getter.Invoke(o, BindingFlags.DoNotWrapExceptions, null, null, null);
+        }
 
-    private sealed record PrintedMember(string Name, FieldInfo? Field, MethodInfo? Getter);
+        var bind = typeof(ReflectionToStringBuilder).GetMethod(nameof(BindGetter), BindingFlags.NonPublic | BindingFlags.Static)!;
+        return (Func<object, object?>)bind.MakeGenericMethod(owner, value).Invoke(null, [getter])!;
+    }
+
+    private static Func<object, object?> BindGetter<TOwner, TValue>(MethodInfo getter)
+        where TOwner : class
+    {
+        var read = getter.CreateDelegate<Func<TOwner, TValue>>();
+        return o => read((TOwner)o);
+    }
+
+    private sealed record PrintedMember(string Name, Func<object, object?> Read);
 }

@@ -10,6 +10,10 @@ public sealed class LogMaskTests
     [InlineData("http://h/game?accessToken=&msgtype=a", "http://h/game?accessToken=&msgtype=a")]
     [InlineData("http://h/game?x=1&accessToken=a%26b", "http://h/game?x=1&accessToken=***")]
     [InlineData("http://h/game?myaccessToken=keep", "http://h/game?myaccessToken=keep")]
+    // Every token parameter, up to the fragment or the end; an empty one in front does not hide the next.
+    [InlineData("http://h/game?accessToken=&accessToken=b2#frag", "http://h/game?accessToken=&accessToken=***#frag")]
+    [InlineData("http://h/game?accessToken=a1?accessToken=x&y=accessToken=z&accessToken=c3", "http://h/game?accessToken=***&y=accessToken=z&accessToken=***")]
+    [InlineData("accessToken=first&accessToken=", "accessToken=first&accessToken=")]
     public void The_url_token_parameter_is_masked(string url, string logged)
     {
         Assert.Equal(logged, new LogMask().Url(url));
@@ -110,6 +114,30 @@ public sealed class RequestBodyMaskTests
 
         Assert.Equal(logged, mask.RequestBody(global::System.Text.Encoding.UTF8.GetBytes(body)));
         Assert.Equal(laterLogged, mask.Values(later));
+    }
+
+    [Theory]
+    // Compact bodies as the codec writes them come out as they are, text of any script included.
+    [InlineData("[{\"type\":\"t\",\"data\":{\"n\":-5,\"s\":\"张三 ok 😀\",\"b\":true,\"f\":false,\"z\":null,\"a\":[],\"o\":{}}}]",
+        "[{\"type\":\"t\",\"data\":{\"n\":-5,\"s\":\"张三 ok 😀\",\"b\":true,\"f\":false,\"z\":null,\"a\":[],\"o\":{}}}]")]
+    // Anything the tree would write otherwise is written as the tree writes it: blanks, comments, escapes, numbers.
+    [InlineData("[ {\"type\" : \"t\", \"data\":{\"n\":5}} ]\n", "[{\"type\":\"t\",\"data\":{\"n\":5}}]")]
+    [InlineData("[1/*c*/,2]", "[1,2]")]
+    [InlineData("[1,2]  ", "[1,2]")]
+    [InlineData("{\"a\":\"\\u0041\",\"b\":-0,\"c\":1.0,\"d\":1E2}", "{\"a\":\"A\",\"b\":0,\"c\":1.0,\"d\":100.0}")]
+    [InlineData("\"x\"", "\"x\"")]
+    public void A_body_without_secrets_is_logged_as_its_tree_writes_it(string body, string logged)
+    {
+        Assert.Equal(logged, new LogMask().RequestBody(global::System.Text.Encoding.UTF8.GetBytes(body)));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("[1,2")]
+    [InlineData("[1,]")]
+    public void A_malformed_body_fails_as_malformed_json(string body)
+    {
+        Assert.Throws<JsonDataException>(() => new LogMask().RequestBody(global::System.Text.Encoding.UTF8.GetBytes(body)));
     }
 
     [Fact]

@@ -12,6 +12,14 @@ internal sealed class VerbatimJsonEncoder : JavaScriptEncoder
 {
     public static readonly VerbatimJsonEncoder Instance = new();
 
+    // What must be escaped, and the surrogates (escaped unless they pair) or the bytes of non-ASCII characters
+    // (escaped unless well-formed), which need a closer look.
+    private static readonly System.Buffers.SearchValues<char> CharsToLookAt = System.Buffers.SearchValues.Create(
+        string.Concat(Enumerable.Range(0, 0x20).Concat(Enumerable.Range(0xD800, 0x800)).Select(c => (char)c)) + "\"\\");
+
+    private static readonly System.Buffers.SearchValues<byte> BytesToLookAt = System.Buffers.SearchValues.Create(
+        Enumerable.Range(0, 0x20).Concat(Enumerable.Range(0x80, 0x80)).Select(b => (byte)b).Concat("\"\\"u8.ToArray()).ToArray());
+
     private VerbatimJsonEncoder()
     {
     }
@@ -24,29 +32,24 @@ internal sealed class VerbatimJsonEncoder : JavaScriptEncoder
     public override unsafe int FindFirstCharacterToEncode(char* text, int textLength)
     {
         var span = new ReadOnlySpan<char>(text, textLength);
-        for (var i = 0; i < span.Length; i++)
+        var i = 0;
+        while (i < span.Length)
         {
+            // Every text of every record passes here: the plain stretches are skipped in vector steps.
+            var skip = span[i..].IndexOfAny(CharsToLookAt);
+            if (skip < 0)
+            {
+                return -1;
+            }
+
+            i += skip;
             var c = span[i];
-            if (c < 0x20 || c == '"' || c == '\\')
+            if (!char.IsHighSurrogate(c) || i + 1 >= span.Length || !char.IsLowSurrogate(span[i + 1]))
             {
                 return i;
             }
 
-            if (char.IsHighSurrogate(c))
-            {
-                if (i + 1 < span.Length && char.IsLowSurrogate(span[i + 1]))
-                {
-                    i++;
-                    continue;
-                }
-
-                return i;
-            }
-
-            if (char.IsLowSurrogate(c))
-            {
-                return i;
-            }
+            i += 2;
         }
 
         return -1;
@@ -57,16 +60,16 @@ internal sealed class VerbatimJsonEncoder : JavaScriptEncoder
         var index = 0;
         while (index < utf8Text.Length)
         {
-            var b = utf8Text[index];
-            if (b < 0x80)
+            var skip = utf8Text[index..].IndexOfAny(BytesToLookAt);
+            if (skip < 0)
             {
-                if (b < 0x20 || b == '"' || b == '\\')
-                {
-                    return index;
-                }
+                return -1;
+            }
 
-                index++;
-                continue;
+            index += skip;
+            if (utf8Text[index] < 0x80)
+            {
+                return index;
             }
 
             // Ill-formed sequences must go through the escaping path, which replaces them.
