@@ -39,7 +39,9 @@ internal sealed unsafe class TextureCache : IDisposable
             var image = _text.RenderImage(text, NumberTextSize, Color.White, new Color(0.08f, 0.08f, 0.14f, 0.85f), 7, square: true);
             try
             {
-                texture = Finish(Raylib.LoadTextureFromImage(image), mipmaps: true);
+                texture = Raylib.LoadTextureFromImage(image);
+                Raylib.GenTextureMipmaps(ref texture);
+                texture = Finish(texture, TextureFilter.Trilinear);
             }
             finally
             {
@@ -75,24 +77,31 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public static Texture2D Upload(RgbaImage art, bool mipmaps = true)
     {
-        fixed (byte* pixels = art.Pixels)
+        var texture = Load(art.Pixels, art.Width, art.Height, levels: 1);
+        if (mipmaps) Raylib.GenTextureMipmaps(ref texture);
+        return Finish(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+    }
+
+    /// <summary>RGBA pixels as a texture: <paramref name="levels"/> sizes, one after another, the largest first.</summary>
+    public static Texture2D Load(byte[] pixels, int width, int height, int levels)
+    {
+        fixed (byte* data = pixels)
         {
             var image = new Image
             {
-                Data = pixels,
-                Width = art.Width,
-                Height = art.Height,
-                Mipmaps = 1,
+                Data = data,
+                Width = width,
+                Height = height,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            return Finish(Raylib.LoadTextureFromImage(image), mipmaps);
+            return Raylib.LoadTextureFromImage(image);
         }
     }
 
-    private static Texture2D Finish(Texture2D texture, bool mipmaps)
+    public static Texture2D Finish(Texture2D texture, TextureFilter filter)
     {
-        if (mipmaps) Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, filter);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Raylib_cs;
-using Image = Raylib_cs.Image;
 
 namespace MergeOrbit.Desktop;
 
@@ -10,26 +9,12 @@ namespace MergeOrbit.Desktop;
 /// its first mipmap pass (it compiles the pass), and the shapes are the first textures the window draws, in the
 /// loading picture; drawn at many sizes, they still want their mipmaps.
 /// </summary>
-internal static unsafe class UiShapeTextures
+internal static class UiShapeTextures
 {
     public static Texture2D Upload(RgbaImage mask)
     {
         var chain = MipChain(mask, out var levels);
-        fixed (byte* pixels = chain)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = mask.Width,
-                Height = mask.Height,
-                Mipmaps = levels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
-        }
+        return TextureCache.Finish(TextureCache.Load(chain, mask.Width, mask.Height, levels), TextureFilter.Trilinear);
     }
 
     /// <summary>Every level down to 1 x 1, one after another, the picture itself first.</summary>
