@@ -4,6 +4,7 @@ using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Screens;
 
+using MergeOrbit.Definitions;
 using MergeOrbit.Frame;
 using MergeOrbit.Game.Tests.SignIn;
 using MergeOrbit.Screens.Hall;
@@ -56,6 +57,23 @@ public sealed class LoadingSplashTests : IDisposable
         Assert.Equal(1, _game.Count(AppEventType.GameStarted));
         Assert.Equal(1.5, _game.TimeOf(AppEventType.GameStarted) - _game.TimeOf(AppEventType.LoadingOpenLoadingPanel), 1);
         Assert.Null(_game.Game.World.Find("Canvas/Root/" + LoadingSplash.ObjectName));
+    }
+
+    [Fact]
+    public void In_WeChat_mode_it_goes_when_the_login_panel_shows_so_the_panel_stands_on_the_login_background()
+    {
+        using var game = new SignInGame(withServer: false);
+        var splash = LoadingSplash.Show(game.Game.World).SceneObject;
+        game.Start();
+        game.Host.Step();
+        Assert.True(splash.ActiveInHierarchy);
+
+        game.Get<GameOption>().goldGiftSystemControl = 1;
+        game.Get<GameOptionManager>().SetRemoteProperties(new Dictionary<string, string>());
+        game.Host.Step(2);
+
+        Assert.True(new UiDriver(game.Host).IsShown("Canvas/Root/LoginView/FirstLoginPanel"));
+        Assert.True(splash.IsDestroyed);
     }
 
     [Fact]

@@ -8,7 +8,8 @@ using MergeOrbit.Screens.Login;
 /// loading panel, with the same look, opens over it and fills. Once the context has made the login background
 /// (over the hall), this picture lies right over that background, so every panel opened later (the login and
 /// real-name panels, hints) shows over it as it would over the background; it takes no pointer, so presses reach
-/// the background as before. It goes when the loading panel shows.
+/// the background as before. It goes when the loading panel shows, or a login panel the player must answer (in
+/// WeChat mode; by device the login panel shrinks to nothing and signs in on its own).
 /// </summary>
 public sealed class LoadingSplash : Component
 {
@@ -27,7 +28,9 @@ public sealed class LoadingSplash : Component
 
     public override void OnUpdate()
     {
-        if (World.FindComponent<LoadingView>() is not null)
+        // The game's own picture has come: the loading panel, or a login panel the player must answer (its
+        // panels stand on the login background, and this look would show through them).
+        if (World.FindComponent<LoadingView>() is not null || World.FindComponent<LoginView>() is { } login && login.Transform.LocalScale != global::System.Numerics.Vector3.Zero)
         {
             SceneObject.Destroy();
             return;
