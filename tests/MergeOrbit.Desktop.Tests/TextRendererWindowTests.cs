@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace MergeOrbit.Desktop.Tests;
 
-/// <summary>Opens one hidden window in the test process, since fonts and textures need a GL context.</summary>
+/// <summary>
+/// Opens the one hidden window of the test process, since fonts and textures need a GL context; the in-process window
+/// tests share it, since a window opened again after closing one crashed the process now and then on a loaded machine.
+/// </summary>
 public sealed class HiddenWindow : IDisposable
 {
     public HiddenWindow()
@@ -19,7 +22,8 @@ public sealed class HiddenWindow : IDisposable
 }
 
 /// <summary>The text renderer with the bundled font: characters in use, atlases per size, pictures of text.</summary>
-public sealed class TextRendererWindowTests : IClassFixture<HiddenWindow>
+[Collection(InProcessWindow.Name)]
+public sealed class TextRendererWindowTests
 {
     [Fact]
     public void New_characters_grow_the_atlas_once_and_are_then_drawn_from_it()
