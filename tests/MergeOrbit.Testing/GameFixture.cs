@@ -29,7 +29,23 @@ public sealed class GameFixture : IDisposable
         Resources = new LayeredResources(new FileResources(global::System.AppContext.BaseDirectory));
         App = new AppInfo { IsDebugBuild = isDebugBuild, PersistentDataPath = DataDir, Version = "1.0.0" };
         World = new EngineWorld(App, Settings, Resources);
-        Host = new HeadlessHost(World, frameDelta);
+        Host = new HeadlessHost(World, frameDelta) { BeforeFrame = BeforeFrame };
+    }
+
+    private TestGameServer? _inStepWith;
+
+    /// <summary>
+    /// Whether each frame waits for the replies due from the server registered on this game (on unless a test
+    /// turns it off); replies the server holds back on purpose are not waited for.
+    /// </summary>
+    public bool InStepWithServer { get; set; } = true;
+
+    /// <summary>Keeps this game's frames in step with the server (see <see cref="InStepWithServer"/>).</summary>
+    public void StepWith(TestGameServer server) => _inStepWith = server;
+
+    private void BeforeFrame()
+    {
+        if (InStepWithServer) _inStepWith?.AwaitReplies(World);
     }
 
     public string DataDir { get; }
@@ -96,7 +112,7 @@ public sealed class GameFixture : IDisposable
         World.SendPause(true);
         World.SendQuit();
         betweenRuns?.Invoke();
-        var next = new GameFixture(DataDir, Host.FrameDelta, App.IsDebugBuild) { Configurations = Configurations };
+        var next = new GameFixture(DataDir, Host.FrameDelta, App.IsDebugBuild) { Configurations = Configurations, InStepWithServer = InStepWithServer };
         next._inheritedCleanup = _ownsDataDir;
         _disposed = true;
         return next;
