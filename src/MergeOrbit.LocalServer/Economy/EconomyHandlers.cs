@@ -69,10 +69,10 @@ internal sealed class EconomyHandlers(
         await using var transaction = db.Begin(deferred: !writes);
         var now = time.GetUtcNow();
         var localNow = time.GetLocalNow();
-        var today = DateOnly.FromDateTime(localNow.DateTime);
         var recordSaves = _cache.RecordSaves;
         var economy = _cache.Take(accountId)
             ?? await EconomyStore.LoadAsync(db, transaction, accountId, ct).ConfigureAwait(false);
+        var today = economy.CountingDay(DateOnly.FromDateTime(localNow.DateTime));
         economy.MoveTo(today, settings);
         var request = new Request(db, transaction, new EconomyRules(settings, economy, today), data, now, localNow, ct);
 
