@@ -97,7 +97,9 @@ public sealed class WindowHost
             var minimised = false;
             var focused = true;
             var frames = 0;
-            while (!Raylib.WindowShouldClose() && _stop?.Requested != true)
+            // The game may quit on its own (the first-time notice refused): its world runs no more frames, so the
+            // window goes with it rather than standing frozen.
+            while (!Raylib.WindowShouldClose() && _stop?.Requested != true && !world.HasQuit)
             {
                 bench?.BeginFrame();
                 var nowMinimised = Raylib.IsWindowMinimized();

@@ -240,9 +240,10 @@ public sealed partial class GoldGiftCommand : BasedCommand
         m_goldGiftlocalStorage.closePanelCount = 1;
     }
 
-    public void OnGoldGiftSpawnBubble()
+    /// <summary>The hall's bubble request goes on to the effects layer with the place the bubble will fill.</summary>
+    public void OnGoldGiftSpawnBubble(IEvent e)
     {
-        if (goldGiftPacketManager._isCanOpen) contextDispatcher.Dispatch(SpawnBubbleKey);
+        if (goldGiftPacketManager._isCanOpen) contextDispatcher.Dispatch(SpawnBubbleKey, e.Data);
     }
 
     public void OnGoldGiftStartedSpawnBubble()

@@ -158,6 +158,8 @@ public sealed partial class GoldGiftWalletMediator : BasedMediator<GoldGiftWalle
         if (e.Data is not GoldGiftWalletGoldItem item || item.data is not { } tier) return;
         view.psGoldItemObj = item;
         view.M_psGoldItem = tier;
+        // The row may have been scrolled since: the chosen tier is brought into sight.
+        if (item.SceneObject.GetComponentInParent<ScrollRect>() is { } row && item.SceneObject.GetComponent<RectTransform>() is { } place) row.ScrollIntoView(place);
         if (tier.peGoldQuestState == PeGoldQuestState.REWARDABLE)
         {
             view.ShowConditionMet(R.strings.WithdrawSatisfy);
