@@ -64,7 +64,7 @@ public sealed class WindowHost
             var keyboard = new KeyboardText();
             if (_options.DemoScene is { } demo)
             {
-                DemoScene.Build(world, demo, _options.DemoCubes);
+                DemoScene.Build(world, demo, _options.DemoCubes, _options.DemoMoving);
                 if (_options.DemoFallbackFont) fallbackTitle = TextRenderer.BuiltInFallback();
                 var r = renderer;
                 if (DemoScene.HasOverlayPanel(demo)) renderer.Overlay = _ => DemoScene.DrawOverlay(r, fallbackTitle ?? r.Text!);
@@ -97,6 +97,7 @@ public sealed class WindowHost
             var minimised = false;
             var focused = true;
             var frames = 0;
+            var playableReported = false;
             while (!Raylib.WindowShouldClose() && _stop?.Requested != true)
             {
                 bench?.BeginFrame();
@@ -141,6 +142,11 @@ public sealed class WindowHost
 
                 if (frames == 2 && _options.ResizeTo is { } size) Raylib.SetWindowSize(size.Width, size.Height);
                 if (frames == 1) ReportFrame(_options.DemoScene is null ? "[Bench] game frame" : "[Bench] first frame");
+                if (!playableReported && bench is not null && _options.DemoScene is null && _session.IsPlayable)
+                {
+                    playableReported = true;
+                    ReportFrame("[Bench] playable");
+                }
 
                 if (bench is not null && bench.EndFrame())
                 {
@@ -259,11 +265,12 @@ public sealed class WindowHost
             var n = _times.Count;
             var median = n == 0 ? 0 : _times[n / 2];
             var p95 = n == 0 ? 0 : _times[(int)(n * 0.95)];
+            var mean = n == 0 ? 0 : _times.Sum() / n;
             var fps = median > 0 ? 1000 / median : 0;
             var allocMedian = n == 0 ? 0 : _allocated[n / 2];
             var allocMean = n == 0 ? 0 : _allocated.Sum() / (double)n;
             return string.Create(CultureInfo.InvariantCulture,
-                $"[Bench] cubes={cubes} frames={n} median_ms={median:0.00} p95_ms={p95:0.00} fps={fps:0.0} alloc_median={allocMedian} alloc_mean={allocMean:0}");
+                $"[Bench] cubes={cubes} frames={n} median_ms={median:0.00} p95_ms={p95:0.00} mean_ms={mean:0.00} fps={fps:0.0} alloc_median={allocMedian} alloc_mean={allocMean:0}");
         }
     }
 
