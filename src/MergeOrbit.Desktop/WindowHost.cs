@@ -57,6 +57,7 @@ public sealed class WindowHost
             world.AddSystem<IHaptics>(new StandInHaptics());
             renderer = new SceneRenderer(world) { ShadowsEnabled = _options.Shadows };
             renderer.Prepare();
+            _ = renderer.Textures.MakeAhead(GeneratedArt.StartKeys());
             // Layouts are measured with the font the UI is drawn with, before any screen is built.
             var ui = UiSystem.Of(world);
             ui.TextMeasurer = FontTextMeasurer.For(renderer.Text!);
@@ -97,7 +98,8 @@ public sealed class WindowHost
             var minimised = false;
             var focused = true;
             var frames = 0;
-            var playableReported = false;
+            var playable = false;
+            var boardAhead = 0;
             while (!Raylib.WindowShouldClose() && _stop?.Requested != true)
             {
                 bench?.BeginFrame();
@@ -142,10 +144,11 @@ public sealed class WindowHost
 
                 if (frames == 2 && _options.ResizeTo is { } size) Raylib.SetWindowSize(size.Width, size.Height);
                 if (frames == 1) ReportFrame(_options.DemoScene is null ? "[Bench] game frame" : "[Bench] first frame");
-                if (!playableReported && bench is not null && _options.DemoScene is null && _session.IsPlayable)
+                if (!playable && _options.DemoScene is null && frames >= 2)
                 {
-                    playableReported = true;
-                    ReportFrame("[Bench] playable");
+                    playable = _session.IsPlayable;
+                    if (playable) ReportFrame("[Bench] playable");
+                    else if (boardAhead < BoardTexturesAhead.Length) renderer.Textures.Prepare(BoardTexturesAhead[boardAhead++]);
                 }
 
                 if (bench is not null && bench.EndFrame())
@@ -172,6 +175,16 @@ public sealed class WindowHost
 
         return exitCode;
     }
+
+    /// <summary>
+    /// The textures the board's first frame draws, made one a frame while the loading bar runs, so that the first
+    /// playable frame has none to make: on llvmpipe at 540x960 they cost 60-90 ms there, the first number 40 ms of it.
+    /// </summary>
+    private static readonly string[] BoardTexturesAhead =
+    [
+        TextureKeys.Number(2), TextureKeys.Number(4), TextureKeys.Number(8), TextureKeys.Number(16), TextureKeys.Number(32), TextureKeys.Number(64),
+        TextureKeys.CubeFace(1), TextureKeys.CubeFace(2), TextureKeys.CubeFace(3), TextureKeys.CubeFace(4), TextureKeys.CubeFace(5), TextureKeys.CubeFace(6), TextureKeys.BoardAim,
+    ];
 
     /// <summary>The picture before the game's first frame: what the world holds so far, drawn without running it.</summary>
     private void DrawStartPicture(SceneRenderer renderer)
