@@ -5,7 +5,7 @@ using Raylib_cs;
 
 namespace MergeOrbit.Desktop;
 
-using MergeOrbit.Screens.Loading;
+using MergeOrbit.Composition;
 
 /// <summary>
 /// The window: runs the same frame loop as the headless host on real time, feeds the mouse to the input seam,
