@@ -32,16 +32,18 @@ internal static class DesktopProcess
         }
     }
 
-    /// <summary>A run that opens no window (headless, refused options, no display).</summary>
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null) =>
-        RunAsync(args, environment).GetAwaiter().GetResult();
+    /// <summary>
+    /// A run that opens no window (headless, refused options). It gets no display, so a window run started this way
+    /// by mistake says it needs one instead of sharing the display of the tests.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args) => RunAsync(args).GetAwaiter().GetResult();
 
-    public static async Task<Result> RunAsync(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    public static async Task<Result> RunAsync(IEnumerable<string> args)
     {
         await Slots.WaitAsync().ConfigureAwait(false);
         try
         {
-            return await RunGame(args, environment).ConfigureAwait(false);
+            return await RunGame(args, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }).ConfigureAwait(false);
         }
         finally
         {

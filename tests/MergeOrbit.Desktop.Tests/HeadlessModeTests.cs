@@ -73,7 +73,8 @@ public sealed class HeadlessModeTests : IDisposable
     [Fact]
     public void Without_a_display_the_window_mode_says_so_and_exits()
     {
-        var r = DesktopProcess.Run(new[] { "--data-dir", _dir }, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        // Runs without a window are given no display.
+        var r = DesktopProcess.Run(new[] { "--data-dir", _dir });
         Assert.Equal(3, r.ExitCode);
         Assert.Contains("needs a display", r.Stderr);
     }

@@ -9,8 +9,11 @@ namespace MergeOrbit.Desktop.Tests;
 /// </summary>
 public sealed class HiddenWindow : IDisposable
 {
+    private static int _open;
+
     public HiddenWindow()
     {
+        Assert.True(Interlocked.Increment(ref _open) == 1, $"a second hidden window: put the test class in [Collection(InProcessWindow.Name)] instead of giving it a {nameof(HiddenWindow)} of its own");
         DesktopProcess.RequireDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -18,7 +21,11 @@ public sealed class HiddenWindow : IDisposable
         Assert.True(Raylib.IsWindowReady(), "the hidden test window did not open");
     }
 
-    public void Dispose() => Raylib.CloseWindow();
+    public void Dispose()
+    {
+        Raylib.CloseWindow();
+        Interlocked.Decrement(ref _open);
+    }
 }
 
 /// <summary>The text renderer with the bundled font: characters in use, atlases per size, pictures of text.</summary>
