@@ -1,3 +1,4 @@
+using MergeOrbit.Frame.Views;
 using MergeOrbit.Adverts;
 using MergeOrbit.Frame;
 using MergeOrbit.Protocol;
@@ -140,6 +141,7 @@ public sealed class CoinBankTests : IDisposable
         sender.CsGoldOpenPacket(new AdTicket(1, null).ToJsonString());
         sender.CsGoldOpenPacket(new AdTicket(1, null).ToJsonString());
         _game.RunUntil(() => _game.Count(AppEventType.GoldReceivePacketResp) >= packets + 2, "two packets opened");
+        _game.RunFor(Panel.ReplyPressGuardSeconds + 0.1);
         _game.Ui.Click(_game.Panel<GoldGiftRewardView>()!.rightButton!);
         Open();
         var (gold, coin) = (View.goldText!.Content, View.coinText!.Content);
@@ -155,6 +157,7 @@ public sealed class CoinBankTests : IDisposable
         _game.RunUntil(() => _game.Shown<GoldGiftRewardView>(), "the reward popup");
         var popup = _game.Panel<GoldGiftRewardView>()!;
         Assert.Equal(("+" + coin, "+" + gold), (popup.coinText!.Content, popup.goldText!.Content));
+        _game.RunFor(Panel.ReplyPressGuardSeconds + 0.1);
         _game.Ui.Click(popup.rightButton!);
         _game.RunUntil(() => View.unmeetButton.ActiveSelf, "the emptied bank");
 

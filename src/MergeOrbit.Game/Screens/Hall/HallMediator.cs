@@ -3,7 +3,7 @@ using System.Numerics;
 namespace MergeOrbit.Screens.Hall;
 
 using MergeOrbit.Audio;
-using MergeOrbit.Screens.MissionFailed;
+using MergeOrbit.UI;
 
 /// <summary>
 /// Turns the hall's view events into application events and the game's events into the hall's counters, combo

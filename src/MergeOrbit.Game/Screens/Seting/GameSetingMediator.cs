@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace MergeOrbit.Screens.Seting;
 
-using MergeOrbit.Board;
+using MergeOrbit.Audio;
 using MergeOrbit.SignIn;
 
 /// <summary>
