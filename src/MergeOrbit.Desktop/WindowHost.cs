@@ -159,9 +159,14 @@ public sealed class WindowHost
                     break;
                 }
 
+                foreach (var (shot, at) in _options.ScreenshotsAt)
+                {
+                    if (at == frames && SaveScreenshot(shot) is var code && code != 0) exitCode = code;
+                }
+
                 if (_options.Frames is { } limit && frames >= limit)
                 {
-                    if (_options.ScreenshotPath is { } path) exitCode = SaveScreenshot(path);
+                    if (_options.ScreenshotPath is { } path && SaveScreenshot(path) is var last && last != 0) exitCode = last;
                     break;
                 }
             }
