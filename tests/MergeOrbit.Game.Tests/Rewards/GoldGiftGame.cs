@@ -24,14 +24,18 @@ internal sealed class GoldGiftGame : IDisposable
     // Seconds of idle play or absence no test reaches.
     private const int OutOfReach = 1_000_000;
 
-    public GoldGiftGame(bool economyOn = true, Action<GameOption>? options = null, string? economySettings = null, Action<LocalServerOptions>? configureServer = null)
+    public GoldGiftGame(bool economyOn = true, Action<GameOption>? options = null, string? economySettings = null, Action<LocalServerOptions>? configureServer = null,
+        Action<GameFixture>? beforeStart = null)
     {
+        var fixture = new GameFixture();
+        beforeStart?.Invoke(fixture);
+
         // The server reads its economy figures from its data folder when it starts.
         Inner = new SignInGame(configureServer: o =>
         {
             if (economySettings is not null) File.WriteAllText(Path.Combine(o.DataDirectory!, "economy-settings.json"), economySettings);
             configureServer?.Invoke(o);
-        });
+        }, game: fixture);
         Inner.Start();
         var option = Inner.Get<GameOption>();
         // Set once signed in, so the device sign-in of this build still runs; the switch is read at game start.
