@@ -227,8 +227,16 @@ public sealed class LocalGameServer : IAsyncDisposable
             files.Secure();
             files.CheckAndRecover();
             var store = new GameStore(dataDirectory);
-            store.Initialize();
-            store.ReleaseConnections();
+            try
+            {
+                store.Initialize();
+            }
+            finally
+            {
+                // Also after a failure: a connection pooled while the disk was full keeps failing with an I/O
+                // error once there is space again, and the next start in this process would be given it.
+                store.ReleaseConnections();
+            }
             files.Secure();
             files.Backup();
             return store;
