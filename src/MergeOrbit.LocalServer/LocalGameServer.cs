@@ -226,10 +226,19 @@ public sealed class LocalGameServer : IAsyncDisposable
             var files = new DatabaseFiles(dataDirectory, time, logger);
             files.Secure();
             files.CheckAndRecover();
+            var fresh = !File.Exists(files.DatabasePath);
             var store = new GameStore(dataDirectory);
             try
             {
                 store.Initialize();
+            }
+            catch (SqliteException) when (fresh)
+            {
+                // A database this start began and could not set up (the disk full) is no damage for the next start
+                // to move aside and report.
+                store.ReleaseConnections();
+                files.DropEmptyDatabase();
+                throw;
             }
             finally
             {
@@ -237,6 +246,7 @@ public sealed class LocalGameServer : IAsyncDisposable
                 // error once there is space again, and the next start in this process would be given it.
                 store.ReleaseConnections();
             }
+
             files.Secure();
             files.Backup();
             return store;
