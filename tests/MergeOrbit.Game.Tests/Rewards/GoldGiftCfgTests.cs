@@ -42,7 +42,7 @@ public sealed class GoldGiftCfgTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Pairs))]
-    public void The_start_up_registers_each_of_the_thirteen_pairs_both_ways(string opCode, Type? request, Type reply)
+    public void The_start_up_registers_each_of_its_pairs_both_ways(string opCode, Type? request, Type reply)
     {
         _game.Start();
         var mapping = _game.Get<TwoWayMessageMapping>();
