@@ -4,7 +4,7 @@ namespace MergeOrbit.Frame;
 
 /// <summary>
 /// Raising and listening for the events that carry a payload, with the payload's type said once at each end. The
-/// events keep their keys (an <see cref="AppEventType"/> value, an opcode text); a listener gets the payload as
+/// events keep their keys (an <see cref="AppEventType"/> value, another event enumeration's, a view event's or an opcode's text); a listener gets the payload as
 /// its own type. A payload of another type is a fault of the code that raised it: it throws in debug builds,
 /// naming the event and both types, and is logged and not delivered otherwise. An absent payload reaches a
 /// listener of a reference type as null; a listener of a value type (a number, a switch) needs one.
@@ -14,25 +14,25 @@ public static class TypedEvents
     // What each typed listener was registered as, per dispatcher, so it can be taken off again by itself.
     private static readonly ConditionalWeakTable<object, Dictionary<(object Key, Delegate Listener), List<Action<IEvent>>>> s_adapters = new();
 
-    /// <summary>Raises <paramref name="type"/> with its payload.</summary>
-    public static void Raise<T>(this EventDispatcher dispatcher, AppEventType type, T payload)
+    /// <summary>Raises the event (an <see cref="AppEventType"/> value, another event enumeration's, a view event's text) with its payload.</summary>
+    public static void Raise<T>(this EventDispatcher dispatcher, object key, T payload)
     {
         ArgumentNullException.ThrowIfNull(dispatcher);
-        dispatcher.Dispatch(type, payload);
+        dispatcher.Dispatch(key, payload);
     }
 
-    /// <summary>Listens for <paramref name="type"/>, receiving its payload as <typeparamref name="T"/>.</summary>
-    public static void Listen<T>(this EventDispatcher dispatcher, AppEventType type, Action<T> listener)
+    /// <summary>Listens for the event, receiving its payload as <typeparamref name="T"/>.</summary>
+    public static void Listen<T>(this EventDispatcher dispatcher, object key, Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(dispatcher);
-        dispatcher.AddListener(type, Adapter(dispatcher, type, listener));
+        dispatcher.AddListener(key, Adapter(dispatcher, key, listener));
     }
 
     /// <summary>Takes off a listener added with <see cref="Listen{T}"/>; nothing when it is not there.</summary>
-    public static void Unlisten<T>(this EventDispatcher dispatcher, AppEventType type, Action<T> listener)
+    public static void Unlisten<T>(this EventDispatcher dispatcher, object key, Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(dispatcher);
-        if (TakeAdapter(dispatcher, type, listener) is { } adapter) dispatcher.RemoveListener(type, adapter);
+        if (TakeAdapter(dispatcher, key, listener) is { } adapter) dispatcher.RemoveListener(key, adapter);
     }
 
     /// <summary>
