@@ -24,7 +24,7 @@ public sealed class AccountCommand : BasedCommand
     {
         Retain();
         Log.Info("[Account] AccountCommand start.");
-        contextDispatcher.AddListener(AppEventType.WechatSocialAuthorizeResp, OnWechatSocialAuthorizeResp);
+        contextDispatcher.Listen<WechatResponse?>(AppEventType.WechatSocialAuthorizeResp, OnWechatSocialAuthorizeResp);
         contextDispatcher.AddListener(AppEventType.AccountStartLoginReq, OnAccountStartLoginReq);
         contextDispatcher.AddListener(AppEventType.AccountLoginDeviceReq, OnAccountLoginDeviceReq);
         contextDispatcher.AddListener(AppEventType.AccountLoginWechatReq, OnAccountLoginWechatReq);
@@ -68,9 +68,9 @@ public sealed class AccountCommand : BasedCommand
         accountManager.GetWechatClientAuthCode();
     }
 
-    private void OnWechatSocialAuthorizeResp(IEvent e)
+    private void OnWechatSocialAuthorizeResp(WechatResponse? response)
     {
-        if (e.Data is not WechatResponse response)
+        if (response is null)
         {
             Log.Warning("[Account] WeChat authorisation result without a response; ignored");
             return;
