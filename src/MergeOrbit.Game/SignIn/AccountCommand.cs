@@ -30,7 +30,7 @@ public sealed class AccountCommand : BasedCommand
         contextDispatcher.AddListener(AppEventType.AccountLoginWechatReq, OnAccountLoginWechatReq);
         contextDispatcher.AddListener(AppEventType.AccountLoginSuccess, OnAccountLoginSuccess);
         contextDispatcher.AddListener(AppEventType.AccountLogoutRequest, OnAccountLogoutRequest);
-        contextDispatcher.AddListener(AppEventType.AccountLoginInputReq, OnAccountLoginInputReq);
+        contextDispatcher.Listen<string?>(AppEventType.AccountLoginInputReq, OnAccountLoginInputReq);
         contextDispatcher.AddListener(AppEventType.AccountRequireRealNameAuth, () => OpenPanelNamed(AuthenticationViewName));
         contextDispatcher.AddListener(AppEventType.AccountUnderAge, () => OpenPanelNamed(UnderAgePanelViewName));
         Log.Info("[Account] AccountCommand Initialized.");
@@ -49,10 +49,9 @@ public sealed class AccountCommand : BasedCommand
         accountManager.RequestLoginDeviceGuid(accountManager.GetDeviceGuid());
     }
 
-    private void OnAccountLoginInputReq(IEvent e)
+    private void OnAccountLoginInputReq(string? name)
     {
         Log.Info("[Account] OnAccountLoginInputReq");
-        var name = e.Data as string;
         if (string.IsNullOrEmpty(name))
         {
             contextDispatcher.Dispatch(AppEventType.SystemHint, R.strings.login_inputWrongAccount);
