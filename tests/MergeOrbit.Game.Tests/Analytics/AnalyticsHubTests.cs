@@ -95,7 +95,7 @@ public sealed class AnalyticsHubTests
     {
         using var a = new AnalyticsGame(("social.thinking.state", 1));
         a.Raise(AppEventType.GoldGiftWithdrawRequest, new PsGoldQuest { propType = propType, amount = 0.3 });
-        a.Raise(AppEventType.GoldGiftWithdrawRequest, "not a quest");
+        Assert.Throws<InvalidOperationException>(() => a.Raise(AppEventType.GoldGiftWithdrawRequest, "not a quest"));
         var withdraw = Assert.Single(a.Plugins.Tracks, t => t.Name == "Withdraw");
         Assert.Equal(source, withdraw.Properties["withdraw_source"]);
         Assert.Equal(0.3f, withdraw.Properties["withdraw_volume"]);

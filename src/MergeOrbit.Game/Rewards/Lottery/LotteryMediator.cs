@@ -18,16 +18,16 @@ public sealed class LotteryMediator : BasedMediator<LotteryView>
     public override void OnViewAttached()
     {
         view.Init();
-        contextDispatcher.AddListener(AppEventType.LotteryGetInfoResp, OnLotteryGetInfoResp);
-        contextDispatcher.AddListener(AppEventType.LotteryGetDrawResp, OnLotteryGetDrawResp);
+        contextDispatcher.Listen<ScLotteryGetLotteryInfo?>(AppEventType.LotteryGetInfoResp, OnLotteryGetInfoResp);
+        contextDispatcher.Listen<ScLotteryDraw?>(AppEventType.LotteryGetDrawResp, OnLotteryGetDrawResp);
         view.eventDispatcher.AddListener(LotteryView.OnLotteryButton, OnLotteryButton);
         view.eventDispatcher.AddListener(LotteryView.OnBackButton, OnBackButton);
         view.eventDispatcher.AddListener(LotteryView.OnLotteryFinish, () => contextDispatcher.Dispatch(AppEventType.LotteryLotteryFinish));
     }
 
-    public void OnLotteryGetInfoResp(IEvent e)
+    public void OnLotteryGetInfoResp(ScLotteryGetLotteryInfo? reply)
     {
-        if ((e.Data as ScLotteryGetLotteryInfo)?.lotteryInfo is not { } info) return;
+        if (reply?.lotteryInfo is not { } info) return;
         if (view.messageText is not null)
         {
             view.messageText.Content = RemainingPrefix + info.remainingTimes.ToString(global::System.Globalization.CultureInfo.InvariantCulture) + RemainingSuffix;
@@ -53,9 +53,9 @@ public sealed class LotteryMediator : BasedMediator<LotteryView>
         (info.remainingFreeTimes <= 0 ? view.lotteryUnmeetObj : view.lotteryMeetObj)?.SetActive(true);
     }
 
-    public void OnLotteryGetDrawResp(IEvent e)
+    public void OnLotteryGetDrawResp(ScLotteryDraw? reply)
     {
-        if (e.Data is ScLotteryDraw { selectSlot: { } slot }) view.StartRoll(slot.slotDefId);
+        if (reply is { selectSlot: { } slot }) view.StartRoll(slot.slotDefId);
     }
 
     public void OnLotteryButton()
