@@ -110,6 +110,9 @@ public sealed class EffectsLayerTests : IDisposable
         var prize = _game.Layer.lotterySpawnPos!.Children.Single();
         Assert.Equal(template, prize.Name);
         Assert.Equal("+ 50", prize.GetComponent<UiSpawnScoreText>()!.text!.Content);
+        // Its kind shows beside the amount, on a dark backing that reads over the wheel's red and gold.
+        Assert.Equal(template == "LotteryCoin" ? GoldGiftArt.Coin : GoldGiftArt.Voucher, prize.Find("Icon")!.GetComponent<MergeOrbit.Platform.Image>()!.Color);
+        Assert.True(prize.GetComponent<MergeOrbit.Platform.Image>()!.Color.R < 0.2f, "no dark backing under the prize");
         var target = (template == "LotteryCoin" ? _game.Layer.coinTargetPos : _game.Layer.goldTargetPos)!.Transform.Position;
         _game.RunFor(0.98);
         Assert.True(Vector3.Distance(prize.Transform.Position, target) < 1f);

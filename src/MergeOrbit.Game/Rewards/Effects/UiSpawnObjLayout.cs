@@ -57,8 +57,8 @@ public static class UiSpawnObjLayout
         view.downPos = Point(root, "ToastDown", 0, -260, top: false);
         view.topPos = Point(root, "ToastTop", 0, 120, top: false);
 
-        view.lotteryGoldObj = FlyingText("LotteryVoucher", 48, GoldGiftArt.Voucher);
-        view.lotteryCoinObj = FlyingText("LotteryCoin", 48, GoldGiftArt.Coin);
+        view.lotteryGoldObj = Prize("LotteryVoucher", voucher: true);
+        view.lotteryCoinObj = Prize("LotteryCoin", voucher: false);
         view.lotterySpawnPos = Point(root, "LotterySpawn", 0, 0, top: false);
         view.goldTargetPos = voucherCounter;
         view.coinTargetPos = coinCounter;
@@ -95,6 +95,22 @@ public static class UiSpawnObjLayout
         var text = GoldGiftArt.Label(parent!, name, string.Empty, size, color, 260, 70);
         text.SceneObject.AddComponent<UiSpawnScoreText>().text = text;
         return text.SceneObject;
+    });
+
+    /// <summary>
+    /// A lottery prize in flight: its currency's icon and the amount on a dark pill, so that it reads over the wheel
+    /// (whose red and gold are the currencies' own colours) and says which currency it is.
+    /// </summary>
+    private static ViewTemplate Prize(string name, bool voucher) => new(name, typeof(UiSpawnScoreText), parent =>
+    {
+        var pill = UiFactory.CreateImage(parent!, name, ToastColor, GoldGiftArt.Shape("prize", 0.5f), 250, 80);
+        pill.RaycastTarget = false;
+        GoldGiftArt.CurrencyIcon(pill.SceneObject, "Icon", voucher, 56).RectTransform.SetPosition(-80, 0);
+        var text = GoldGiftArt.Label(pill.SceneObject, "Text", string.Empty, 44, voucher ? GoldGiftArt.Gold : GoldGiftArt.Coin, 170, 70, TextAlignment.MiddleLeft);
+        text.RectTransform.SetPosition(30, 0);
+        text.Wrap = false;
+        pill.SceneObject.AddComponent<UiSpawnScoreText>().text = text;
+        return pill.SceneObject;
     });
 
     private static ViewTemplate Toast(string name, Color color) => new(name, typeof(UiSpawnScoreText), parent =>

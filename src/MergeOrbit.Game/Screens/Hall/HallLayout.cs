@@ -33,7 +33,7 @@ public static class HallLayout
 
     private static readonly Dictionary<string, (string Text, Color Color)> Ratings = new()
     {
-        ["cool"] = ("COOL", Color.FromBytes(120, 220, 255)),
+        ["cool"] = ("COOL", Color.FromBytes(40, 170, 255)),
         ["good"] = ("GOOD!", Color.FromBytes(130, 240, 120)),
         ["great"] = ("GREAT!!", Color.FromBytes(255, 190, 60)),
         ["666"] = ("666", Color.FromBytes(255, 90, 170)),
@@ -79,7 +79,8 @@ public static class HallLayout
     {
         var name = path.StartsWith(HallMediator.ComboSpritePath, StringComparison.Ordinal) ? path[HallMediator.ComboSpritePath.Length..] : path;
         if (!Ratings.TryGetValue(name, out var rating)) return null;
-        return Sprite.FromGlyph(path, rating.Text, rating.Color, new Vector2(90 * rating.Text.Length, 160));
+        // Outlined in the hall's dark ink: the ratings come up over the light board.
+        return Sprite.FromGlyph(path, rating.Text, rating.Color, new Vector2(90 * rating.Text.Length, 160), Strip with { A = 1f });
     }
 
     private static SceneObject BuildComboEffect(SceneObject? parent)
