@@ -19,7 +19,7 @@ public sealed class EffectsLayerTests : IDisposable
         _game = new GoldGiftGame();
         var start = _game.Now;
         _game.Raise(AppEventType.CoinBankReceiveDefeatedText, "第一条");
-        var first = _game.Layer.SceneObject.Children.Last(c => c.Name == "HintToast").Transform;
+        var first = _game.Layer.toastLayer!.Children.Last(c => c.Name == "HintToast").Transform;
         var from = first.Position;
         _game.Inner.RunUntilTime(start + 0.5);
         _game.Raise(AppEventType.CoinBankReceiveDefeatedText, "第二条");

@@ -14,6 +14,37 @@ public sealed class HallPlacementTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(400, 700)]
+    public void A_hint_rises_in_its_band_over_every_overlay_and_clear_of_every_button(int width, int height)
+    {
+        using var hall = new HallGame(beforeStart: g =>
+        {
+            g.App.ScreenWidth = width;
+            g.App.ScreenHeight = height;
+        });
+        hall.Game.Raise(AppEventType.GoldGiftOpenGoldGiftSystem);
+        hall.Game.Raise(AppEventType.GoldGiftInitSpawnGoldGiftBubble, 3);
+        hall.Host.RunFor(1);
+        hall.Game.Raise(AppEventType.CoinBankReceiveDefeatedText, "请先阅读并同意用户协议和隐私政策");
+        var layer = hall.World.FindComponent<MergeOrbit.Rewards.Effects.UiSpawnObjView>(includeInactive: true)!;
+        var toast = layer.toastLayer!.Children.Single(c => c.Name == "HintToast").GetComponent<RectTransform>()!;
+
+        var canvas = toast.SceneObject.GetComponentInParent<Canvas>()!;
+        Assert.All(UiSystem.Of(hall.World).Canvases.Where(c => c != canvas), c => Assert.True(c.SortOrder < canvas.SortOrder, $"{c.SceneObject.Name} is drawn over the toasts"));
+        var buttons = hall.World.FindComponents<Button>().Where(b => b.SceneObject.ActiveInHierarchy && b.RectTransform.ScreenRect.Width > 1).ToList();
+        Assert.NotEmpty(buttons);
+        for (var t = 0; t < 19 && !toast.IsDestroyed && toast.SceneObject is { IsDestroyed: false }; t++)
+        {
+            var at = toast.ScreenRect;
+            Assert.True(at.YMax <= height, "the toast runs off the bottom");
+            var covered = buttons.Where(b => b.RectTransform.ScreenRect.Overlaps(at)).Select(b => b.SceneObject.Name).ToList();
+            Assert.True(covered.Count == 0, $"at {t * 0.1:0.0} s the toast {at} covers {string.Join(", ", covered)}");
+            hall.Host.RunFor(0.1);
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 700)]
     public void The_warning_and_the_combo_cover_neither_the_counters_nor_the_bubbles(int width, int height)
     {
         using var hall = new HallGame(beforeStart: g =>

@@ -12,8 +12,22 @@ public static class UiSpawnObjLayout
 {
     public const string Name = "UiSpawnObjView";
 
-    /// <summary>Above the popups (toasts explain what a panel refused), below the advert (which covers everything).</summary>
+    /// <summary>Above the popups, below the sign-in stand-in and the advert (which cover everything).</summary>
     public const int SortOrder = 500;
+
+    /// <summary>
+    /// The toasts' own layer, above every overlay there is (the WeChat stand-in, the adverts): a hint that comes
+    /// while one of them is up explains it, so it must not be hidden under it.
+    /// </summary>
+    public const int ToastSortOrder = 2000;
+
+    /// <summary>
+    /// The toasts' band, in canvas units above the bottom edge: under the login panel's agreement line (140 up) and
+    /// the hall's entry buttons, where no screen has a button; a toast rises within it.
+    /// </summary>
+    public const float ToastBandStart = 62;
+
+    public const float ToastBandEnd = 84;
 
     /// <summary>The hall's red-packet bubble places across the top right of the board, in the order they fill.</summary>
     public static readonly Vector2[] BubblePlaces = { new(290, 250), new(165, 280), new(40, 250) };
@@ -54,8 +68,16 @@ public static class UiSpawnObjLayout
 
         view.spawnHitText = Toast("HintToast", ToastColor);
         view.withdarwVecotyText = Toast("VictoryToast", VictoryColor);
-        view.downPos = Point(root, "ToastDown", 0, -260, top: false);
-        view.topPos = Point(root, "ToastTop", 0, 120, top: false);
+        var toasts = world.CreateObject(Name + "Toasts");
+        toasts.MarkPersistent();
+        toasts.AddComponent<RectTransform>();
+        toasts.AddComponent<Canvas>().SortOrder = ToastSortOrder;
+        var toastGroup = toasts.AddComponent<CanvasGroup>();
+        toastGroup.BlocksRaycasts = false;
+        toastGroup.Interactable = false;
+        view.toastLayer = toasts;
+        view.downPos = BottomPoint(toasts, "ToastDown", ToastBandStart);
+        view.topPos = BottomPoint(toasts, "ToastTop", ToastBandEnd);
 
         view.lotteryGoldObj = Prize("LotteryVoucher", voucher: true);
         view.lotteryCoinObj = Prize("LotteryCoin", voucher: false);
@@ -72,6 +94,14 @@ public static class UiSpawnObjLayout
         view.handleRightPos.AddRange(new[] { Point(root, "HandRight0", 40, -380, false), Point(root, "HandRight1", 160, -330, false), Point(root, "HandRight2", 250, -260, false) });
         root.SetActive(true);
         return view;
+    }
+
+    private static SceneObject BottomPoint(SceneObject root, string name, float y)
+    {
+        var rect = UiFactory.CreateRect(root, name, 10, 10);
+        rect.SetAnchor(0.5f, 0f);
+        rect.SetPosition(0, y);
+        return rect.SceneObject;
     }
 
     private static SceneObject Point(SceneObject root, string name, float x, float y, bool top)
