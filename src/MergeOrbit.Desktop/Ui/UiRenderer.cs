@@ -36,6 +36,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private const int TriangleKey = -2;
     private const int StarKey = -3;
     private const int HeartKey = -4;
+    private const int CheckKey = -5;
 
     private readonly UiSystem _ui;
     private readonly TextureCache _textures;
@@ -354,6 +355,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         SpriteShape.Triangle => Shape(TriangleKey),
         SpriteShape.Star => Shape(StarKey),
         SpriteShape.Heart => Shape(HeartKey),
+        SpriteShape.Check => Shape(CheckKey),
         _ => Rlgl.GetTextureIdDefault(),
     };
 
@@ -366,6 +368,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             TriangleKey => UiShapeArt.Triangle(),
             StarKey => UiShapeArt.Star(),
             HeartKey => UiShapeArt.Heart(),
+            CheckKey => UiShapeArt.Check(),
             _ => UiShapeArt.Ring(key),
         };
         t = UiShapeTextures.Upload(art);

@@ -32,6 +32,8 @@ internal static class UiShapeArt
 
     public static RgbaImage Heart() => Mask(IconSize, IconSize, new InsideHeart());
 
+    public static RgbaImage Check() => Mask(IconSize, IconSize, new InsideCheck());
+
     /// <summary>Whether a point (in -1..1, y up) is inside a shape.</summary>
     private interface IShape
     {
@@ -49,6 +51,24 @@ internal static class UiShapeArt
         {
             var r2 = p.LengthSquared();
             return r2 <= 1f && r2 >= inner2;
+        }
+    }
+
+    private readonly struct InsideCheck : IShape
+    {
+        // Two strokes: down from the left to the bottom point, then up to the top right.
+        private static readonly Vector2 Left = new(-0.8f, 0.05f);
+        private static readonly Vector2 Bottom = new(-0.25f, -0.6f);
+        private static readonly Vector2 Right = new(0.85f, 0.7f);
+        private const float Half = 0.17f;
+
+        public bool Inside(Vector2 p) => Near(p, Left, Bottom) || Near(p, Bottom, Right);
+
+        private static bool Near(Vector2 p, Vector2 a, Vector2 b)
+        {
+            var ab = b - a;
+            var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            return Vector2.DistanceSquared(p, a + ab * t) <= Half * Half;
         }
     }
 

@@ -20,4 +20,7 @@ public enum SpriteShape
     Star,
 
     Heart,
+
+    /// <summary>A tick mark, as a ticked box shows.</summary>
+    Check,
 }
