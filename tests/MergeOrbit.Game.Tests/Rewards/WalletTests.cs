@@ -179,13 +179,16 @@ public sealed class WalletTests : IDisposable
     {
         OpenWallet(1000, 0, Tier(11, 4, price: 1000, amount: "0.3"), Tier(12, 4, price: 500, amount: "5"));
         _game.Answer(AppMessageType.goldGift_exchange, "{\"wallet\":{\"coinAngel\":0,\"coinBeauty\":0}}");
-        // Slow enough that the second press comes while the first is in flight.
-        _game.Server.Faults.DelayReply(AppMessageType.goldGift_exchange, TimeSpan.FromMilliseconds(300));
+        // Held on the server until the second press and the new selection have come while the first is in flight.
+        _game.Server.Faults.HoldReply(AppMessageType.goldGift_exchange);
 
         PressWithdraw();
         PressWithdraw();
         // The reply is read against the withdrawal sent, not against the tier selected when it comes.
         _game.Ui.Click(Wallet._goldListView!.children[1]);
+        _game.Host.Step(5);
+        Assert.False(_game.Shown<GoldGiftWithdrawVictoryView>());
+        _game.Server.Faults.ReleaseHeld(AppMessageType.goldGift_exchange);
         _game.RunUntil(() => _game.Shown<GoldGiftWithdrawVictoryView>(), "the success panel");
 
         Assert.Equal(1, _game.Sent<CsGoldExchange>());
