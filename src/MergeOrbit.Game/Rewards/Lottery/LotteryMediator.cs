@@ -15,6 +15,9 @@ public sealed class LotteryMediator : BasedMediator<LotteryView>
     [Inject]
     public GameOption gameOption { get; set; } = null!;
 
+    [Inject]
+    public LotteryManager lotteryManager { get; set; } = null!;
+
     public override void OnViewAttached()
     {
         view.Init();
@@ -23,11 +26,17 @@ public sealed class LotteryMediator : BasedMediator<LotteryView>
         view.eventDispatcher.AddListener(LotteryView.OnLotteryButton, OnLotteryButton);
         view.eventDispatcher.AddListener(LotteryView.OnBackButton, OnBackButton);
         view.eventDispatcher.AddListener(LotteryView.OnLotteryFinish, () => contextDispatcher.Dispatch(AppEventType.LotteryLotteryFinish));
+
+        // The panel is made on its first opening, before the info asked for then has come: the last info shown
+        // fills it at once rather than a wheel of bare icons.
+        Fill(lotteryManager.lotteryInfo);
     }
 
-    public void OnLotteryGetInfoResp(IEvent e)
+    public void OnLotteryGetInfoResp(IEvent e) => Fill(e.Data as ScLotteryGetLotteryInfo);
+
+    private void Fill(ScLotteryGetLotteryInfo? reply)
     {
-        if ((e.Data as ScLotteryGetLotteryInfo)?.lotteryInfo is not { } info) return;
+        if (reply?.lotteryInfo is not { } info) return;
         if (view.messageText is not null)
         {
             view.messageText.Content = RemainingPrefix + info.remainingTimes.ToString(global::System.Globalization.CultureInfo.InvariantCulture) + RemainingSuffix;
