@@ -37,6 +37,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private const int StarKey = -3;
     private const int HeartKey = -4;
     private const int CheckKey = -5;
+    private const int HandKey = -6;
 
     private readonly UiSystem _ui;
     private readonly TextureCache _textures;
@@ -356,6 +357,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         SpriteShape.Star => Shape(StarKey),
         SpriteShape.Heart => Shape(HeartKey),
         SpriteShape.Check => Shape(CheckKey),
+        SpriteShape.Hand => Shape(HandKey),
         _ => Rlgl.GetTextureIdDefault(),
     };
 
@@ -369,6 +371,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             StarKey => UiShapeArt.Star(),
             HeartKey => UiShapeArt.Heart(),
             CheckKey => UiShapeArt.Check(),
+            HandKey => UiShapeArt.Hand(),
             _ => UiShapeArt.Ring(key),
         };
         t = UiShapeTextures.Upload(art);

@@ -143,6 +143,7 @@ public sealed class EffectsLayerTests : IDisposable
         _game = new GoldGiftGame();
         var started = _game.Inner.TimeOf(AppEventType.GameStarted);
         var hand = _game.Layer.handleObj!.SceneObject;
+        Assert.Equal(MergeOrbit.Platform.SpriteShape.Hand, _game.Layer.handleObj.Sprite!.Shape);
         if (press)
         {
             _game.Ui.ClickAt(new Vector2(270, 700));

@@ -85,10 +85,14 @@ public static class UiSpawnObjLayout
         view.goldTargetPos = voucherCounter;
         view.coinTargetPos = coinCounter;
 
-        var hand = UiFactory.CreateImage(root, "Hand", Color.White, Sprite.FromShape("effects/hand", SpriteShape.Ellipse, Color.White, Vector2.Zero), 90, 90);
+        // The tutorial hand: a pointing hand, its fingertip on the path; the hand's own image (which the hint's
+        // animation fades in to white) is the edge round the skin.
+        var handShape = Sprite.FromShape("effects/hand", SpriteShape.Hand, Color.White, Vector2.Zero);
+        var hand = UiFactory.CreateImage(root, "Hand", Color.White, handShape, 118, 118);
         hand.RaycastTarget = false;
-        var tip = UiFactory.CreateText(hand.SceneObject, "Label", "滑动", 30, TextAlignment.MiddleCenter, 90, 90);
-        tip.Color = GoldGiftArt.Ink;
+        hand.RectTransform.SetPivot(0.4f, 0.95f);
+        var skin = UiFactory.CreateImage(hand.SceneObject, "Skin", Color.FromBytes(255, 226, 196), handShape, 104, 104);
+        skin.RaycastTarget = false;
         view.handleObj = hand;
         view.handleLeftPos.AddRange(new[] { Point(root, "HandLeft0", -40, -380, false), Point(root, "HandLeft1", -160, -330, false), Point(root, "HandLeft2", -250, -260, false) });
         view.handleRightPos.AddRange(new[] { Point(root, "HandRight0", 40, -380, false), Point(root, "HandRight1", 160, -330, false), Point(root, "HandRight2", 250, -260, false) });
