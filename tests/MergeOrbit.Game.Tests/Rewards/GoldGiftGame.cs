@@ -88,7 +88,7 @@ internal sealed class GoldGiftGame : IDisposable
 
     /// <summary>The texts of the toasts of one template on the layer now, oldest first.</summary>
     public List<string> Toasts(string template = "HintToast") =>
-        Layer.SceneObject.Children.Where(c => c.Name == template && !c.IsDestroyed)
+        (Layer.toastLayer ?? Layer.SceneObject).Children.Where(c => c.Name == template && !c.IsDestroyed)
             .Select(c => c.GetComponent<UiSpawnScoreText>()!.text!.Content).ToList();
 
     /// <summary>The objects of that name flying on the layer now.</summary>
