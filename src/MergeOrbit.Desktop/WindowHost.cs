@@ -55,7 +55,7 @@ public sealed class WindowHost
             if (_options.Audio) audio.Open();
             world.AddSystem<IAudioOutput>(audio);
             world.AddSystem<IHaptics>(new StandInHaptics());
-            renderer = new SceneRenderer(world) { ShadowsEnabled = _options.Shadows };
+            renderer = new SceneRenderer(world) { ShadowsEnabled = _options.Shadows, DepthPrepass = _options.DepthPrepass };
             renderer.Prepare();
             _ = renderer.Textures.MakeAhead(GeneratedArt.StartKeys());
             // Layouts are measured with the font the UI is drawn with, before any screen is built.
@@ -245,6 +245,7 @@ public sealed class WindowHost
         private readonly List<long> _allocated = new();
         private double _measuredStart = -1;
         private long _allocatedAtStart;
+        private TimeSpan _cpuAtStart;
 
         public FrameTimer(double seconds, double warmUp)
         {
@@ -265,14 +266,24 @@ public sealed class WindowHost
             var bytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
             var now = _total.Elapsed.TotalSeconds;
             if (now < _warmUp) return false;
-            if (_measuredStart < 0) _measuredStart = now;
+            if (_measuredStart < 0)
+            {
+                _measuredStart = now;
+                _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            }
+
             _times.Add(ms);
             _allocated.Add(bytes);
             return now - _measuredStart >= _seconds;
         }
 
+        /// <summary>
+        /// The figures, with the processor time the whole process spent per measured frame (every thread's, the
+        /// software renderer's included): on a machine busy with other work it grows less than the frame time.
+        /// </summary>
         public string Report(int cubes)
         {
+            var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalMilliseconds / Math.Max(1, _times.Count);
             _times.Sort();
             _allocated.Sort();
             var n = _times.Count;
@@ -283,7 +294,7 @@ public sealed class WindowHost
             var allocMedian = n == 0 ? 0 : _allocated[n / 2];
             var allocMean = n == 0 ? 0 : _allocated.Sum() / (double)n;
             return string.Create(CultureInfo.InvariantCulture,
-                $"[Bench] cubes={cubes} frames={n} median_ms={median:0.00} p95_ms={p95:0.00} mean_ms={mean:0.00} fps={fps:0.0} alloc_median={allocMedian} alloc_mean={allocMean:0}");
+                $"[Bench] cubes={cubes} frames={n} median_ms={median:0.00} p95_ms={p95:0.00} mean_ms={mean:0.00} cpu_ms={cpu:0.00} fps={fps:0.0} alloc_median={allocMedian} alloc_mean={allocMean:0}");
         }
     }
 
