@@ -91,7 +91,8 @@ public sealed class WindowHost
             var console = world.App.IsDebugBuild && _options.DemoScene is null ? new DevConsoleOverlay(world, renderer.Text!) : null;
             if (_options.DemoConsole is not null) console?.Open();
 
-            var bench = _options.BenchSeconds is { } seconds ? new FrameTimer(seconds, _options.BenchWarmUp) : null;
+            var drawing = renderer;
+            var bench = _options.BenchSeconds is { } seconds ? new FrameTimer(seconds, _options.BenchWarmUp, () => drawing.ShadowMapDraws) : null;
             Raylib.SetTargetFPS(bench is null ? world.App.TargetFrameRate : 0);
 
             var demoClicks = new DemoClicks(_options.DemoClicks);
@@ -247,10 +248,14 @@ public sealed class WindowHost
         private long _allocatedAtStart;
         private TimeSpan _cpuAtStart;
 
-        public FrameTimer(double seconds, double warmUp)
+        private readonly Func<int> _shadowMapDraws;
+        private int _shadowMapDrawsAtStart;
+
+        public FrameTimer(double seconds, double warmUp, Func<int> shadowMapDraws)
         {
             _seconds = seconds;
             _warmUp = warmUp;
+            _shadowMapDraws = shadowMapDraws;
         }
 
         public void BeginFrame()
@@ -270,6 +275,7 @@ public sealed class WindowHost
             {
                 _measuredStart = now;
                 _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                _shadowMapDrawsAtStart = _shadowMapDraws();
             }
 
             _times.Add(ms);
@@ -284,6 +290,7 @@ public sealed class WindowHost
         public string Report(int cubes)
         {
             var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalMilliseconds / Math.Max(1, _times.Count);
+            var redrawn = (_shadowMapDraws() - _shadowMapDrawsAtStart) * 100.0 / Math.Max(1, _times.Count);
             _times.Sort();
             _allocated.Sort();
             var n = _times.Count;
@@ -294,7 +301,7 @@ public sealed class WindowHost
             var allocMedian = n == 0 ? 0 : _allocated[n / 2];
             var allocMean = n == 0 ? 0 : _allocated.Sum() / (double)n;
             return string.Create(CultureInfo.InvariantCulture,
-                $"[Bench] cubes={cubes} frames={n} median_ms={median:0.00} p95_ms={p95:0.00} mean_ms={mean:0.00} cpu_ms={cpu:0.00} fps={fps:0.0} alloc_median={allocMedian} alloc_mean={allocMean:0}");
+                $"[Bench] cubes={cubes} frames={n} median_ms={median:0.00} p95_ms={p95:0.00} mean_ms={mean:0.00} cpu_ms={cpu:0.00} shadow_redrawn_pct={redrawn:0} fps={fps:0.0} alloc_median={allocMedian} alloc_mean={allocMean:0}");
         }
     }
 
