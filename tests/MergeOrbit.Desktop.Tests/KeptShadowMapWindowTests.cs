@@ -46,7 +46,8 @@ public sealed class KeptShadowMapWindowTests : IClassFixture<HiddenWindow>
         }
     }
 
-    private static EngineWorld Board(out SceneObject cube, out SceneObject light)
+    /// <summary>A camera, the light, a ground that casts no shadow and one cube of 1.2 that does.</summary>
+    internal static EngineWorld Board(out SceneObject cube, out SceneObject light)
     {
         var world = new EngineWorld();
         var camera = world.CreateObject("Main Camera");

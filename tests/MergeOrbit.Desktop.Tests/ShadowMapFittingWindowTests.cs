@@ -87,18 +87,12 @@ public sealed class ShadowMapFittingWindowTests : IClassFixture<HiddenWindow>
         var lightDir = Vector3.Normalize(direction);
         var min = new Vector3(-4.2f, -0.3f, -3.9f);
         var max = new Vector3(4.5f, 2.4f, 4.1f);
-        var centre = (min + max) / 2;
         var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var half = SceneRenderer.FittedHalfWidth(min, max, lightDir, up);
         const int size = 512;
         var bounds = SceneRenderer.CasterBounds(min, max, lightDir, up, half, size);
-        var view = Matrix4x4.CreateLookAt(centre - lightDir * 40, centre, up);
-        var projection = Matrix4x4.CreateOrthographic(half * 2, half * 2, 0.05f, 80);
-        for (var i = 0; i < 8; i++)
+        foreach (var uv in SceneRendererRulesTests.CornersInMap(min, max, lightDir, up, half, Vector3.Distance(min, max) / 2 + 1.5f))
         {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            var clip = Vector4.Transform(new Vector4(corner, 1), view * projection);
-            var uv = new Vector2(clip.X / clip.W, clip.Y / clip.W) * 0.5f + new Vector2(0.5f);
             Assert.InRange(uv.X, bounds.X, bounds.Z);
             Assert.InRange(uv.Y, bounds.Y, bounds.W);
         }
@@ -108,29 +102,5 @@ public sealed class ShadowMapFittingWindowTests : IClassFixture<HiddenWindow>
         Assert.InRange(bounds.Z, 0.5f, 1 - 1.5f / size);
     }
 
-    private static EngineWorld Board(out SceneObject cube)
-    {
-        var world = new EngineWorld();
-        var camera = world.CreateObject("Main Camera");
-        camera.Transform.Position = new Vector3(0, 5, -4);
-        camera.AddComponent<Camera>().LookAt(Vector3.Zero);
-        var light = world.CreateObject("Directional Light");
-        light.Transform.Rotation = Camera.LookRotation(new Vector3(-0.35f, -1f, 0.5f), Vector3.UnitY);
-        light.AddComponent<Light>();
-
-        var ground = world.CreateObject("Ground");
-        ground.Transform.LocalScale = new Vector3(12);
-        var plane = ground.AddComponent<MeshRenderer>();
-        plane.Mesh = PrimitiveMesh.Quad;
-        plane.Material.MainTexture = TextureKeys.White;
-        plane.CastShadows = false;
-
-        cube = world.CreateObject("Cube");
-        cube.Transform.Position = new Vector3(0, 0.6f, 0);
-        cube.Transform.LocalScale = new Vector3(1.2f);
-        var mesh = cube.AddComponent<MeshRenderer>();
-        mesh.Mesh = PrimitiveMesh.Cube;
-        mesh.Material.MainTexture = TextureKeys.CubeFace(3);
-        return world;
-    }
+    private static EngineWorld Board(out SceneObject cube) => KeptShadowMapWindowTests.Board(out cube, out _);
 }
