@@ -53,6 +53,9 @@ public sealed class DesktopOptions
 
     public bool Shadows { get; private set; } = true;
 
+    /// <summary>Forces the cubes' depth-only first pass on or off (null: the renderer chooses); for measuring what it saves.</summary>
+    public bool? DepthPrepass { get; private set; }
+
     public bool Audio { get; private set; } = true;
 
     /// <summary>
@@ -204,6 +207,14 @@ public sealed class DesktopOptions
                     break;
                 case "bench-warmup":
                     o.BenchWarmUp = PositiveInt(name, Value());
+                    break;
+                case "depth-prepass":
+                    o.DepthPrepass = Value() switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        var other => throw new ArgumentException($"--depth-prepass takes on or off, not \"{other}\"."),
+                    };
                     break;
                 case "no-shadows":
                     o.Shadows = false;

@@ -47,7 +47,8 @@ public sealed class KeptShadowMapWindowTests
         }
     }
 
-    private static EngineWorld Board(out SceneObject cube, out SceneObject light)
+    /// <summary>A camera, the light, a ground that casts no shadow and one cube of 1.2 that does.</summary>
+    internal static EngineWorld Board(out SceneObject cube, out SceneObject light)
     {
         var world = new EngineWorld();
         var camera = world.CreateObject("Main Camera");
