@@ -24,6 +24,9 @@ public sealed class DesktopOptions
     /// <summary>How many cubes the demo scene puts on the board.</summary>
     public int DemoCubes { get; private set; } = 3;
 
+    /// <summary>The demo board's cubes turn and settle as in play (<see cref="DemoTurntable"/>), so the shadow map is redrawn as it is in play.</summary>
+    public bool DemoMoving { get; private set; }
+
     /// <summary>The demo's panel title drawn with raylib's own font, to compare against the bundled one.</summary>
     public bool DemoFallbackFont { get; private set; }
 
@@ -144,6 +147,10 @@ public sealed class DesktopOptions
                     break;
                 case "demo-cubes":
                     o.DemoCubes = PositiveInt(name, Value());
+                    break;
+                case "demo-moving":
+                    o.DemoMoving = true;
+                    value = "true";
                     break;
                 case "demo-font":
                     o.DemoFallbackFont = Value() switch

@@ -117,6 +117,7 @@ internal sealed class EmbeddedGameServer : IEmbeddedGameServer, IDisposable
         Port = 0,
         TimeProvider = _clock,
         AcceptWechatStandInCodes = settings.AcceptWechatStandInCodes,
+        RewardEconomyOpen = settings.RewardEconomyOpen,
         ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Information).AddProvider(new PlatformLogProvider(held)),
     };
 

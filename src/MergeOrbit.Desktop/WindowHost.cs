@@ -57,6 +57,7 @@ public sealed class WindowHost
             world.AddSystem<IHaptics>(new StandInHaptics());
             renderer = new SceneRenderer(world) { ShadowsEnabled = _options.Shadows };
             renderer.Prepare();
+            _ = renderer.Textures.MakeAhead(GeneratedArt.StartKeys());
             // Layouts are measured with the font the UI is drawn with, before any screen is built.
             var ui = UiSystem.Of(world);
             ui.TextMeasurer = FontTextMeasurer.For(renderer.Text!);
@@ -64,7 +65,7 @@ public sealed class WindowHost
             var keyboard = new KeyboardText();
             if (_options.DemoScene is { } demo)
             {
-                DemoScene.Build(world, demo, _options.DemoCubes);
+                DemoScene.Build(world, demo, _options.DemoCubes, _options.DemoMoving);
                 if (_options.DemoFallbackFont) fallbackTitle = TextRenderer.BuiltInFallback();
                 var r = renderer;
                 if (DemoScene.HasOverlayPanel(demo)) renderer.Overlay = _ => DemoScene.DrawOverlay(r, fallbackTitle ?? r.Text!);
@@ -97,7 +98,11 @@ public sealed class WindowHost
             var minimised = false;
             var focused = true;
             var frames = 0;
-            while (!Raylib.WindowShouldClose() && _stop?.Requested != true)
+            // The game may quit on its own (the first-time notice refused): its world runs no more frames, so the
+            // window goes with it rather than standing frozen.
+            var playable = false;
+            var boardAhead = 0;
+            while (!Raylib.WindowShouldClose() && _stop?.Requested != true && !world.HasQuit)
             {
                 bench?.BeginFrame();
                 var nowMinimised = Raylib.IsWindowMinimized();
@@ -141,6 +146,12 @@ public sealed class WindowHost
 
                 if (frames == 2 && _options.ResizeTo is { } size) Raylib.SetWindowSize(size.Width, size.Height);
                 if (frames == 1) ReportFrame(_options.DemoScene is null ? "[Bench] game frame" : "[Bench] first frame");
+                if (!playable && _options.DemoScene is null && frames >= 2)
+                {
+                    playable = _session.IsPlayable;
+                    if (playable) ReportFrame("[Bench] playable");
+                    else if (boardAhead < BoardTexturesAhead.Length) renderer.Textures.Prepare(BoardTexturesAhead[boardAhead++]);
+                }
 
                 if (bench is not null && bench.EndFrame())
                 {
@@ -166,6 +177,16 @@ public sealed class WindowHost
 
         return exitCode;
     }
+
+    /// <summary>
+    /// The textures the board's first frame draws, made one a frame while the loading bar runs, so that the first
+    /// playable frame has none to make: on llvmpipe at 540x960 they cost 60-90 ms there, the first number 40 ms of it.
+    /// </summary>
+    private static readonly string[] BoardTexturesAhead =
+    [
+        TextureKeys.Number(2), TextureKeys.Number(4), TextureKeys.Number(8), TextureKeys.Number(16), TextureKeys.Number(32), TextureKeys.Number(64),
+        TextureKeys.CubeFace(1), TextureKeys.CubeFace(2), TextureKeys.CubeFace(3), TextureKeys.CubeFace(4), TextureKeys.CubeFace(5), TextureKeys.CubeFace(6), TextureKeys.BoardAim,
+    ];
 
     /// <summary>The picture before the game's first frame: what the world holds so far, drawn without running it.</summary>
     private void DrawStartPicture(SceneRenderer renderer)
@@ -259,11 +280,12 @@ public sealed class WindowHost
             var n = _times.Count;
             var median = n == 0 ? 0 : _times[n / 2];
             var p95 = n == 0 ? 0 : _times[(int)(n * 0.95)];
+            var mean = n == 0 ? 0 : _times.Sum() / n;
             var fps = median > 0 ? 1000 / median : 0;
             var allocMedian = n == 0 ? 0 : _allocated[n / 2];
             var allocMean = n == 0 ? 0 : _allocated.Sum() / (double)n;
             return string.Create(CultureInfo.InvariantCulture,
-                $"[Bench] cubes={cubes} frames={n} median_ms={median:0.00} p95_ms={p95:0.00} fps={fps:0.0} alloc_median={allocMedian} alloc_mean={allocMean:0}");
+                $"[Bench] cubes={cubes} frames={n} median_ms={median:0.00} p95_ms={p95:0.00} mean_ms={mean:0.00} fps={fps:0.0} alloc_median={allocMedian} alloc_mean={allocMean:0}");
         }
     }
 

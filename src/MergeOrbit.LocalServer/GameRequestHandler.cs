@@ -163,10 +163,7 @@ internal sealed class GameRequestHandler(
             }
 
             var plan = faults.For(type);
-            if (plan.Delay > TimeSpan.Zero)
-            {
-                await Task.Delay(plan.Delay, time, ct).ConfigureAwait(false);
-            }
+            await faults.WaitOutAsync(plan, time, ct).ConfigureAwait(false);
 
             var reply = plan.Error is { } error
                 ? ServerErrors.Create(error.Code, error.Message, error.RawMessage)

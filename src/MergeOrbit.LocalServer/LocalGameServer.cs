@@ -102,7 +102,7 @@ public sealed class LocalGameServer : IAsyncDisposable
             var faults = new FaultSwitches();
             var economyConnection = new EconomyConnection(store, logger);
             var economy = new EconomyHandlers(EconomySettings.Load(dataDirectory, logger), store, economyConnection,
-                new EconomyDice(options.EconomyRandom), time, logger);
+                new EconomyDice(options.EconomyRandom), time, logger, options.RewardEconomyOpen);
             var handlers = new OpcodeHandlers(store, time, gameOptions, options.AllowTypedAccounts,
                 options.AcceptWechatStandInCodes, economy, logger);
             var requestHandler = new GameRequestHandler(handlers, store, faults, time, logger, stopping.Token);

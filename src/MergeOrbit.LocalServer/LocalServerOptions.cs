@@ -35,6 +35,12 @@ public sealed class LocalServerOptions
     public bool AcceptWechatStandInCodes { get; set; }
 
     /// <summary>
+    /// The game shows its reward economy. Off, its lottery wheel shows every prize as coins and its hall only the
+    /// coin counter, so a draw credits every prize as coins.
+    /// </summary>
+    public bool RewardEconomyOpen { get; set; } = true;
+
+    /// <summary>
     /// Connections open at once; more are closed as they arrive. The game keeps a few open, so the default leaves
     /// a wide margin while a flood cannot use up the process's file limit.
     /// </summary>

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using MergeOrbit.Testing;
+using Microsoft.Extensions.Time.Testing;
 using Microsoft.Extensions.Logging;
 
 namespace MergeOrbit.LocalServer.Tests;
@@ -19,7 +19,7 @@ public sealed class ConnectionHardeningTests
     public async Task Connections_that_send_no_request_are_closed_after_a_few_seconds_and_new_clients_are_served()
     {
         const int limit = 4;
-        var connectionClock = new ManualTimeProvider(DateTimeOffset.UnixEpoch);
+        var connectionClock = new FakeTimeProvider(DateTimeOffset.UnixEpoch);
         await using var harness = await ServerHarness.StartAsync(options =>
         {
             options.MaxConnections = limit;
@@ -57,7 +57,7 @@ public sealed class ConnectionHardeningTests
     [Fact]
     public async Task A_kept_alive_connection_is_not_closed_by_the_first_request_time()
     {
-        var connectionClock = new ManualTimeProvider(DateTimeOffset.UnixEpoch);
+        var connectionClock = new FakeTimeProvider(DateTimeOffset.UnixEpoch);
         await using var harness = await ServerHarness.StartAsync(options => options.ConnectionTimeProvider = connectionClock);
         using var socket = await ConnectAsync(harness);
         await socket.SendAsync(s_keepAlive);

@@ -57,10 +57,14 @@ public sealed class NetworkCfg
 
     /// <summary>
     /// The economy switch makes WeChat the way to sign in, and on the desktop only the stand-in can answer it; so
-    /// that switch, and nothing else, lets the embedded server accept the stand-in's codes.
+    /// that switch, and nothing else, lets the embedded server accept the stand-in's codes. The same switch tells
+    /// the server whether the player sees the economy's vouchers at all.
     /// </summary>
-    internal static EmbeddedServerSettings EmbeddedSettings(IEnvironment environment) =>
-        new(AcceptWechatStandInCodes: environment.GetProperty<int>(GameOptionManager.SystemControlKey) == 1);
+    internal static EmbeddedServerSettings EmbeddedSettings(IEnvironment environment)
+    {
+        var open = environment.GetProperty<int>(GameOptionManager.SystemControlKey) == 1;
+        return new(AcceptWechatStandInCodes: open, RewardEconomyOpen: open);
+    }
 
     /// <summary>The embedded server's URL, or none (with an error line) and what to tell the player.</summary>
     private static ServerAsk StartEmbedded(IEmbeddedGameServer server, EmbeddedServerSettings settings)

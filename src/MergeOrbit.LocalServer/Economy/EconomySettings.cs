@@ -37,6 +37,14 @@ internal sealed record EconomySettings
 
     public required PacketSettings Packet { get; init; }
 
+    /// <summary>
+    /// Paid packets an account may open in one day; a packet past it is refused. The default is the client's own
+    /// daily cap of rewarded videos (option 5008), so a player who watches what the game offers never meets it.
+    /// </summary>
+    public int MaxPaidPacketsPerDay { get; init; } = DefaultMaxPaidPacketsPerDay;
+
+    public const int DefaultMaxPaidPacketsPerDay = 100;
+
     /// <summary>The withdrawal tiers in the order the quest list answers them.</summary>
     public required IReadOnlyList<QuestSettings> Quests { get; init; }
 
@@ -135,6 +143,11 @@ internal sealed record EconomySettings
         if (MaxCoinAngel < 0 || MaxCoinBeauty < 0)
         {
             yield return "the balance bounds must not be negative";
+        }
+
+        if (MaxPaidPacketsPerDay < 0)
+        {
+            yield return "maxPaidPacketsPerDay must not be negative";
         }
 
         foreach (var problem in Packet.Problems())

@@ -41,6 +41,15 @@ public sealed class WebRequestSystem : IFrameStartSystem
     /// <summary>Requests sent whose outcome has not yet been handed over.</summary>
     public int PendingCount => Volatile.Read(ref _inFlight);
 
+    /// <summary>Requests whose transfer has not yet ended (their outcome has not come, let alone been handed over).</summary>
+    public int TransferCount
+    {
+        get
+        {
+            lock (_transferGate) return _transferring;
+        }
+    }
+
     /// <summary>
     /// Blocks until every request sent so far has its outcome, which the next frame hands over; false when
     /// <paramref name="timeout"/> passed first. For a host that runs its frames in step with the server's replies

@@ -8,6 +8,7 @@ using MergeOrbit.Protocol;
 using MergeOrbit.SignIn;
 using MergeOrbit.Analytics;
 using MergeOrbit.Testing;
+using Microsoft.Extensions.Time.Testing;
 
 namespace MergeOrbit.Game.Tests.Analytics;
 
@@ -16,7 +17,7 @@ public sealed class ReportClientTests : IDisposable
 {
     private const string SignKey = "0123456789abcdef0123456789abcdef";
     private readonly LoopbackRecorder _recorder = new();
-    private readonly ManualTimeProvider _clock = new(new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.Zero), TimeZoneInfo.Utc);
+    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.Zero));
 
     public ReportClientTests() => GameUtils.Clock = _clock;
 

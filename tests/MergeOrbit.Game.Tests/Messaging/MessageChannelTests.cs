@@ -6,6 +6,7 @@ namespace MergeOrbit.Game.Tests.Messaging;
 using MergeOrbit.Foundation;
 using MergeOrbit.Messaging;
 using MergeOrbit.Protocol;
+using Microsoft.Extensions.Time.Testing;
 
 /// <summary>The live channel through the real start-up, against the real game server on loopback.</summary>
 public sealed class MessageChannelTests : IDisposable
@@ -185,7 +186,7 @@ public sealed class MessageChannelTests : IDisposable
     [Fact]
     public void A_request_without_a_reply_times_out_after_15_seconds_as_one_error_line()
     {
-        var clock = new ManualTimeProvider(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
         var c = Open(game => game.World.WallClock = clock);
         // Held on the server until it stops: the reply never comes.
         c.Server!.Faults.DelayReply(AppMessageType.system_keepAlive, TimeSpan.FromDays(1));

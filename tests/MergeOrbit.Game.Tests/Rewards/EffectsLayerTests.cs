@@ -74,7 +74,8 @@ public sealed class EffectsLayerTests : IDisposable
         var layer = _game.Layer;
         layer.SetScoreValue(0, 30);
         layer.AppointSpawnFun(SpawnType.Coin);
-        _game.RunFor(0.2);
+        // One icon leaves a frame (they are 0.02 s apart, less than a frame); all eight are out well before the first lands.
+        _game.RunFor(0.3);
 
         var icons = layer.SceneObject.Children.Where(c => c.Name == "CoinIcon").ToList();
         Assert.Equal(8, icons.Count);
@@ -119,13 +120,16 @@ public sealed class EffectsLayerTests : IDisposable
     public void A_new_bubble_flies_to_the_hall_only_while_no_gold_gift_popup_is_up()
     {
         _game = new GoldGiftGame();
+        // The game's own bubble start may have some in flight: only the ones this case asks for are counted, with
+        // no frame between, so none of those lands or joins meanwhile.
+        var before = _game.Flying("Bubble");
         _game.Raise(AppEventType.GoldGiftSpawnBubble);
-        Assert.Equal(1, _game.Flying("Bubble"));
+        Assert.Equal(before + 1, _game.Flying("Bubble"));
         Assert.Contains("生成气泡红包", _game.Inner.Lines);
 
         _game.Raise(AppEventType.GoldCloseGoldGiftPacket);
         _game.Raise(AppEventType.GoldGiftSpawnBubble);
-        Assert.Equal(1, _game.Flying("Bubble"));
+        Assert.Equal(before + 1, _game.Flying("Bubble"));
     }
 
     [Theory]

@@ -18,7 +18,9 @@ public sealed class EconomyClockBackTests
 
         for (var flip = 0; flip < 12; flip++)
         {
-            harness.Time.Advance(flip % 2 == 0 ? TimeSpan.FromDays(-1) : TimeSpan.FromDays(1));
+            // The fake clock's Advance only goes forward; AdjustTime moves the calendar either way, as a user setting the
+            // machine's date does.
+            harness.Time.AdjustTime(harness.Time.GetUtcNow() + (flip % 2 == 0 ? TimeSpan.FromDays(-1) : TimeSpan.FromDays(1)));
 
             Assert.Equal("1014", (await harness.PostAsync(token, (Opcodes.LotteryDraw, EconomyWorld.FreeDraw))).ErrorCode());
             Assert.Equal("131005", (await harness.PostAsync(token, (Opcodes.Exchange, EconomyWorld.Exchange(1)))).ErrorCode());
@@ -43,7 +45,7 @@ public sealed class EconomyClockBackTests
         var token = (await harness.SignInDeviceAsync("dev")).Token;
         await harness.OpenPacketsAsync(token, 1);
 
-        harness.Time.Advance(TimeSpan.FromDays(-3));
+        harness.Time.AdjustTime(harness.Time.GetUtcNow() - TimeSpan.FromDays(3));
 
         Assert.Equal("1018", (await harness.PostAsync(token, (Opcodes.CoinBankReceive, Opcodes.Empty))).ErrorCode());
         Assert.Equal(1, (await harness.DataAsync(token, Opcodes.CoinBankInfo)).GetProperty("coinBank").Int("stateCode"));

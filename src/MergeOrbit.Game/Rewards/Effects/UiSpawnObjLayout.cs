@@ -15,6 +15,9 @@ public static class UiSpawnObjLayout
     /// <summary>Above the popups (toasts explain what a panel refused), below the advert (which covers everything).</summary>
     public const int SortOrder = 500;
 
+    /// <summary>The hall's red-packet bubble places across the top right of the board, in the order they fill.</summary>
+    public static readonly Vector2[] BubblePlaces = { new(290, 250), new(165, 280), new(40, 250) };
+
     public static readonly Color ToastColor = Color.FromBytes(20, 22, 40, 225);
     public static readonly Color VictoryColor = Color.FromBytes(36, 140, 70, 235);
 
@@ -38,10 +41,16 @@ public static class UiSpawnObjLayout
         view.targetPos.Add(voucherCounter);
         view.targetPos.Add(coinCounter);
         view.spawnText = FlyingText("AddText", 44, GoldGiftArt.Gold);
-        view.textHeight = -70;
+        // The "+N" rises to just under its counter's pill (66 high), never onto the counter's own digits.
+        view.textHeight = -150;
+        view.textEndHeight = -78;
 
         view.goldGiftBubble = Bubble();
-        view.goldGiftBubbleTargetPos = Point(root, "BubbleTarget", 290, 260, top: false);
+        view.goldGiftBubbleTargetPos = Point(root, "BubbleTarget", BubblePlaces[0].X, BubblePlaces[0].Y, top: false);
+        for (var i = 0; i < BubblePlaces.Length; i++)
+        {
+            view.goldGiftBubbleSlots.Add(Point(root, "BubbleSlot" + i.ToString(global::System.Globalization.CultureInfo.InvariantCulture), BubblePlaces[i].X, BubblePlaces[i].Y, top: false));
+        }
 
         view.spawnHitText = Toast("HintToast", ToastColor);
         view.withdarwVecotyText = Toast("VictoryToast", VictoryColor);

@@ -39,6 +39,9 @@ public sealed partial class UiSpawnObjView : Panel
 
     public float textHeight { get; set; }
 
+    /// <summary>Where a "+N" text stops, above its counter (below when negative); 0 stops it on the counter itself.</summary>
+    public float textEndHeight { get; set; }
+
     public float textMoveTime { get; set; } = 0.2f;
 
     public float durationScoreText { get; set; } = 0.5f;
@@ -55,6 +58,9 @@ public sealed partial class UiSpawnObjView : Panel
     public ViewTemplate? goldGiftBubble { get; set; }
 
     public SceneObject? goldGiftBubbleTargetPos { get; set; }
+
+    /// <summary>The hall's bubble places, in the hall's order; a new bubble flies to the one it fills.</summary>
+    public List<SceneObject> goldGiftBubbleSlots { get; } = new();
 
     // Toasts.
     public ViewTemplate? spawnHitText { get; set; }
@@ -165,16 +171,20 @@ public sealed partial class UiSpawnObjView : Panel
         text.Transform.LocalPosition = new Vector3(0, textHeight, 0);
         var score = text.GetComponent<UiSpawnScoreText>();
         score?.SetTextContent("+" + value.ToString(global::System.Globalization.CultureInfo.InvariantCulture));
-        score?.SetTargetPos(point.Transform.Position, textMoveTime);
+        score?.SetTargetPos(point.Transform.TransformPoint(new Vector3(0, textEndHeight, 0)), textMoveTime);
     }
 
-    /// <summary>A new red-packet bubble flies from the layer's centre to the hall's bubble point.</summary>
-    public void SpawnBubble()
+    /// <summary>
+    /// A new red-packet bubble flies from the layer's centre to the hall's bubble place it will fill (its index in
+    /// <see cref="goldGiftBubbleSlots"/>), or to the hall's bubble point when the place is not known.
+    /// </summary>
+    public void SpawnBubble(int? slot = null)
     {
-        if (goldGiftBubble is null || goldGiftBubbleTargetPos is null) return;
+        var target = slot is { } i && i >= 0 && i < goldGiftBubbleSlots.Count ? goldGiftBubbleSlots[i] : goldGiftBubbleTargetPos;
+        if (goldGiftBubble is null || target is null) return;
         var bubble = goldGiftBubble.Instantiate(SceneObject);
         bubble.Transform.LocalPosition = Vector3.Zero;
-        bubble.GetComponent<UiSpawnGoldIcon>()?.SetTargetPos(goldGiftBubbleTargetPos.Transform.Position, 0.25f);
+        bubble.GetComponent<UiSpawnGoldIcon>()?.SetTargetPos(target.Transform.Position, 0.25f);
         Log.Info("生成气泡红包");
     }
 
