@@ -47,6 +47,9 @@ public sealed class ConnectionHardeningTests
             using var bound = new CancellationTokenSource(s_bound);
             Assert.All(await Task.WhenAll(idle.Select(s => ReadToEndAsync(s, bound.Token))), read => Assert.Equal(0, read));
             Assert.StartsWith("HTTP/1.1 200", await AskAsync(harness), StringComparison.Ordinal);
+
+            // Closing them is routine: a flood of silent connections must not flood the log as well.
+            Assert.DoesNotContain(harness.Log.Lines, l => l.StartsWith("Warning", StringComparison.Ordinal) || l.StartsWith("Error", StringComparison.Ordinal));
         }
         finally
         {
