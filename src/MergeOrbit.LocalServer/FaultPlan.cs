@@ -15,7 +15,7 @@ internal sealed record FaultPlan
     public TimeSpan Delay { get; init; }
 
     /// <summary>The gate the opcode's envelopes wait at until the test releases them; null when none are held.</summary>
-    public TaskCompletionSource? Hold { get; init; }
+    public ReplyHold? Hold { get; init; }
 
     public bool Drop { get; init; }
 

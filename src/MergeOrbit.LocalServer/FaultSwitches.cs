@@ -19,7 +19,8 @@ public sealed class FaultSwitches
 
     /// <summary>
     /// Envelopes waiting right now on a hold or a delay before they are carried out. A client that runs in step with
-    /// the server waits for every reply except these, which are late on purpose.
+    /// the server waits for every reply except these, which are late on purpose. A release counts its envelopes out
+    /// at once, before they go on, so from then on such a client waits for their replies.
     /// </summary>
     public int HeldReplies => Volatile.Read(ref _held);
 
@@ -56,7 +57,7 @@ public sealed class FaultSwitches
     /// it go: a reply late by exactly as much as the test waits before releasing it, on no clock at all.
     /// </summary>
     public void HoldReply(string opcode) =>
-        Update(opcode, plan => plan.Hold is null ? plan with { Hold = NewGate() } : plan);
+        Update(opcode, plan => plan.Hold is null ? plan with { Hold = new ReplyHold() } : plan);
 
     /// <summary>
     /// Lets every envelope of the opcode held now go on at the same moment (each on a thread-pool thread of its own)
@@ -68,7 +69,7 @@ public sealed class FaultSwitches
         while (_plans.TryGetValue(opcode, out var plan) && plan.Hold is { } hold)
         {
             if (!_plans.TryUpdate(opcode, plan with { Hold = null }, plan)) continue;
-            hold.TrySetResult();
+            Release(hold);
             return;
         }
     }
@@ -113,7 +114,7 @@ public sealed class FaultSwitches
     public void Clear(string opcode)
     {
         ArgumentNullException.ThrowIfNull(opcode);
-        if (_plans.TryRemove(opcode, out var plan)) plan.Hold?.TrySetResult();
+        if (_plans.TryRemove(opcode, out var plan) && plan.Hold is { } hold) Release(hold);
     }
 
     /// <summary>Switches every fault of every opcode off.</summary>
@@ -125,26 +126,68 @@ public sealed class FaultSwitches
     /// <summary>Waits out the hold and the delay of a plan, counted in <see cref="HeldReplies"/> meanwhile.</summary>
     internal async Task WaitOutAsync(FaultPlan plan, TimeProvider time, CancellationToken ct)
     {
-        if (plan.Hold is null && plan.Delay <= TimeSpan.Zero) return;
+        if (plan.Hold is { } hold) await WaitHeldAsync(hold, ct).ConfigureAwait(false);
+        if (plan.Delay <= TimeSpan.Zero) return;
+        lock (_heldGate) CountHeld(+1);
+        try
+        {
+            await Task.Delay(plan.Delay, time, ct).ConfigureAwait(false);
+        }
+        finally
+        {
+            lock (_heldGate) CountHeld(-1);
+        }
+    }
+
+    private async Task WaitHeldAsync(ReplyHold hold, CancellationToken ct)
+    {
         lock (_heldGate)
         {
-            _held++;
-            for (var i = _heldWatchers.Count - 1; i >= 0; i--)
-            {
-                if (_heldWatchers[i].Count > _held) continue;
-                _heldWatchers[i].Reached.TrySetResult();
-                _heldWatchers.RemoveAt(i);
-            }
+            if (hold.IsReleased) return;
+            hold.Waiting++;
+            CountHeld(+1);
         }
 
         try
         {
-            if (plan.Hold is { } hold) await hold.Task.WaitAsync(ct).ConfigureAwait(false);
-            if (plan.Delay > TimeSpan.Zero) await Task.Delay(plan.Delay, time, ct).ConfigureAwait(false);
+            await hold.Released.WaitAsync(ct).ConfigureAwait(false);
         }
         finally
         {
-            lock (_heldGate) _held--;
+            lock (_heldGate)
+            {
+                // Released envelopes were counted out by the release; this one ended otherwise (its caller left).
+                if (!hold.IsReleased)
+                {
+                    hold.Waiting--;
+                    CountHeld(-1);
+                }
+            }
+        }
+    }
+
+    private void Release(ReplyHold hold)
+    {
+        lock (_heldGate)
+        {
+            if (hold.IsReleased) return;
+            hold.IsReleased = true;
+            CountHeld(-hold.Waiting);
+            hold.Waiting = 0;
+        }
+
+        hold.Open();
+    }
+
+    /// <summary>Under the held gate: changes the count and completes the watchers it has reached.</summary>
+    private void CountHeld(int by)
+    {
+        Volatile.Write(ref _held, _held + by);
+        for (var i = _heldWatchers.Count - 1; i >= 0; i--)
+        {
+            if (_heldWatchers[i].Count > _held) continue;
+            _heldWatchers[i].Reached.TrySetResult();
+            _heldWatchers.RemoveAt(i);
         }
     }
 
@@ -157,4 +200,21 @@ public sealed class FaultSwitches
         ArgumentNullException.ThrowIfNull(opcode);
         _plans.AddOrUpdate(opcode, (_, c) => c(FaultPlan.None), (_, plan, c) => c(plan), change);
     }
+}
+
+/// <summary>
+/// The gate of one <see cref="FaultSwitches.HoldReply"/>: envelopes wait at it until it opens, all at once, each
+/// going on from a thread-pool thread of its own. Its counts are kept under the switches' held gate.
+/// </summary>
+internal sealed class ReplyHold
+{
+    private readonly TaskCompletionSource _released = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public Task Released => _released.Task;
+
+    public bool IsReleased { get; set; }
+
+    public int Waiting { get; set; }
+
+    public void Open() => _released.TrySetResult();
 }
