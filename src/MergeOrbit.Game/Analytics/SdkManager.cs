@@ -83,7 +83,8 @@ public sealed class SdkManager
             {
                 thinkingAppCode = environment.GetProperty("social.thinking.app-code"),
                 reportAppActiveEnabled = environment.GetProperty<int>("social.thinking.report-app-active-enabled"),
-                packageName = appProperties.applicationId,
+                // The identifier the sign-in sends: the one setting the game has for it.
+                packageName = environment.GetProperty(AppProperties.PackageNameKey),
                 versionName = appProperties.versionName,
             };
             _thinkingSdk.Initialize();

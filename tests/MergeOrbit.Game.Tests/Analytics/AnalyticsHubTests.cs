@@ -45,6 +45,8 @@ public sealed class AnalyticsHubTests
         Assert.Contains("ThinkingData.Login mo@dev-1", a.Plugins.Calls);
         Assert.All(a.Plugins.Tracks, t => Assert.Equal(6.0f, t.Properties[ThinkingSdk.PropertyPValue]));
         Assert.Equal("mo", a.Plugins.Tracks[1].Properties["appcode"]);
+        // The package the sign-in sends, from the shipped settings.
+        Assert.Equal("com.mergeorbit.game", a.Plugins.Tracks[1].Properties["packagename"]);
     }
 
     [Fact]

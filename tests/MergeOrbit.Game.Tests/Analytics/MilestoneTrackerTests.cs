@@ -7,6 +7,7 @@ using MergeOrbit.Protocol;
 using MergeOrbit.SignIn;
 using MergeOrbit.Analytics;
 using MergeOrbit.Testing;
+using Microsoft.Extensions.Time.Testing;
 
 namespace MergeOrbit.Game.Tests.Analytics;
 
@@ -80,7 +81,7 @@ public sealed class MilestoneTrackerTests
     public void Check_ins_count_distinct_days()
     {
         using var a = new AnalyticsGame();
-        var clock = new ManualTimeProvider(new DateTimeOffset(2026, 3, 2, 9, 0, 0, TimeSpan.Zero), TimeZoneInfo.Utc);
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 2, 9, 0, 0, TimeSpan.Zero));
         GameUtils.Clock = clock;
         a.Raise(AppEventType.CheckInProgressSuccess);
         clock.Advance(TimeSpan.FromHours(10));

@@ -97,6 +97,9 @@ public sealed class CheckInCommand : BasedCommand
         if (!checkInManager.IsCollectInFlight(Now)) return;
         Log.Info("[CheckIn] server error while a collect waited; it is no longer counted as in flight");
         checkInManager.ClearCollect();
+
+        // The calendar may be what refused the collect: the panel shows it as the server has it.
+        checkInManager.GetCheckInInfoRequest();
     }
 
     private static double Now => Engine.World.Clock.Time;

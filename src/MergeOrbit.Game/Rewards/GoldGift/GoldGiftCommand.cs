@@ -19,8 +19,16 @@ public sealed partial class GoldGiftCommand : BasedCommand
 
     private readonly GoldGiftLocalStorage m_goldGiftlocalStorage = new();
 
-    // One open-packet request per offer shown: set when a request goes out, cleared when the next offer opens.
+    /// <summary>
+    /// A withdrawal whose reply has not come in this long is taken as lost: longer than the channel waits for any
+    /// reply, so an answer still on its way is never overtaken by a second withdrawal.
+    /// </summary>
+    public const double WithdrawalTimeoutSeconds = 20;
+
+    // One open-packet request per offer shown: set when a request goes out, cleared when the next offer opens or
+    // when the server refuses that request (the player may then watch another advert, or close the offer).
     private bool _offerPaid;
+    private bool _packetSent;
     private GoldGiftAcceptView? _offerView;
     private PendingWithdrawal? _pendingWithdrawal;
 
@@ -143,6 +151,7 @@ public sealed partial class GoldGiftCommand : BasedCommand
 
         _offerView = view;
         _offerPaid = false;
+        _packetSent = false;
         goldGiftManager.GetWalletAndQuestRequest();
         contextDispatcher.Dispatch(AppEventType.GoldCloseGoldGiftPacket);
     }
@@ -174,6 +183,7 @@ public sealed partial class GoldGiftCommand : BasedCommand
             }
 
             _offerPaid = true;
+            _packetSent = true;
             _offerView?.SetOpenEnabled(false);
             goldGiftMessageSender.CsGoldOpenPacket(adsService.GetRewardedAdTicket().ToJsonString());
         });
@@ -181,6 +191,7 @@ public sealed partial class GoldGiftCommand : BasedCommand
 
     public void OnGoldReceivePacketResp(ScGoldOpenPacket? reply)
     {
+        _packetSent = false;
         if (reply is null)
         {
             Log.Warning("[GoldGift] packet reply without a record; nothing to show");
@@ -223,9 +234,10 @@ public sealed partial class GoldGiftCommand : BasedCommand
         m_goldGiftlocalStorage.closePanelCount = 1;
     }
 
-    public void OnGoldGiftSpawnBubble()
+    /// <summary>The hall's bubble request goes on to the effects layer with the place the bubble will fill.</summary>
+    public void OnGoldGiftSpawnBubble(IEvent e)
     {
-        if (goldGiftPacketManager._isCanOpen) contextDispatcher.Dispatch(SpawnBubbleKey);
+        if (goldGiftPacketManager._isCanOpen) contextDispatcher.Dispatch(SpawnBubbleKey, e.Data);
     }
 
     public void OnGoldGiftStartedSpawnBubble()
@@ -252,14 +264,20 @@ public sealed partial class GoldGiftCommand : BasedCommand
             return;
         }
 
-        if (_pendingWithdrawal is not null)
+        if (_pendingWithdrawal is { } waiting)
         {
-            Log.Info("[GoldGift] a withdrawal is waiting for its reply; press ignored");
-            return;
+            if (Now - waiting.sentAt < WithdrawalTimeoutSeconds)
+            {
+                Log.Info("[GoldGift] a withdrawal is waiting for its reply; press ignored");
+                return;
+            }
+
+            Log.Warning($"[GoldGift] the withdrawal of tier {waiting.questDefId} got no answer in {WithdrawalTimeoutSeconds} s; taken as lost");
+            _pendingWithdrawal = null;
         }
 
         var balance = goldGiftManager.wallet is { } wallet ? BalanceOf(wallet, tier.peGoldPropType) : 0;
-        _pendingWithdrawal = new PendingWithdrawal(tier.questDefId, tier.peGoldPropType, YuanText.FromDouble(tier.amount), balance);
+        _pendingWithdrawal = new PendingWithdrawal(tier.questDefId, tier.peGoldPropType, YuanText.FromDouble(tier.amount), balance, Now);
         goldGiftMessageSender.CsGoldExchange(tier.questDefId);
     }
 
@@ -292,12 +310,28 @@ public sealed partial class GoldGiftCommand : BasedCommand
         adsService.ShowInterstitialAd(null, null, false);
     }
 
-    /// <summary>A server error may be the answer to the withdrawal (its reply then never comes): the player may try again.</summary>
-    public void OnSystemNotice()
+    /// <summary>
+    /// A refusal of the packet or of the withdrawal ends its wait (the system module shows its hint): a refused
+    /// packet's offer can be opened with another advert or closed, a refused withdrawal's tiers are asked again, and
+    /// the wallet answers with the tier's own hint. Errors that answer other requests leave both waits alone.
+    /// </summary>
+    public void OnSystemNotice(IEvent e)
     {
-        if (_pendingWithdrawal is null) return;
-        Log.Info("[GoldGift] server error while a withdrawal waited; it is no longer counted as in flight");
-        _pendingWithdrawal = null;
+        var code = (e.Data as ScSystemError)?.code;
+        if (_packetSent && RewardErrorCodes.AnswersPacket(code))
+        {
+            Log.Info($"[GoldGift] the packet was refused ({code}); the offer can be opened again");
+            _packetSent = false;
+            _offerPaid = false;
+            _offerView?.SetOpenEnabled(true);
+        }
+
+        if (_pendingWithdrawal is { } pending && RewardErrorCodes.AnswersWithdrawal(code))
+        {
+            Log.Info($"[GoldGift] the withdrawal of tier {pending.questDefId} was refused ({code}); the tiers are asked again");
+            _pendingWithdrawal = null;
+            contextDispatcher.Dispatch(AppEventType.GoldQuestListInfoRequest);
+        }
     }
 
     public void OnGoldOpenWithdrawRecordPanelRequest()
@@ -328,6 +362,8 @@ public sealed partial class GoldGiftCommand : BasedCommand
         var view = popupMediator.OpenPanel<GoldGiftWithdrawVictoryView>();
         view?.SetAmountText(YuanText.FromAny(e.Data));
     }
+
+    private static double Now => Engine.World.Clock.Time;
 
     public static int BalanceOf(PsGoldWallet wallet, PeGoldPropType type) => type switch
     {

@@ -15,6 +15,9 @@ public sealed partial class GoldGiftWalletMediator : BasedMediator<GoldGiftWalle
     /// <summary>Seconds between a fill of the lists and the default selection.</summary>
     public const float DelaySelectSeconds = 0.06f;
 
+    // The tier whose withdrawal the server refused, answered with its own hint when the fresh tiers arrive.
+    private int? _refusedQuestDefId;
+
     [Inject]
     public GoldGiftManager giftManager { get; set; } = null!;
 
@@ -36,6 +39,7 @@ public sealed partial class GoldGiftWalletMediator : BasedMediator<GoldGiftWalle
         contextDispatcher.Listen<GoldGiftWalletGoldItem?>(AppEventType.GoldWalletSelectItem, OnGoldWalletSelectItem);
         contextDispatcher.AddListener(AppEventType.GoldWalletDelaySelect, () => view.Invoke(() => view.eventDispatcher.Dispatch(GoldGiftWalletView.OnSelaySelectButton), DelaySelectSeconds));
         contextDispatcher.AddListener(AppEventType.GoldWalletInitSelectItem, OnGoldWalletInitSelectItem);
+        contextDispatcher.AddListener(AppEventType.SystemNotice, OnSystemNotice);
 
         // The panel is made on its first opening: what the manager already holds is shown at once.
         if (giftManager.wallet is { } wallet) view.SetBalances(wallet);
@@ -49,7 +53,25 @@ public sealed partial class GoldGiftWalletMediator : BasedMediator<GoldGiftWalle
 
     public void OnGoldQuestListInfoResp(IEnumerable<PsGoldQuest>? quests)
     {
-        if (quests is not null) Fill(quests);
+        if (quests is null) return;
+        var list = quests as IReadOnlyCollection<PsGoldQuest> ?? quests.ToList();
+        Fill(list);
+        if (_refusedQuestDefId is not { } refused) return;
+        _refusedQuestDefId = null;
+        var tier = list.FirstOrDefault(q => q?.questDefId == refused);
+        var covered = tier is not null && view.BalanceFor(tier) is { } shown && shown >= tier.priceNumber;
+        Hint(tier is null ? R.strings.WithdrawDissatisfy : covered ? RefusalHint(tier) : R.strings.WithdrawMoneyDissatisfy);
+    }
+
+    /// <summary>
+    /// The server refused the withdrawal of the selected tier because the tier or its balance had changed: once
+    /// the tiers the command asks for arrive, the player hears why, as for a press the wallet refuses itself.
+    /// </summary>
+    public void OnSystemNotice(IEvent e)
+    {
+        if ((e.Data as ScSystemError)?.code is not (RewardErrorCodes.WithdrawNotRewardable or RewardErrorCodes.WithdrawBalanceShort)) return;
+        _refusedQuestDefId = view.M_psGoldItem?.questDefId;
+        if (_refusedQuestDefId is null) Hint(R.strings.WithdrawDissatisfy);
     }
 
     /// <summary>Each currency's tiers replace its list in the server's order; a currency absent from the reply keeps its items.</summary>
@@ -136,6 +158,8 @@ public sealed partial class GoldGiftWalletMediator : BasedMediator<GoldGiftWalle
         if (item?.data is not { } tier) return;
         view.psGoldItemObj = item;
         view.M_psGoldItem = tier;
+        // The row may have been scrolled since: the chosen tier is brought into sight.
+        if (item.SceneObject.GetComponentInParent<ScrollRect>() is { } row && item.SceneObject.GetComponent<RectTransform>() is { } place) row.ScrollIntoView(place);
         if (tier.peGoldQuestState == PeGoldQuestState.REWARDABLE)
         {
             view.ShowConditionMet(R.strings.WithdrawSatisfy);

@@ -15,6 +15,9 @@ public sealed class LotteryMediator : BasedMediator<LotteryView>
     [Inject]
     public GameOption gameOption { get; set; } = null!;
 
+    [Inject]
+    public LotteryManager lotteryManager { get; set; } = null!;
+
     public override void OnViewAttached()
     {
         view.Init();
@@ -23,9 +26,15 @@ public sealed class LotteryMediator : BasedMediator<LotteryView>
         view.eventDispatcher.AddListener(LotteryView.OnLotteryButton, OnLotteryButton);
         view.eventDispatcher.AddListener(LotteryView.OnBackButton, OnBackButton);
         view.eventDispatcher.AddListener(LotteryView.OnLotteryFinish, () => contextDispatcher.Dispatch(AppEventType.LotteryLotteryFinish));
+
+        // The panel is made on its first opening, before the info asked for then has come: the last info shown
+        // fills it at once rather than a wheel of bare icons.
+        Fill(lotteryManager.lotteryInfo);
     }
 
-    public void OnLotteryGetInfoResp(ScLotteryGetLotteryInfo? reply)
+    public void OnLotteryGetInfoResp(ScLotteryGetLotteryInfo? reply) => Fill(reply);
+
+    private void Fill(ScLotteryGetLotteryInfo? reply)
     {
         if (reply?.lotteryInfo is not { } info) return;
         if (view.messageText is not null)

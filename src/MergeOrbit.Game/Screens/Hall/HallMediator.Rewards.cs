@@ -130,7 +130,8 @@ public sealed partial class HallMediator
             return;
         }
 
-        contextDispatcher.Dispatch(AppEventType.GoldGiftSpawnBubble, view.bubbleBtnCount);
+        // The place it will fill: bubbles still in flight take the hidden places before it, in order.
+        contextDispatcher.Dispatch(AppEventType.GoldGiftSpawnBubble, view.HiddenBubblePlace(_bubblesLanding.Count));
         DelayedCall? landing = null;
         landing = view.Invoke(() =>
         {
