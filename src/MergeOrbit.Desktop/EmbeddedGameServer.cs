@@ -117,6 +117,7 @@ internal sealed class EmbeddedGameServer : IEmbeddedGameServer, IDisposable
         Port = 0,
         TimeProvider = _clock,
         AcceptWechatStandInCodes = settings.AcceptWechatStandInCodes,
+        RewardEconomyOpen = settings.RewardEconomyOpen,
         ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Information).AddProvider(new PlatformLogProvider(held)),
     };
 
@@ -128,7 +129,7 @@ internal sealed class EmbeddedGameServer : IEmbeddedGameServer, IDisposable
         }
         catch (LocalServerStartException e)
         {
-            throw new EmbeddedGameServerUnavailableException(e.Message, e);
+            throw new EmbeddedGameServerUnavailableException(e.Message, e, e.Failure == LocalServerStartFailure.DataFolderInUse);
         }
     }
 

@@ -68,7 +68,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>What the shipped configuration has the game ask of its embedded server.</summary>
-    public static EmbeddedServerSettings ExpectedServerSettings { get; } = new(AcceptWechatStandInCodes: false);
+    public static EmbeddedServerSettings ExpectedServerSettings { get; } = new(AcceptWechatStandInCodes: false, RewardEconomyOpen: false);
 
     public string DataDir { get; }
 

@@ -99,9 +99,11 @@ public sealed class WindowHost
             var minimised = false;
             var focused = true;
             var frames = 0;
+            // The game may quit on its own (the first-time notice refused): its world runs no more frames, so the
+            // window goes with it rather than standing frozen.
             var playable = false;
             var boardAhead = 0;
-            while (!Raylib.WindowShouldClose() && _stop?.Requested != true)
+            while (!Raylib.WindowShouldClose() && _stop?.Requested != true && !world.HasQuit)
             {
                 bench?.BeginFrame();
                 var nowMinimised = Raylib.IsWindowMinimized();
@@ -158,9 +160,14 @@ public sealed class WindowHost
                     break;
                 }
 
+                foreach (var (shot, at) in _options.ScreenshotsAt)
+                {
+                    if (at == frames && SaveScreenshot(shot) is var code && code != 0) exitCode = code;
+                }
+
                 if (_options.Frames is { } limit && frames >= limit)
                 {
-                    if (_options.ScreenshotPath is { } path) exitCode = SaveScreenshot(path);
+                    if (_options.ScreenshotPath is { } path && SaveScreenshot(path) is var last && last != 0) exitCode = last;
                     break;
                 }
             }

@@ -35,6 +35,12 @@ public sealed class LocalServerOptions
     public bool AcceptWechatStandInCodes { get; set; }
 
     /// <summary>
+    /// The game shows its reward economy. Off, its lottery wheel shows every prize as coins and its hall only the
+    /// coin counter, so a draw credits every prize as coins.
+    /// </summary>
+    public bool RewardEconomyOpen { get; set; } = true;
+
+    /// <summary>
     /// Connections open at once; more are closed as they arrive. The game keeps a few open, so the default leaves
     /// a wide margin while a flood cannot use up the process's file limit.
     /// </summary>
@@ -42,6 +48,13 @@ public sealed class LocalServerOptions
 
     /// <summary>The server's clock: sign-in times, keep-alive replies, ages and injected delays.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
+
+    /// <summary>
+    /// The clock of the time a new connection has to begin its request. The system's by default, like the framework's
+    /// own connection time-outs, so that moving <see cref="TimeProvider"/> (a day on, in a test or a review) never
+    /// closes a connection on its way in; a test of the time-out gives a clock of its own.
+    /// </summary>
+    public TimeProvider ConnectionTimeProvider { get; set; } = TimeProvider.System;
 
     /// <summary>
     /// The reward economy's chance (packet amounts, lottery slots); tests give a seeded one. Null uses the system's

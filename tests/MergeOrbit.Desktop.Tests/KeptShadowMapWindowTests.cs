@@ -7,7 +7,8 @@ namespace MergeOrbit.Desktop.Tests;
 /// The shadow map is drawn again only when a caster or the light has changed: a board that stands still shows the
 /// picture a fresh map gives, and a caster that moves takes its shadow along at once.
 /// </summary>
-public sealed class KeptShadowMapWindowTests : IClassFixture<HiddenWindow>
+[Collection(InProcessWindow.Name)]
+public sealed class KeptShadowMapWindowTests
 {
     [Theory]
     [InlineData("the cube moves")]

@@ -95,7 +95,9 @@ public sealed class GoldGiftOpcodeTests
         var quests = reply.Envelopes[1].Data.GetProperty("quests").EnumerateArray().ToList();
         Assert.Equal([101, 102, 103, 104, 105, 201, 202, 203], quests.Select(q => q.GetProperty("questDefId").GetInt32()));
         Assert.Equal([1, 1, 1, 1, 1, 2, 2, 2], quests.Select(q => q.GetProperty("propType").GetInt32()));
-        Assert.Equal(4, quests[0].GetProperty("stateCode").GetInt32());
+        // The first tier asks for nothing but its price, which a fresh balance of 0 does not cover.
+        Assert.Equal(2, quests[0].GetProperty("stateCode").GetInt32());
+        Assert.Equal("""{"conditionType":3,"conditionValue":3000,"actualValue":0}""", quests[0].GetProperty("unmatchedRule").GetRawText());
     }
 
     [Theory]

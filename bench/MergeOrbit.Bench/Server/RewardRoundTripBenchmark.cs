@@ -60,6 +60,7 @@ public class RewardRoundTripBenchmark
     {
         Log.ClearSinks();
         JsonMapperUtils.RegisterCustomImporter();
+        RecordTextForm.Install();
         _dataDirectory = Directory.CreateTempSubdirectory("mergeorbit-bench-rewards-").FullName;
         File.WriteAllText(Path.Combine(_dataDirectory, "economy-settings.json"), EconomySettings);
         _server = LocalGameServer.StartAsync(new LocalServerOptions { DataDirectory = _dataDirectory }).GetAwaiter().GetResult();

@@ -150,7 +150,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var batch in _order)
         {
+            // An opaque sprite (the ground's picture) hides what lies under it as a solid would: a sprite below the
+            // floor drawn after it (the goal number rising with its column) is then rejected, not laid over it.
+            var hides = batch.Key.Color.A >= 1f && _textures.IsOpaque(batch.Key.Texture);
+            if (hides) Rlgl.EnableDepthMask();
             DrawBatch(batch, alphaCut: 0.01f);
+            if (hides) Rlgl.DisableDepthMask();
             drawn += batch.Matrices.Count;
         }
 

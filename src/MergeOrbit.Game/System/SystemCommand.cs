@@ -1,6 +1,7 @@
 namespace MergeOrbit.System;
 
 using MergeOrbit.Adverts;
+using MergeOrbit.Adverts.TopOn;
 using MergeOrbit.Definitions;
 using MergeOrbit.Protocol;
 
@@ -12,7 +13,7 @@ using MergeOrbit.Protocol;
 /// </summary>
 public sealed class SystemCommand : BasedCommand
 {
-    public const string WithdrawMaxCountCode = "131005";
+    public const string WithdrawMaxCountCode = RewardErrorCodes.WithdrawMaxCount;
 
     private static readonly HashSet<string> s_serverMessageCodes = new(StringComparer.Ordinal) { "131003", "131025", "301001" };
 
@@ -23,11 +24,15 @@ public sealed class SystemCommand : BasedCommand
         Retain();
         Log.Info("[System] SystemCommand start.");
         contextDispatcher.AddListener(AppEventType.SystemRemoteGameOptionsReq, OnSystemRemoteGameOptionsReq);
-        contextDispatcher.AddListener(AppEventType.SystemNotice, OnSystemNotice);
-        contextDispatcher.AddListener(AppEventType.SystemHint, OnSystemHint);
+        contextDispatcher.Listen<ScSystemError?>(AppEventType.SystemNotice, OnSystemNotice);
+        contextDispatcher.Listen<string?>(AppEventType.SystemHint, OnSystemHint);
         contextDispatcher.AddListener(AdsEventType.RewardVideoCdNotReady, () => ShowHitText(R.strings.RewardVideoCdNotReady));
         contextDispatcher.AddListener(AdsEventType.RewardVideoOverMaxTime, () => ShowHitText(R.strings.RewardVideoOverMaxTime));
         contextDispatcher.AddListener(AdsEventType.RewardVideoNotReady, () => ShowHitText(R.strings.RewardVideoNotReady));
+
+        // The TopOn provider refuses under keys of its own; the player is told the same as for the other providers.
+        contextDispatcher.AddListener(ToponAdManager.RewardVideoCdNotReadyEvent, () => ShowHitText(R.strings.RewardVideoCdNotReady));
+        contextDispatcher.AddListener(ToponAdManager.RewardVideoLoadNotReadyEvent, () => ShowHitText(R.strings.RewardVideoNotReady));
         AsyncTaskUtils.StartRepeatingOneOne(systemManager.onTick);
         Log.Info("[System] SystemCommand Initialized.");
     }
@@ -38,9 +43,9 @@ public sealed class SystemCommand : BasedCommand
         systemManager.RequestKezOptions();
     }
 
-    private void OnSystemNotice(IEvent e)
+    private void OnSystemNotice(ScSystemError? error)
     {
-        if (e.Data is not ScSystemError error)
+        if (error is null)
         {
             Log.Warning("[System] SystemNotice without a server error record; nothing to show");
             return;
@@ -49,9 +54,8 @@ public sealed class SystemCommand : BasedCommand
         ShowWithdrawException(error.message, error.code, error.rawMessage);
     }
 
-    private void OnSystemHint(IEvent e)
+    private void OnSystemHint(string? text)
     {
-        var text = e.Data?.ToString();
         if (string.IsNullOrWhiteSpace(text))
         {
             Log.Warning("[System] SystemHint without a text; nothing to show");
@@ -80,8 +84,26 @@ public sealed class SystemCommand : BasedCommand
         if (hasMessage && code is not null && s_serverMessageCodes.Contains(code)) return message;
         if (rawMessage is "coinBeautyMax" or "coinAngleMax") return R.strings.RewardCoinBeautyMax;
         if (rawMessage == "packet not ready") return R.strings.RewardPacketNotReady;
-        return null;
+        return RewardRefusalHint(code);
     }
+
+    /// <summary>
+    /// The hint for a refused reward request: what the player can do about it where there is something, else the
+    /// generic error, so a refused reward never passes in silence. The two withdrawal refusals are left to the
+    /// wallet, which answers them with the tier's own hint once the tiers are fresh.
+    /// </summary>
+    public static string? RewardRefusalHint(string? code) => code switch
+    {
+        RewardErrorCodes.NoDrawsLeft => R.strings.LotteryMaxCount,
+        RewardErrorCodes.CheckInNotRewardable => R.strings.WithdrawDissatisfy,
+        RewardErrorCodes.CoinBankNotReady => R.strings.CoinBankHint,
+        RewardErrorCodes.PacketsUsedUp => R.strings.RewardVideoOverMaxTime,
+        RewardErrorCodes.WithdrawNotRewardable or RewardErrorCodes.WithdrawBalanceShort => null,
+        RewardErrorCodes.UnknownQuest or RewardErrorCodes.InvalidTicket or RewardErrorCodes.TicketUsed
+            or RewardErrorCodes.InvalidPriceType or RewardErrorCodes.NoFreeDraws or RewardErrorCodes.UnknownCheckInDay
+            or RewardErrorCodes.BalanceBound => R.strings.RewardCoinBeautyMax,
+        _ => null,
+    };
 
     public void ShowHitText(string message) => contextDispatcher.Dispatch(AppEventType.CoinBankReceiveDefeatedText, message);
 }

@@ -1,23 +1,28 @@
+using MergeOrbit.Protocol;
+
 namespace MergeOrbit.LocalServer.Economy;
 
 /// <summary>
-/// The "system_error" replies of the reward opcodes. The codes sit beside the server's general ones and out of
-/// the range the client turns into hints, except "131005" (the daily withdrawal count), whose hint is the point,
-/// and the balance bounds, whose raw messages the client shows as its generic error.
+/// The "system_error" replies of the reward opcodes. The codes (<see cref="RewardErrorCodes"/>) sit beside the
+/// server's general ones; each names its reason, which the client turns into a hint and into the end of the wait of
+/// the feature that sent the request.
 /// </summary>
 internal static class EconomyErrors
 {
-    public const string UnknownQuestCode = "1010";
-    public const string InvalidTicketCode = "1011";
-    public const string TicketUsedCode = "1012";
-    public const string InvalidPriceTypeCode = "1013";
-    public const string NoFreeDrawsCode = "1014";
-    public const string NoDrawsLeftCode = "1015";
-    public const string UnknownCheckInDayCode = "1016";
-    public const string CheckInNotRewardableCode = "1017";
-    public const string CoinBankNotReadyCode = "1018";
-    public const string BalanceBoundCode = "1019";
-    public const string WithdrawMaxCountCode = "131005";
+    public const string UnknownQuestCode = RewardErrorCodes.UnknownQuest;
+    public const string InvalidTicketCode = RewardErrorCodes.InvalidTicket;
+    public const string TicketUsedCode = RewardErrorCodes.TicketUsed;
+    public const string InvalidPriceTypeCode = RewardErrorCodes.InvalidPriceType;
+    public const string NoFreeDrawsCode = RewardErrorCodes.NoFreeDraws;
+    public const string NoDrawsLeftCode = RewardErrorCodes.NoDrawsLeft;
+    public const string UnknownCheckInDayCode = RewardErrorCodes.UnknownCheckInDay;
+    public const string CheckInNotRewardableCode = RewardErrorCodes.CheckInNotRewardable;
+    public const string CoinBankNotReadyCode = RewardErrorCodes.CoinBankNotReady;
+    public const string BalanceBoundCode = RewardErrorCodes.BalanceBound;
+    public const string PacketsUsedUpCode = RewardErrorCodes.PacketsUsedUp;
+    public const string WithdrawNotRewardableCode = RewardErrorCodes.WithdrawNotRewardable;
+    public const string WithdrawBalanceShortCode = RewardErrorCodes.WithdrawBalanceShort;
+    public const string WithdrawMaxCountCode = RewardErrorCodes.WithdrawMaxCount;
 
     public const string WithdrawMaxCountMessage = "今日提现次数已达上限，请明天再提";
 
@@ -38,6 +43,12 @@ internal static class EconomyErrors
     public static Envelope CheckInNotRewardable() => Error(CheckInNotRewardableCode, "check-in reward not rewardable");
 
     public static Envelope CoinBankNotReady() => Error(CoinBankNotReadyCode, "coin bank not ready");
+
+    public static Envelope PacketsUsedUp() => Error(PacketsUsedUpCode, "paid packets of the day used up");
+
+    public static Envelope WithdrawNotRewardable() => Error(WithdrawNotRewardableCode, "withdrawal tier not rewardable");
+
+    public static Envelope WithdrawBalanceShort() => Error(WithdrawBalanceShortCode, "withdrawal balance short");
 
     /// <summary>A credit that would take a balance past its bound; the raw messages are the ones the client knows.</summary>
     public static Envelope BalanceBound(bool vouchers) => Error(BalanceBoundCode, vouchers ? "coinAngleMax" : "coinBeautyMax");

@@ -18,7 +18,8 @@ internal sealed class EconomyHandlers(
     EconomyConnection db,
     EconomyDice dice,
     TimeProvider time,
-    ILogger logger)
+    ILogger logger,
+    bool economyOpen = true)
 {
     private readonly EconomyCache _cache = new(store);
 
@@ -68,10 +69,10 @@ internal sealed class EconomyHandlers(
         await using var transaction = db.Begin(deferred: !writes);
         var now = time.GetUtcNow();
         var localNow = time.GetLocalNow();
-        var today = DateOnly.FromDateTime(localNow.DateTime);
         var recordSaves = _cache.RecordSaves;
         var economy = _cache.Take(accountId)
             ?? await EconomyStore.LoadAsync(db, transaction, accountId, ct).ConfigureAwait(false);
+        var today = economy.CountingDay(DateOnly.FromDateTime(localNow.DateTime));
         economy.MoveTo(today, settings);
         var request = new Request(db, transaction, new EconomyRules(settings, economy, today), data, now, localNow, ct);
 
@@ -108,6 +109,18 @@ internal sealed class EconomyHandlers(
 
     private async Task<Outcome> OpenPacketAsync(Request request)
     {
+        // The day's packets are counted from the ledger, which books every paid one; the day is the local one.
+        var dayStart = new DateTimeOffset(request.LocalNow.Date, request.LocalNow.Offset);
+        var accountId = request.Rules.Economy.AccountId;
+        var paidToday = await EconomyStore.CountLedgerSinceAsync(request.Db, request.Transaction, accountId,
+            AppMessageType.goldGift_openPacket, dayStart, request.Ct).ConfigureAwait(false);
+        if (paidToday >= settings.MaxPaidPacketsPerDay)
+        {
+            logger.LogInformation("[LocalServer] packet of account {Account} refused: {Count} paid today, the bound is {Bound}",
+                accountId, paidToday, settings.MaxPaidPacketsPerDay);
+            return Refuse(EconomyErrors.PacketsUsedUp());
+        }
+
         if (await TakeTicketAsync(request, JsonFields.Text(request.Data, "adTicketString", RequestLimits.MaxAdTicketLength)).ConfigureAwait(false) is { } refused)
         {
             return refused;
@@ -150,10 +163,11 @@ internal sealed class EconomyHandlers(
 
         if (tier.stateCode != QuestStates.Rewardable || rules.Balance(quest.PropType) < quest.PriceNumber)
         {
-            // The client's own refusal: a withdrawal answered with the wallet as it was.
+            // The client asked on a tier list that is out of date; the code tells it why, so it can say so.
+            var balanceShort = rules.Balance(quest.PropType) < quest.PriceNumber;
             logger.LogInformation("[LocalServer] withdrawal of tier {Quest} by account {Account} refused: state {State}, balance {Balance}",
                 questDefId, accountId, tier.stateCode, rules.Balance(quest.PropType));
-            return Refuse(Serialize(AppMessageType.goldGift_exchange, new ScGoldExchange { wallet = rules.Wallet() }));
+            return Refuse(balanceShort ? EconomyErrors.WithdrawBalanceShort() : EconomyErrors.WithdrawNotRewardable());
         }
 
         rules.Cash(quest);
@@ -161,7 +175,9 @@ internal sealed class EconomyHandlers(
         var economy = rules.Economy;
         economy.NewLedgerEntries.Add(new LedgerEntry(AppMessageType.goldGift_exchange, angel, beauty));
         var amount = quest.Amount.ToString(CultureInfo.InvariantCulture);
-        economy.NewRecords.Add(new NewExchangeRecord("quest_" + questDefId.ToString(CultureInfo.InvariantCulture), amount + "元提现", quest.Amount));
+        // The record names the currency paid with: a voucher tier and a coin tier of one amount read alike otherwise.
+        var currency = quest.PropType == PropTypes.Gold ? "红包券" : "金币";
+        economy.NewRecords.Add(new NewExchangeRecord("quest_" + questDefId.ToString(CultureInfo.InvariantCulture), currency + amount + "元提现", quest.Amount));
         logger.LogInformation("[LocalServer] account {Account} withdrew {Amount} yuan through tier {Quest}", accountId, amount, questDefId);
         return Reply(AppMessageType.goldGift_exchange, new ScGoldExchange { wallet = rules.Wallet() });
     }
@@ -197,7 +213,9 @@ internal sealed class EconomyHandlers(
 
         var slots = settings.Lottery.Slots;
         var slot = slots[dice.ByWeight(slots.Select(s => s.Weight).ToList())];
-        var (angel, beauty) = slot.RewardPropDefId == PropTypes.Gold ? (slot.RewardNumber, 0) : (0, slot.RewardNumber);
+        // With the economy closed the wheel shows every prize as coins and no voucher counter is on screen.
+        var asVouchers = slot.RewardPropDefId == PropTypes.Gold && economyOpen;
+        var (angel, beauty) = asVouchers ? (slot.RewardNumber, 0) : (0, slot.RewardNumber);
         if (Credit(request, AppMessageType.lottery_draw, angel, beauty) is { } bound)
         {
             return bound;
@@ -213,7 +231,7 @@ internal sealed class EconomyHandlers(
         {
             selectSlot = EconomyRules.Slot(slot),
             lotteryInfo = rules.LotteryInfo(),
-            rewardProp = new PsGenericProp { id = slot.RewardPropDefId, number = slot.RewardNumber },
+            rewardProp = new PsGenericProp { id = asVouchers ? PropTypes.Gold : PropTypes.Coin, number = slot.RewardNumber },
         });
     }
 

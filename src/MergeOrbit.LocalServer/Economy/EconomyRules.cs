@@ -69,8 +69,8 @@ internal sealed class EconomyRules(EconomySettings settings, AccountEconomy econ
 
     /// <summary>
     /// Where a tier stands: its count used up (FINISHED for a single tier, REWARDED for the day of an everyday
-    /// one), a condition unmet (LOCKED, with the rule), adverts still to watch (DOING), else REWARDABLE. The balance
-    /// is not part of the state: the wallet shows it beside the tier, and the exchange checks it.
+    /// one), a condition unmet (LOCKED, with the rule), adverts still to watch (DOING), a balance short of the price
+    /// (LOCKED, with a BALANCE_GE rule), else REWARDABLE. So REWARDABLE always means a withdrawal that goes through.
     /// </summary>
     public PsGoldQuest Quest(QuestSettings quest)
     {
@@ -99,9 +99,17 @@ internal sealed class EconomyRules(EconomySettings settings, AccountEconomy econ
         {
             state = QuestStates.Locked;
         }
+        else if (progress < quest.TargetProgress)
+        {
+            state = QuestStates.Doing;
+        }
+        else if ((rule = BalanceRule(quest)) is not null)
+        {
+            state = QuestStates.Locked;
+        }
         else
         {
-            state = progress < quest.TargetProgress ? QuestStates.Doing : QuestStates.Rewardable;
+            state = QuestStates.Rewardable;
         }
 
         return new PsGoldQuest
@@ -192,10 +200,13 @@ internal sealed class EconomyRules(EconomySettings settings, AccountEconomy econ
         : economy.CheckInDays >= entry.DayNumber ? CheckInStates.Rewardable
         : CheckInStates.Locked;
 
-    /// <summary>Meet once savings of an earlier day are in the bank; they are collected on a later day than saved.</summary>
+    /// <summary>
+    /// Meet once savings of both kinds, begun on an earlier day, are in the bank (the rule the hall's dot reads);
+    /// they are collected on a later day than saved.
+    /// </summary>
     public PsCoinBank CoinBank() => new()
     {
-        stateCode = (economy.SavedExp1 > 0 || economy.SavedExp2 > 0) && economy.SavingsSince < today
+        stateCode = economy.SavedExp1 >= 1 && economy.SavedExp2 >= 1 && economy.SavingsSince < today
             ? CoinBankStates.Meet
             : CoinBankStates.Unmeet,
         savedExp1 = economy.SavedExp1,
@@ -230,6 +241,12 @@ internal sealed class EconomyRules(EconomySettings settings, AccountEconomy econ
 
         return null;
     }
+
+    /// <summary>The balance rule of a tier whose price the balance does not cover, or null.</summary>
+    private PsGoldQuestRule? BalanceRule(QuestSettings quest) =>
+        Balance(quest.PropType) is var balance && balance < quest.PriceNumber
+            ? new PsGoldQuestRule { conditionType = ConditionTypes.BalanceGe, conditionValue = quest.PriceNumber, actualValue = balance }
+            : null;
 
     private int PreviousCashed(QuestSettings quest) =>
         settings.PreviousQuest(quest) is { } previous && economy.Quests.TryGetValue(previous.QuestDefId, out var counters)

@@ -25,6 +25,7 @@ internal static class EconomyStore
             delta_coin_angel INTEGER NOT NULL,
             delta_coin_beauty INTEGER NOT NULL,
             at TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS wallet_ledger_by_reason ON wallet_ledger (account_id, reason, at);
         CREATE TABLE IF NOT EXISTS quest_counters (
             account_id INTEGER NOT NULL REFERENCES accounts (id),
             quest_def_id INTEGER NOT NULL,
@@ -302,6 +303,19 @@ internal static class EconomyStore
     }
 
 
+
+    /// <summary>How many balance changes of <paramref name="reason"/> the account has booked from <paramref name="since"/> on.</summary>
+    public static async Task<int> CountLedgerSinceAsync(EconomyConnection db, SqliteTransaction transaction,
+        long accountId, string reason, DateTimeOffset since, CancellationToken ct)
+    {
+        var command = db.Command(
+            "SELECT COUNT(*) FROM wallet_ledger WHERE account_id = $account AND reason = $reason AND at >= $since;",
+            transaction);
+        command.Parameters.AddWithValue("$account", accountId);
+        command.Parameters.AddWithValue("$reason", reason);
+        command.Parameters.AddWithValue("$since", Timestamp(since));
+        return Convert.ToInt32(await command.ExecuteScalarAsync(ct).ConfigureAwait(false), CultureInfo.InvariantCulture);
+    }
 
     /// <summary>The account's withdrawal records, newest first.</summary>
     public static async Task<List<PsGoldExchangeRecord>> ExchangeRecordsAsync(EconomyConnection db,

@@ -5,4 +5,8 @@ namespace MergeOrbit.Platform;
 /// Development setting: sign in the codes of the desktop's WeChat stand-in. The game asks for it only while its
 /// reward economy switch, which makes WeChat the way to sign in, is on.
 /// </param>
-public sealed record EmbeddedServerSettings(bool AcceptWechatStandInCodes);
+/// <param name="RewardEconomyOpen">
+/// The game shows its reward economy. While it is closed the lottery wheel shows every prize as coins, so the
+/// server credits every prize as coins too.
+/// </param>
+public sealed record EmbeddedServerSettings(bool AcceptWechatStandInCodes, bool RewardEconomyOpen = true);

@@ -1,9 +1,11 @@
+using MergeOrbit.Frame.Views;
 using MergeOrbit.Adverts;
 using MergeOrbit.Frame;
 using MergeOrbit.Protocol;
 using MergeOrbit.Rewards.CoinBank;
 using MergeOrbit.Rewards.GoldGift;
 using MergeOrbit.Testing;
+using Microsoft.Extensions.Time.Testing;
 
 namespace MergeOrbit.Game.Tests.Rewards;
 
@@ -132,13 +134,14 @@ public sealed class CoinBankTests : IDisposable
     [Fact]
     public void Adverts_fill_the_bank_and_it_pays_into_the_wallet_on_a_later_server_day()
     {
-        var clock = new ManualTimeProvider(new DateTimeOffset(2026, 12, 1, 10, 0, 0, TimeSpan.Zero), TimeZoneInfo.Utc);
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 1, 10, 0, 0, TimeSpan.Zero));
         Start(o => o.TimeProvider = clock);
         var sender = _game.Get<GoldGiftMessageSender>();
         var packets = _game.Count(AppEventType.GoldReceivePacketResp);
         sender.CsGoldOpenPacket(new AdTicket(1, null).ToJsonString());
         sender.CsGoldOpenPacket(new AdTicket(1, null).ToJsonString());
         _game.RunUntil(() => _game.Count(AppEventType.GoldReceivePacketResp) >= packets + 2, "two packets opened");
+        _game.RunFor(Panel.ReplyPressGuardSeconds + 0.1);
         _game.Ui.Click(_game.Panel<GoldGiftRewardView>()!.rightButton!);
         Open();
         var (gold, coin) = (View.goldText!.Content, View.coinText!.Content);
@@ -154,6 +157,7 @@ public sealed class CoinBankTests : IDisposable
         _game.RunUntil(() => _game.Shown<GoldGiftRewardView>(), "the reward popup");
         var popup = _game.Panel<GoldGiftRewardView>()!;
         Assert.Equal(("+" + coin, "+" + gold), (popup.coinText!.Content, popup.goldText!.Content));
+        _game.RunFor(Panel.ReplyPressGuardSeconds + 0.1);
         _game.Ui.Click(popup.rightButton!);
         _game.RunUntil(() => View.unmeetButton.ActiveSelf, "the emptied bank");
 

@@ -1,3 +1,4 @@
+using MergeOrbit.Frame.Views;
 using MergeOrbit.Frame;
 using MergeOrbit.Rewards;
 using MergeOrbit.Rewards.GoldGift;
@@ -229,6 +230,7 @@ public sealed class RedPacketTests : IDisposable
         // The coin bank's first collect: the flag, then the popup through the stack.
         _game.Raise(AppEventType.GoldGiftIsPopPanel, true);
         _game.Popups.OpenPanel<GoldGiftRewardView>()!.SetValue(10, 0);
+        _game.RunFor(Panel.ReplyPressGuardSeconds + 0.1);
         _game.Ui.Click(_game.Panel<GoldGiftRewardView>()!.rightButton!);
 
         Assert.Equal(stack, _game.Popups.panelStack.Count);

@@ -13,7 +13,7 @@ public sealed class EconomyDayTests
 
         var fresh = await harness.PostAsync(token, (Opcodes.GetWallet, Opcodes.Empty), (Opcodes.GetGoldQuestList, Opcodes.Empty));
         Assert.Equal("""{"wallet":{"coinAngel":0,"coinBeauty":0}}""", fresh.Envelopes[0].Data.GetRawText());
-        Assert.Equal([4, 2, 2, 3], fresh.Envelopes[1].Data.GetProperty("quests").EnumerateArray().Select(q => q.Int("stateCode")));
+        Assert.Equal([2, 2, 2, 3], fresh.Envelopes[1].Data.GetProperty("quests").EnumerateArray().Select(q => q.Int("stateCode")));
 
         var packet = await harness.DataAsync(token, Opcodes.OpenPacket, EconomyWorld.Packet(EconomyWorld.DemoTicket));
         Assert.Equal("""{"deltaCoinAngle":1000,"deltaCoinBeauty":500,"wallet":{"coinAngel":1000,"coinBeauty":500}}""", packet.GetRawText());
@@ -48,7 +48,8 @@ public sealed class EconomyDayTests
         // Tier 1 may be cashed twice a day: the third time is the daily-count error, and the balance stays.
         var first = await harness.DataAsync(token, Opcodes.Exchange, EconomyWorld.Exchange(1));
         Assert.Equal("""{"wallet":{"coinAngel":100,"coinBeauty":500}}""", first.GetRawText());
-        Assert.Equal((4, 1), ((await harness.QuestAsync(token, 1)).Int("stateCode"), (await harness.QuestAsync(token, 1)).Int("remainingRewardCount")));
+        // 100 vouchers are left, short of the price: the tier waits for the balance, its second cashing still open.
+        Assert.Equal((2, 1), ((await harness.QuestAsync(token, 1)).Int("stateCode"), (await harness.QuestAsync(token, 1)).Int("remainingRewardCount")));
         await harness.OpenPacketsAsync(token, 1);
         Assert.Equal(100, (await harness.DataAsync(token, Opcodes.Exchange, EconomyWorld.Exchange(1))).GetProperty("wallet").Int("coinAngel"));
         Assert.Equal((5, 0), ((await harness.QuestAsync(token, 1)).Int("stateCode"), (await harness.QuestAsync(token, 1)).Int("remainingRewardCount")));
@@ -58,8 +59,8 @@ public sealed class EconomyDayTests
 
         var records = (await harness.DataAsync(token, Opcodes.GetExchangeRecords)).GetProperty("recordList");
         Assert.Equal(
-            """[{"productId":"quest_1","productName":"0.1元提现","createTime":"2026-01-01 12:00:00","stateCode":0,"amount":0.1,"stateTitle":"审核中"},"""
-            + """{"productId":"quest_1","productName":"0.1元提现","createTime":"2026-01-01 12:00:00","stateCode":0,"amount":0.1,"stateTitle":"审核中"},"""
+            """[{"productId":"quest_1","productName":"红包券0.1元提现","createTime":"2026-01-01 12:00:00","stateCode":0,"amount":0.1,"stateTitle":"审核中"},"""
+            + """{"productId":"quest_1","productName":"红包券0.1元提现","createTime":"2026-01-01 12:00:00","stateCode":0,"amount":0.1,"stateTitle":"审核中"},"""
             + """{"productId":"checkIn_1","productName":"打卡1天红包","createTime":"2026-01-01 12:00:00","stateCode":0,"amount":0.1,"stateTitle":"审核中"}]""",
             records.GetRawText());
     }

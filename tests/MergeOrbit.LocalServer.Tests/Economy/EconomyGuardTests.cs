@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using MergeOrbit.LocalServer.Economy;
 
 namespace MergeOrbit.LocalServer.Tests.Economy;
 
@@ -21,6 +22,15 @@ public sealed class EconomyGuardTests
         { Opcodes.OpenPacket, """{"adTicketString":"[1]"}""", "1011" },
         { Opcodes.OpenPacket, """{"adTicketString":{"adProviderId":1}}""", "1011" },
         { Opcodes.OpenPacket, """{}""", "1011" },
+
+        // Only the game's providers write tickets, and a GDT or TopOn ticket names its showing.
+        { Opcodes.OpenPacket, """{"adTicketString":"{\"adProviderId\":0,\"adInfo\":null}"}""", "1011" },
+        { Opcodes.OpenPacket, """{"adTicketString":"{\"adProviderId\":99,\"adInfo\":null}"}""", "1011" },
+        { Opcodes.OpenPacket, """{"adTicketString":"{\"adProviderId\":17,\"adInfo\":null}"}""", "1011" },
+        { Opcodes.OpenPacket, """{"adTicketString":"{\"adProviderId\":17,\"adInfo\":{\"transid\":\" \"}}"}""", "1011" },
+        { Opcodes.OpenPacket, """{"adTicketString":"{\"adProviderId\":18,\"adInfo\":{}}"}""", "1011" },
+        { Opcodes.OpenPacket, """{"adTicketString":"{\"adProviderId\":18,\"adInfo\":{\"id\":7}}"}""", "1011" },
+        { Opcodes.LotteryDraw, """{"lotteryPriceTypeEnum":3,"priceType":3,"adTicketString":"{\"adProviderId\":18,\"adInfo\":null}"}""", "1011" },
         { Opcodes.LotteryDraw, """{"lotteryPriceTypeEnum":1,"priceType":1,"adTicketString":null}""", "1013" },
         { Opcodes.LotteryDraw, """{"lotteryPriceTypeEnum":3,"priceType":0,"adTicketString":null}""", "1013" },
         { Opcodes.LotteryDraw, """{"priceType":"free"}""", "1013" },
@@ -90,7 +100,7 @@ public sealed class EconomyGuardTests
 
         Assert.Equal((0, 0), await harness.WalletAsync(bob));
         Assert.Equal("[]", (await harness.DataAsync(bob, Opcodes.GetExchangeRecords)).GetProperty("recordList").GetRawText());
-        Assert.Equal((4, 2), ((await harness.QuestAsync(bob, 1)).Int("stateCode"), (await harness.QuestAsync(bob, 1)).Int("remainingRewardCount")));
+        Assert.Equal((2, 2), ((await harness.QuestAsync(bob, 1)).Int("stateCode"), (await harness.QuestAsync(bob, 1)).Int("remainingRewardCount")));
         Assert.Equal(1, (await harness.DataAsync(bob, Opcodes.LotteryInfo)).GetProperty("lotteryInfo").Int("remainingFreeTimes"));
         var bobCheckIn = (await harness.DataAsync(bob, Opcodes.CheckInInfo)).GetProperty("checkInInfo");
         Assert.Equal((0, 0), (bobCheckIn.Int("dayNumber"), bobCheckIn.Int("progress")));
@@ -110,16 +120,13 @@ public sealed class EconomyGuardTests
         Assert.Equal(4, (await harness.QuestAsync(token, 2)).Int("stateCode"));
         var before = await harness.WalletAsync(token);
 
-        // Tier 2 is a single tier with one cashing. Twelve requests for it are held on the server's clock and let go
+        // Tier 2 is a single tier with one cashing. Twelve requests for it are held on the server and let go
         // together, so they reach the economy at the same moment; a thirteenth, a batch of two, comes on its own.
-        harness.Server.Faults.DelayReply(Opcodes.Exchange, TimeSpan.FromSeconds(1));
+        harness.Server.Faults.HoldReply(Opcodes.Exchange);
         var racing = Enumerable.Range(0, 10).Select(_ => harness.StartPostAsync(token, (Opcodes.Exchange, EconomyWorld.Exchange(2)))).ToList();
-        for (var i = 0; i < racing.Count; i++)
-        {
-            await harness.Time.NextTimerCreatedAsync(TimeSpan.FromSeconds(20));
-        }
+        await harness.Server.Faults.WhenHeldAsync(racing.Count).WaitAsync(TimeSpan.FromSeconds(20));
 
-        harness.Time.AdvanceFiringTogether(TimeSpan.FromSeconds(1));
+        harness.Server.Faults.ReleaseHeld(Opcodes.Exchange);
         var raced = await Task.WhenAll(racing);
         harness.Server.Faults.ClearAll();
         var batched = await harness.PostAsync(token, (Opcodes.Exchange, EconomyWorld.Exchange(2)), (Opcodes.Exchange, EconomyWorld.Exchange(2)));
@@ -135,18 +142,113 @@ public sealed class EconomyGuardTests
     }
 
     [Fact]
-    public async Task A_withdrawal_not_yet_rewardable_or_short_of_balance_answers_the_unchanged_wallet()
+    public async Task A_withdrawal_not_yet_rewardable_or_short_of_balance_is_refused_with_its_reason()
     {
         await using var harness = await EconomyWorld.StartAsync();
         var token = (await harness.SignInDeviceAsync("dev")).Token;
 
-        var shortOfBalance = await harness.DataAsync(token, Opcodes.Exchange, EconomyWorld.Exchange(1));
+        var shortOfBalance = (await harness.PostAsync(token, (Opcodes.Exchange, EconomyWorld.Exchange(1)))).Data(Opcodes.SystemError);
         await harness.OpenPacketsAsync(token, 1);
-        var locked = await harness.DataAsync(token, Opcodes.Exchange, EconomyWorld.Exchange(3));
+        var locked = (await harness.PostAsync(token, (Opcodes.Exchange, EconomyWorld.Exchange(3)))).Data(Opcodes.SystemError);
 
-        Assert.Equal("""{"wallet":{"coinAngel":0,"coinBeauty":0}}""", shortOfBalance.GetRawText());
-        Assert.Equal("""{"wallet":{"coinAngel":1000,"coinBeauty":500}}""", locked.GetRawText());
+        Assert.Equal(("1022", "withdrawal balance short"), (shortOfBalance.GetProperty("code").GetString(), shortOfBalance.GetProperty("rawMessage").GetString()));
+        Assert.Equal(("1021", "withdrawal tier not rewardable"), (locked.GetProperty("code").GetString(), locked.GetProperty("rawMessage").GetString()));
+        Assert.Equal((1000, 500), await harness.WalletAsync(token));
         Assert.Equal("[]", (await harness.DataAsync(token, Opcodes.GetExchangeRecords)).GetProperty("recordList").GetRawText());
+    }
+
+    [Fact]
+    public async Task A_tier_is_rewardable_exactly_while_the_balance_covers_its_price()
+    {
+        await using var harness = await EconomyWorld.StartAsync();
+        var token = (await harness.SignInDeviceAsync("dev")).Token;
+
+        var fresh = await harness.QuestAsync(token, 1);
+        Assert.Equal(2, fresh.Int("stateCode"));
+        Assert.Equal("""{"conditionType":3,"conditionValue":1000,"actualValue":0}""", fresh.GetProperty("unmatchedRule").GetRawText());
+
+        // A tier with adverts still to watch counts them whatever the balance; the balance rule comes after them.
+        var watching = await harness.QuestAsync(token, 4);
+        Assert.Equal((3, 0), (watching.Int("stateCode"), watching.Int("progress")));
+
+        await harness.OpenPacketsAsync(token, 1);
+        var covered = await harness.QuestAsync(token, 1);
+        Assert.Equal(4, covered.Int("stateCode"));
+        Assert.Equal(JsonValueKind.Null, covered.GetProperty("unmatchedRule").ValueKind);
+        Assert.Equal(4, (await harness.QuestAsync(token, 4)).Int("stateCode"));
+
+        // Cashing takes the balance back under the price: the tier is locked again by its balance, not offered.
+        await harness.DataAsync(token, Opcodes.Exchange, EconomyWorld.Exchange(1));
+        var spent = await harness.QuestAsync(token, 1);
+        Assert.Equal((2, 0), (spent.Int("stateCode"), spent.GetProperty("unmatchedRule").Int("actualValue")));
+    }
+
+    [Fact]
+    public async Task Paid_packets_stop_at_the_daily_bound_without_taking_the_ticket_and_start_again_the_next_day()
+    {
+        await using var harness = await EconomyWorld.StartAsync(EconomyWorld.Settings.Replace("\"maxCoinBeauty\": 100000", "\"maxCoinBeauty\": 100000, \"maxPaidPacketsPerDay\": 2"));
+        var token = (await harness.SignInDeviceAsync("dev")).Token;
+        await harness.OpenPacketsAsync(token, 2);
+        var bank = await harness.DataAsync(token, Opcodes.CoinBankInfo);
+        var ticket = """{"adProviderId":18,"adInfo":{"id":"showing-3"}}""";
+
+        var refused = (await harness.PostAsync(token, (Opcodes.OpenPacket, EconomyWorld.Packet(ticket)))).Data(Opcodes.SystemError);
+
+        Assert.Equal("1020", refused.GetProperty("code").GetString());
+        Assert.Equal((2 * EconomyWorld.PacketVouchers, 2 * EconomyWorld.PacketCoins), await harness.WalletAsync(token));
+        Assert.Equal(bank.GetRawText(), (await harness.DataAsync(token, Opcodes.CoinBankInfo)).GetRawText());
+
+        // An advert draw is no packet: the bound leaves it alone.
+        await harness.DataAsync(token, Opcodes.LotteryDraw, EconomyWorld.FreeDraw);
+        await harness.DataAsync(token, Opcodes.LotteryDraw, EconomyWorld.AdDraw(EconomyWorld.DemoTicket));
+
+        harness.NextDay();
+        Assert.Equal(EconomyWorld.PacketVouchers, (await harness.DataAsync(token, Opcodes.OpenPacket, EconomyWorld.Packet(ticket))).Int("deltaCoinAngle"));
+    }
+
+    [Fact]
+    public async Task The_shipped_daily_packet_bound_is_the_clients_daily_advert_cap()
+    {
+        Assert.Equal(100, EconomySettings.Shipped.MaxPaidPacketsPerDay);
+        Assert.Equal(100, EconomySettings.Parse(System.Text.Encoding.UTF8.GetBytes(EconomyWorld.Settings)).MaxPaidPacketsPerDay);
+        Assert.Throws<InvalidDataException>(() => EconomySettings.Parse(System.Text.Encoding.UTF8.GetBytes(
+            EconomyWorld.Settings.Replace("\"maxCoinBeauty\": 100000", "\"maxCoinBeauty\": 100000, \"maxPaidPacketsPerDay\": -1"))));
+    }
+
+    [Theory]
+    [InlineData(10, 20, 2)]
+    [InlineData(10, 0, 1)]
+    [InlineData(0, 20, 1)]
+    public async Task The_coin_bank_is_ready_on_a_later_day_only_with_both_kinds_saved(int vouchersPerAdvert, int coinsPerAdvert, int stateNextDay)
+    {
+        await using var harness = await EconomyWorld.StartAsync(EconomyWorld.Settings.Replace(
+            "\"savedExp1PerAdvert\": 10, \"savedExp2PerAdvert\": 20",
+            $"\"savedExp1PerAdvert\": {vouchersPerAdvert}, \"savedExp2PerAdvert\": {coinsPerAdvert}"));
+        var token = (await harness.SignInDeviceAsync("dev")).Token;
+        await harness.OpenPacketsAsync(token, 1);
+        Assert.Equal(1, (await harness.DataAsync(token, Opcodes.CoinBankInfo)).GetProperty("coinBank").Int("stateCode"));
+
+        harness.NextDay();
+
+        Assert.Equal(stateNextDay, (await harness.DataAsync(token, Opcodes.CoinBankInfo)).GetProperty("coinBank").Int("stateCode"));
+        var collect = await harness.PostAsync(token, (Opcodes.CoinBankReceive, Opcodes.Empty));
+        if (stateNextDay == 2) collect.Data(Opcodes.CoinBankReceive);
+        else Assert.Equal("1018", collect.ErrorCode());
+    }
+
+    [Fact]
+    public async Task With_the_economy_closed_a_voucher_slot_pays_its_prize_as_coins()
+    {
+        await using var harness = await ServerHarness.StartAsync(
+            options => options.RewardEconomyOpen = false,
+            prepareDataDirectory: directory => File.WriteAllText(Path.Combine(directory, "economy-settings.json"), EconomyWorld.Settings));
+        var token = (await harness.SignInDeviceAsync("dev")).Token;
+
+        var draw = await harness.DataAsync(token, Opcodes.LotteryDraw, EconomyWorld.FreeDraw);
+
+        Assert.Equal(1, draw.GetProperty("selectSlot").Int("rewardPropDefId"));
+        Assert.Equal("""{"id":2,"number":50}""", draw.GetProperty("rewardProp").GetRawText());
+        Assert.Equal((0, EconomyWorld.SlotThreeVouchers), await harness.WalletAsync(token));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using MergeOrbit.Adverts.StandIn;
 using MergeOrbit.Platform;
 
@@ -17,7 +16,6 @@ public sealed class DesktopGdtSdk : IGdtSdk
     public const string SplashTitle = "GDT 开屏广告";
 
     private readonly DesktopAdvertStandIn _standIn;
-    private int _transactions;
 
     public DesktopGdtSdk(EngineWorld world) => _standIn = new DesktopAdvertStandIn(world);
 
@@ -35,7 +33,8 @@ public sealed class DesktopGdtSdk : IGdtSdk
 
     public IGdtBannerAd CreateBannerAd(string placementId, int width, int height, IGdtAdListener listener) => new Unsupported(listener);
 
-    private string NextTransactionId() => "desktop-" + (++_transactions).ToString(CultureInfo.InvariantCulture);
+    /// <summary>A transaction id of its own for every reward, in this run and in any other, as the network's would be.</summary>
+    private static string NextTransactionId() => "desktop-" + Guid.NewGuid().ToString("N");
 
     /// <summary>One load and showing of a full-screen advert.</summary>
     private sealed class Showing : IGdtRewardVideoAd, IGdtInterstitialAd, IGdtSplashAd
@@ -101,7 +100,7 @@ public sealed class DesktopGdtSdk : IGdtSdk
         {
             if (_listener is not IGdtRewardVideoListener rewarded) return;
             rewarded.OnInfo("OnVideoCompleted");
-            rewarded.OnRewarded(new Dictionary<string, string> { [GdtRewardVideo.TransIdKey] = _sdk.NextTransactionId() });
+            rewarded.OnRewarded(new Dictionary<string, string> { [GdtRewardVideo.TransIdKey] = NextTransactionId() });
         }
     }
 

@@ -132,7 +132,8 @@ public sealed class DesktopTopOnSdk : ITopOnSdk
     {
         network_firm_id = 0,
         adsource_id = "desktop",
-        id = "desktop-" + placementId,
+        // Every showing has an id of its own, in this run and in any other, as the network's would.
+        id = "desktop-" + placementId + "-" + Guid.NewGuid().ToString("N"),
         currency = "CNY",
         adunit_id = placementId,
         adunit_format = format,

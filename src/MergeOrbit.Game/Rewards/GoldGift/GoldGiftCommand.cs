@@ -19,8 +19,16 @@ public sealed partial class GoldGiftCommand : BasedCommand
 
     private readonly GoldGiftLocalStorage m_goldGiftlocalStorage = new();
 
-    // One open-packet request per offer shown: set when a request goes out, cleared when the next offer opens.
+    /// <summary>
+    /// A withdrawal whose reply has not come in this long is taken as lost: longer than the channel waits for any
+    /// reply, so an answer still on its way is never overtaken by a second withdrawal.
+    /// </summary>
+    public const double WithdrawalTimeoutSeconds = 20;
+
+    // One open-packet request per offer shown: set when a request goes out, cleared when the next offer opens or
+    // when the server refuses that request (the player may then watch another advert, or close the offer).
     private bool _offerPaid;
+    private bool _packetSent;
     private GoldGiftAcceptView? _offerView;
     private PendingWithdrawal? _pendingWithdrawal;
 
@@ -56,29 +64,29 @@ public sealed partial class GoldGiftCommand : BasedCommand
         d.AddListener(AppEventType.AccountLoginSuccess, goldGiftManager.GetWalletAndQuestRequest);
         d.AddListener(AppEventType.UpdateMaxCubeIndex, () => d.Dispatch(AppEventType.GoldQuestListInfoRequest));
         d.AddListener(AppEventType.UserBallMerge, OnUserBallMerge);
-        d.AddListener(AppEventType.GoldOpenAcceptPanelRequest, OnGoldOpenAcceptPanelRequest);
+        d.Listen<GoldGiftOpenPacketType>(AppEventType.GoldOpenAcceptPanelRequest, OnGoldOpenAcceptPanelRequest);
         d.AddListener(AppEventType.GoldOpenGoldGiftPacket, () => goldGiftPacketManager._isCanOpen = true);
         d.AddListener(AppEventType.GoldCloseGoldGiftPacket, () => goldGiftPacketManager._isCanOpen = false);
         d.AddListener(AppEventType.GoldReceivePacketRequest, OnGoldReceivePacketRequest);
-        d.AddListener(AppEventType.GoldReceivePacketResp, OnGoldReceivePacketResp);
+        d.Listen<ScGoldOpenPacket?>(AppEventType.GoldReceivePacketResp, OnGoldReceivePacketResp);
         d.AddListener(AppEventType.GoldCloseReceivePacketPanel, OnGoldCloseReceivePacketPanel);
         d.AddListener(AppEventType.GoldQuestListInfoRequest, goldGiftManager.GetWalletAndQuestRequest);
-        d.AddListener(AppEventType.GoldShowWithdrawDefeatedHitText, e => d.Dispatch(AppEventType.CoinBankReceiveDefeatedText, e.Data?.ToString()));
+        d.Listen<string?>(AppEventType.GoldShowWithdrawDefeatedHitText, text => d.Dispatch(AppEventType.CoinBankReceiveDefeatedText, text));
         d.AddListener(AppEventType.GoldGiftSpawnBubble, OnGoldGiftSpawnBubble);
         d.AddListener(AppEventType.GoldGiftManagerSystemControl, OnGoldGiftManagerSystemControl);
         d.AddListener(AppEventType.GoldGiftOpenGoldGiftSystem, () => goldGiftPacketManager.goldGiftOpenControl = true);
         d.AddListener(AppEventType.GoldGiftCloseGoldGiftSystem, () => goldGiftPacketManager.goldGiftOpenControl = false);
         d.AddListener(AppEventType.GoldGiftStartedSpawnBubble, OnGoldGiftStartedSpawnBubble);
         d.AddListener(AppEventType.GoldGiftStopSpawnBubble, () => goldGiftPacketManager.startedSpawnBubble = false);
-        d.AddListener(AppEventType.GoldGiftIsPopPanel, e => rewardPopup.SetPopPanel(ConvertUtils.ConvertToOrDefault<bool>(e.Data)));
+        d.Listen<bool>(AppEventType.GoldGiftIsPopPanel, rewardPopup.SetPopPanel);
         d.AddListener(AppEventType.GameSetingOpenGameSetingPanel, OnGameSetingOpenGameSetingPanel);
 
         d.AddListener(AppEventType.GoldOpenWalletInfoPanelRequest, OnGoldOpenWalletInfoPanelRequest);
-        d.AddListener(AppEventType.GoldGiftWithdrawRequest, OnGoldGiftWithdrawRequest);
-        d.AddListener(AppEventType.GoldWithdrawSucceed, OnGoldWithdrawSucceed);
+        d.Listen<PsGoldQuest?>(AppEventType.GoldGiftWithdrawRequest, OnGoldGiftWithdrawRequest);
+        d.Listen<ScGoldExchange?>(AppEventType.GoldWithdrawSucceed, OnGoldWithdrawSucceed);
         d.AddListener(AppEventType.SystemNotice, OnSystemNotice);
         d.AddListener(AppEventType.GoldOpenWithdrawRecordPanelRequest, OnGoldOpenWithdrawRecordPanelRequest);
-        d.AddListener(AppEventType.GoldWithdrawRecordListResp, OnGoldWithdrawRecordListResp);
+        d.Listen<ScGoldGetExchangeRecordList?>(AppEventType.GoldWithdrawRecordListResp, OnGoldWithdrawRecordListResp);
         d.AddListener(AppEventType.GlodGiftOpenWithdrawVictoryPanel, OnGlodGiftOpenWithdrawVictoryPanel);
 
         AsyncTaskUtils.StartRepeatingOneOne(goldGiftPacketManager.OnTick);
@@ -130,16 +138,10 @@ public sealed partial class GoldGiftCommand : BasedCommand
     }
 
     /// <summary>One offer at a time: a request while one is up (or before the game started) is dropped.</summary>
-    public void OnGoldOpenAcceptPanelRequest(IEvent e)
+    public void OnGoldOpenAcceptPanelRequest(GoldGiftOpenPacketType type)
     {
         var packets = goldGiftPacketManager;
         if (!packets.goldGiftOpenControl || !packets._isCanOpen || !packets.isStart) return;
-        if (e.Data is not GoldGiftOpenPacketType type)
-        {
-            Log.Warning("[GoldGift] offer request without a packet type; dropped");
-            return;
-        }
-
         var view = popupMediator.OpenPanel<GoldGiftAcceptView>();
         if (view is not null)
         {
@@ -149,6 +151,7 @@ public sealed partial class GoldGiftCommand : BasedCommand
 
         _offerView = view;
         _offerPaid = false;
+        _packetSent = false;
         goldGiftManager.GetWalletAndQuestRequest();
         contextDispatcher.Dispatch(AppEventType.GoldCloseGoldGiftPacket);
     }
@@ -180,14 +183,16 @@ public sealed partial class GoldGiftCommand : BasedCommand
             }
 
             _offerPaid = true;
+            _packetSent = true;
             _offerView?.SetOpenEnabled(false);
             goldGiftMessageSender.CsGoldOpenPacket(adsService.GetRewardedAdTicket().ToJsonString());
         });
     }
 
-    public void OnGoldReceivePacketResp(IEvent e)
+    public void OnGoldReceivePacketResp(ScGoldOpenPacket? reply)
     {
-        if (e.Data is not ScGoldOpenPacket reply)
+        _packetSent = false;
+        if (reply is null)
         {
             Log.Warning("[GoldGift] packet reply without a record; nothing to show");
             return;
@@ -229,9 +234,10 @@ public sealed partial class GoldGiftCommand : BasedCommand
         m_goldGiftlocalStorage.closePanelCount = 1;
     }
 
-    public void OnGoldGiftSpawnBubble()
+    /// <summary>The hall's bubble request goes on to the effects layer with the place the bubble will fill.</summary>
+    public void OnGoldGiftSpawnBubble(IEvent e)
     {
-        if (goldGiftPacketManager._isCanOpen) contextDispatcher.Dispatch(SpawnBubbleKey);
+        if (goldGiftPacketManager._isCanOpen) contextDispatcher.Dispatch(SpawnBubbleKey, e.Data);
     }
 
     public void OnGoldGiftStartedSpawnBubble()
@@ -250,22 +256,28 @@ public sealed partial class GoldGiftCommand : BasedCommand
     }
 
     /// <summary>One withdrawal in flight: it is remembered with the balance it should lower, and a second waits for its reply.</summary>
-    public void OnGoldGiftWithdrawRequest(IEvent e)
+    public void OnGoldGiftWithdrawRequest(PsGoldQuest? tier)
     {
-        if (e.Data is not PsGoldQuest tier)
+        if (tier is null)
         {
             Log.Warning("[GoldGift] withdrawal request without a tier; nothing sent");
             return;
         }
 
-        if (_pendingWithdrawal is not null)
+        if (_pendingWithdrawal is { } waiting)
         {
-            Log.Info("[GoldGift] a withdrawal is waiting for its reply; press ignored");
-            return;
+            if (Now - waiting.sentAt < WithdrawalTimeoutSeconds)
+            {
+                Log.Info("[GoldGift] a withdrawal is waiting for its reply; press ignored");
+                return;
+            }
+
+            Log.Warning($"[GoldGift] the withdrawal of tier {waiting.questDefId} got no answer in {WithdrawalTimeoutSeconds} s; taken as lost");
+            _pendingWithdrawal = null;
         }
 
         var balance = goldGiftManager.wallet is { } wallet ? BalanceOf(wallet, tier.peGoldPropType) : 0;
-        _pendingWithdrawal = new PendingWithdrawal(tier.questDefId, tier.peGoldPropType, YuanText.FromDouble(tier.amount), balance);
+        _pendingWithdrawal = new PendingWithdrawal(tier.questDefId, tier.peGoldPropType, YuanText.FromDouble(tier.amount), balance, Now);
         goldGiftMessageSender.CsGoldExchange(tier.questDefId);
     }
 
@@ -273,11 +285,11 @@ public sealed partial class GoldGiftCommand : BasedCommand
     /// Success only when the reply holds a wallet whose balance of the tier's currency dropped below the one at
     /// send; a stale or missing wallet reads as the daily limit.
     /// </summary>
-    public void OnGoldWithdrawSucceed(IEvent e)
+    public void OnGoldWithdrawSucceed(ScGoldExchange? reply)
     {
         var pending = _pendingWithdrawal;
         _pendingWithdrawal = null;
-        var wallet = (e.Data as ScGoldExchange)?.wallet;
+        var wallet = reply?.wallet;
         if (pending is null)
         {
             Log.Warning("[GoldGift] withdrawal reply with no withdrawal waiting; the wallet is asked again");
@@ -298,12 +310,28 @@ public sealed partial class GoldGiftCommand : BasedCommand
         adsService.ShowInterstitialAd(null, null, false);
     }
 
-    /// <summary>A server error may be the answer to the withdrawal (its reply then never comes): the player may try again.</summary>
-    public void OnSystemNotice()
+    /// <summary>
+    /// A refusal of the packet or of the withdrawal ends its wait (the system module shows its hint): a refused
+    /// packet's offer can be opened with another advert or closed, a refused withdrawal's tiers are asked again, and
+    /// the wallet answers with the tier's own hint. Errors that answer other requests leave both waits alone.
+    /// </summary>
+    public void OnSystemNotice(IEvent e)
     {
-        if (_pendingWithdrawal is null) return;
-        Log.Info("[GoldGift] server error while a withdrawal waited; it is no longer counted as in flight");
-        _pendingWithdrawal = null;
+        var code = (e.Data as ScSystemError)?.code;
+        if (_packetSent && RewardErrorCodes.AnswersPacket(code))
+        {
+            Log.Info($"[GoldGift] the packet was refused ({code}); the offer can be opened again");
+            _packetSent = false;
+            _offerPaid = false;
+            _offerView?.SetOpenEnabled(true);
+        }
+
+        if (_pendingWithdrawal is { } pending && RewardErrorCodes.AnswersWithdrawal(code))
+        {
+            Log.Info($"[GoldGift] the withdrawal of tier {pending.questDefId} was refused ({code}); the tiers are asked again");
+            _pendingWithdrawal = null;
+            contextDispatcher.Dispatch(AppEventType.GoldQuestListInfoRequest);
+        }
     }
 
     public void OnGoldOpenWithdrawRecordPanelRequest()
@@ -313,11 +341,11 @@ public sealed partial class GoldGiftCommand : BasedCommand
     }
 
     /// <summary>An empty reply shows the marker over an emptied list, never over an earlier reply's rows.</summary>
-    public void OnGoldWithdrawRecordListResp(IEvent e)
+    public void OnGoldWithdrawRecordListResp(ScGoldGetExchangeRecordList? reply)
     {
         var view = popupMediator.OpenPanel<GoldGiftWithdrawRecordView>();
         if (view is null) return;
-        var records = (e.Data as ScGoldGetExchangeRecordList)?.recordList?.Where(r => r is not null).ToList();
+        var records = reply?.recordList?.Where(r => r is not null).ToList();
         if (records is null || records.Count == 0)
         {
             view.SetEmptyBack(true);
@@ -334,6 +362,8 @@ public sealed partial class GoldGiftCommand : BasedCommand
         var view = popupMediator.OpenPanel<GoldGiftWithdrawVictoryView>();
         view?.SetAmountText(YuanText.FromAny(e.Data));
     }
+
+    private static double Now => Engine.World.Clock.Time;
 
     public static int BalanceOf(PsGoldWallet wallet, PeGoldPropType type) => type switch
     {

@@ -13,6 +13,9 @@ public sealed partial class GoldGiftRewardView : Panel
 
     private bool _wired;
 
+    // It opens on a packet's or the coin bank's reply, under the finger that asked for it.
+    public GoldGiftRewardView() => pressGuardSeconds = ReplyPressGuardSeconds;
+
     /// <summary>The coins' "+N"; its parent is the row that is shown or hidden.</summary>
     public Text? coinText { get; set; }
 

@@ -15,6 +15,9 @@ public sealed partial class GoldGiftWalletMediator : BasedMediator<GoldGiftWalle
     /// <summary>Seconds between a fill of the lists and the default selection.</summary>
     public const float DelaySelectSeconds = 0.06f;
 
+    // The tier whose withdrawal the server refused, answered with its own hint when the fresh tiers arrive.
+    private int? _refusedQuestDefId;
+
     [Inject]
     public GoldGiftManager giftManager { get; set; } = null!;
 
@@ -28,28 +31,47 @@ public sealed partial class GoldGiftWalletMediator : BasedMediator<GoldGiftWalle
     {
         view.Init();
         view.eventDispatcher.AddListener(GoldGiftWalletView.WithdrawRecord, OnWithdrawRecord);
-        view.eventDispatcher.AddListener(GoldGiftWalletView.Withdraw, OnWithdraw);
+        view.eventDispatcher.Listen<PsGoldQuest?>(GoldGiftWalletView.Withdraw, OnWithdraw);
         view.eventDispatcher.AddListener(GoldGiftWalletView.OnSelaySelectButton, OnDelaySelectButton);
         view.eventDispatcher.AddListener(GoldGiftWalletView.BackButton, OnBackButton);
-        contextDispatcher.AddListener(AppEventType.GoldWalletInfoResp, OnGoldWalletInfoResp);
-        contextDispatcher.AddListener(AppEventType.GoldQuestListInfoResp, OnGoldQuestListInfoResp);
-        contextDispatcher.AddListener(AppEventType.GoldWalletSelectItem, OnGoldWalletSelectItem);
+        contextDispatcher.Listen<PsGoldWallet?>(AppEventType.GoldWalletInfoResp, OnGoldWalletInfoResp);
+        contextDispatcher.Listen<IEnumerable<PsGoldQuest>?>(AppEventType.GoldQuestListInfoResp, OnGoldQuestListInfoResp);
+        contextDispatcher.Listen<GoldGiftWalletGoldItem?>(AppEventType.GoldWalletSelectItem, OnGoldWalletSelectItem);
         contextDispatcher.AddListener(AppEventType.GoldWalletDelaySelect, () => view.Invoke(() => view.eventDispatcher.Dispatch(GoldGiftWalletView.OnSelaySelectButton), DelaySelectSeconds));
         contextDispatcher.AddListener(AppEventType.GoldWalletInitSelectItem, OnGoldWalletInitSelectItem);
+        contextDispatcher.AddListener(AppEventType.SystemNotice, OnSystemNotice);
 
         // The panel is made on its first opening: what the manager already holds is shown at once.
         if (giftManager.wallet is { } wallet) view.SetBalances(wallet);
         if (giftManager.quests is { } quests) Fill(quests);
     }
 
-    public void OnGoldWalletInfoResp(IEvent e)
+    public void OnGoldWalletInfoResp(PsGoldWallet? wallet)
     {
-        if (e.Data is PsGoldWallet wallet) view.SetBalances(wallet);
+        if (wallet is not null) view.SetBalances(wallet);
     }
 
-    public void OnGoldQuestListInfoResp(IEvent e)
+    public void OnGoldQuestListInfoResp(IEnumerable<PsGoldQuest>? quests)
     {
-        if (e.Data is IEnumerable<PsGoldQuest> quests) Fill(quests);
+        if (quests is null) return;
+        var list = quests as IReadOnlyCollection<PsGoldQuest> ?? quests.ToList();
+        Fill(list);
+        if (_refusedQuestDefId is not { } refused) return;
+        _refusedQuestDefId = null;
+        var tier = list.FirstOrDefault(q => q?.questDefId == refused);
+        var covered = tier is not null && view.BalanceFor(tier) is { } shown && shown >= tier.priceNumber;
+        Hint(tier is null ? R.strings.WithdrawDissatisfy : covered ? RefusalHint(tier) : R.strings.WithdrawMoneyDissatisfy);
+    }
+
+    /// <summary>
+    /// The server refused the withdrawal of the selected tier because the tier or its balance had changed: once
+    /// the tiers the command asks for arrive, the player hears why, as for a press the wallet refuses itself.
+    /// </summary>
+    public void OnSystemNotice(IEvent e)
+    {
+        if ((e.Data as ScSystemError)?.code is not (RewardErrorCodes.WithdrawNotRewardable or RewardErrorCodes.WithdrawBalanceShort)) return;
+        _refusedQuestDefId = view.M_psGoldItem?.questDefId;
+        if (_refusedQuestDefId is null) Hint(R.strings.WithdrawDissatisfy);
     }
 
     /// <summary>Each currency's tiers replace its list in the server's order; a currency absent from the reply keeps its items.</summary>
@@ -131,11 +153,13 @@ public sealed partial class GoldGiftWalletMediator : BasedMediator<GoldGiftWalle
         else item.ToggleOnClick(true);
     }
 
-    public void OnGoldWalletSelectItem(IEvent e)
+    public void OnGoldWalletSelectItem(GoldGiftWalletGoldItem? item)
     {
-        if (e.Data is not GoldGiftWalletGoldItem item || item.data is not { } tier) return;
+        if (item?.data is not { } tier) return;
         view.psGoldItemObj = item;
         view.M_psGoldItem = tier;
+        // The row may have been scrolled since: the chosen tier is brought into sight.
+        if (item.SceneObject.GetComponentInParent<ScrollRect>() is { } row && item.SceneObject.GetComponent<RectTransform>() is { } place) row.ScrollIntoView(place);
         if (tier.peGoldQuestState == PeGoldQuestState.REWARDABLE)
         {
             view.ShowConditionMet(R.strings.WithdrawSatisfy);
@@ -216,10 +240,10 @@ public sealed partial class GoldGiftWalletMediator : BasedMediator<GoldGiftWalle
     }
 
     /// <summary>Sends the withdrawal only for a cashable tier the manager's wallet covers; otherwise says why.</summary>
-    public void OnWithdraw(IEvent e)
+    public void OnWithdraw(PsGoldQuest? tier)
     {
         contextDispatcher.Dispatch(AppEventType.AudioPlayBtn);
-        if (e.Data is not PsGoldQuest tier)
+        if (tier is null)
         {
             Log.Info("未满足提现条件");
             Hint(R.strings.WithdrawDissatisfy);

@@ -7,6 +7,9 @@ public sealed class GoldGiftWithdrawVictoryView : Panel
 
     private bool _wired;
 
+    // It opens on a withdrawal's or a check-in's reply, under the finger that asked for it.
+    public GoldGiftWithdrawVictoryView() => pressGuardSeconds = ReplyPressGuardSeconds;
+
     public Button? backButton { get; set; }
 
     public Button? rightButton { get; set; }

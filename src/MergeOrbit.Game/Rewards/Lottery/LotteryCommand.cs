@@ -35,7 +35,8 @@ public sealed class LotteryCommand : BasedCommand
         d.AddListener(AppEventType.LotteryGetDrawRequest, OnLotteryGetDrawRequest);
         d.AddListener(AppEventType.LotteryLotteryFinish, OnLotteryLotteryFinish);
         d.AddListener(AppEventType.SystemNotice, OnSystemNotice);
-        foreach (var refusal in new[] { AdsEventType.RewardVideoCdNotReady, AdsEventType.RewardVideoOverMaxTime, AdsEventType.RewardVideoNotReady })
+        // Every provider's refusals, the TopOn provider's own keys too: a refused video never holds the wheel.
+        foreach (var refusal in AdsRefusals.Keys)
         {
             d.AddListener(refusal, OnAdvertRefused);
         }
@@ -115,6 +116,9 @@ public sealed class LotteryCommand : BasedCommand
         if (lotteryManager.drawState is not (LotteryDrawState.Drawing or LotteryDrawState.Refreshing)) return;
         Log.Info("[Lottery] server error while a draw waited; it is no longer counted as going");
         lotteryManager.SetDrawState(LotteryDrawState.None, Now);
+
+        // The wheel's counts may be what refused the draw: the panel shows them as the server has them.
+        contextDispatcher.Dispatch(AppEventType.LotteryGetInfoRequest);
     }
 
     /// <summary>The advert service refused the video (its own hint says why): that draw will never be sent.</summary>
