@@ -55,7 +55,7 @@ public sealed class WindowHost
             if (_options.Audio) audio.Open();
             world.AddSystem<IAudioOutput>(audio);
             world.AddSystem<IHaptics>(new StandInHaptics());
-            renderer = new SceneRenderer(world) { ShadowsEnabled = _options.Shadows };
+            renderer = new SceneRenderer(world) { ShadowsEnabled = _options.Shadows, DepthPrepass = _options.DepthPrepass };
             renderer.Prepare();
             _ = renderer.Textures.MakeAhead(GeneratedArt.StartKeys());
             // Layouts are measured with the font the UI is drawn with, before any screen is built.
@@ -91,7 +91,8 @@ public sealed class WindowHost
             var console = world.App.IsDebugBuild && _options.DemoScene is null ? new DevConsoleOverlay(world, renderer.Text!) : null;
             if (_options.DemoConsole is not null) console?.Open();
 
-            var bench = _options.BenchSeconds is { } seconds ? new FrameTimer(seconds, _options.BenchWarmUp) : null;
+            var drawing = renderer;
+            var bench = _options.BenchSeconds is { } seconds ? new FrameTimer(seconds, _options.BenchWarmUp, () => drawing.ShadowMapDraws) : null;
             Raylib.SetTargetFPS(bench is null ? world.App.TargetFrameRate : 0);
 
             var demoClicks = new DemoClicks(_options.DemoClicks);
@@ -159,9 +160,14 @@ public sealed class WindowHost
                     break;
                 }
 
+                foreach (var (shot, at) in _options.ScreenshotsAt)
+                {
+                    if (at == frames && SaveScreenshot(shot) is var code && code != 0) exitCode = code;
+                }
+
                 if (_options.Frames is { } limit && frames >= limit)
                 {
-                    if (_options.ScreenshotPath is { } path) exitCode = SaveScreenshot(path);
+                    if (_options.ScreenshotPath is { } path && SaveScreenshot(path) is var last && last != 0) exitCode = last;
                     break;
                 }
             }
@@ -247,11 +253,16 @@ public sealed class WindowHost
         private readonly List<long> _allocated = new();
         private double _measuredStart = -1;
         private long _allocatedAtStart;
+        private TimeSpan _cpuAtStart;
 
-        public FrameTimer(double seconds, double warmUp)
+        private readonly Func<int> _shadowMapDraws;
+        private int _shadowMapDrawsAtStart;
+
+        public FrameTimer(double seconds, double warmUp, Func<int> shadowMapDraws)
         {
             _seconds = seconds;
             _warmUp = warmUp;
+            _shadowMapDraws = shadowMapDraws;
         }
 
         public void BeginFrame()
@@ -267,14 +278,26 @@ public sealed class WindowHost
             var bytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
             var now = _total.Elapsed.TotalSeconds;
             if (now < _warmUp) return false;
-            if (_measuredStart < 0) _measuredStart = now;
+            if (_measuredStart < 0)
+            {
+                _measuredStart = now;
+                _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                _shadowMapDrawsAtStart = _shadowMapDraws();
+            }
+
             _times.Add(ms);
             _allocated.Add(bytes);
             return now - _measuredStart >= _seconds;
         }
 
+        /// <summary>
+        /// The figures, with the processor time the whole process spent per measured frame (every thread's, the
+        /// software renderer's included): on a machine busy with other work it grows less than the frame time.
+        /// </summary>
         public string Report(int cubes)
         {
+            var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalMilliseconds / Math.Max(1, _times.Count);
+            var redrawn = (_shadowMapDraws() - _shadowMapDrawsAtStart) * 100.0 / Math.Max(1, _times.Count);
             _times.Sort();
             _allocated.Sort();
             var n = _times.Count;
@@ -285,7 +308,7 @@ public sealed class WindowHost
             var allocMedian = n == 0 ? 0 : _allocated[n / 2];
             var allocMean = n == 0 ? 0 : _allocated.Sum() / (double)n;
             return string.Create(CultureInfo.InvariantCulture,
-                $"[Bench] cubes={cubes} frames={n} median_ms={median:0.00} p95_ms={p95:0.00} mean_ms={mean:0.00} fps={fps:0.0} alloc_median={allocMedian} alloc_mean={allocMean:0}");
+                $"[Bench] cubes={cubes} frames={n} median_ms={median:0.00} p95_ms={p95:0.00} mean_ms={mean:0.00} cpu_ms={cpu:0.00} shadow_redrawn_pct={redrawn:0} fps={fps:0.0} alloc_median={allocMedian} alloc_mean={allocMean:0}");
         }
     }
 

@@ -226,9 +226,27 @@ public sealed class LocalGameServer : IAsyncDisposable
             var files = new DatabaseFiles(dataDirectory, time, logger);
             files.Secure();
             files.CheckAndRecover();
+            var fresh = !File.Exists(files.DatabasePath);
             var store = new GameStore(dataDirectory);
-            store.Initialize();
-            store.ReleaseConnections();
+            try
+            {
+                store.Initialize();
+            }
+            catch (SqliteException) when (fresh)
+            {
+                // A database this start began and could not set up (the disk full) is no damage for the next start
+                // to move aside and report.
+                store.ReleaseConnections();
+                files.DropEmptyDatabase();
+                throw;
+            }
+            finally
+            {
+                // Also after a failure: a connection pooled while the disk was full keeps failing with an I/O
+                // error once there is space again, and the next start in this process would be given it.
+                store.ReleaseConnections();
+            }
+
             files.Secure();
             files.Backup();
             return store;

@@ -7,7 +7,8 @@ namespace MergeOrbit.Desktop.Tests;
 /// Which glyph atlases the text renderer keeps: none drawn from lately is unloaded to make room, however many sizes
 /// a frame shows, and making one atlas leaves the glyph indexes of the others as they were.
 /// </summary>
-public sealed class GlyphAtlasKeepingWindowTests : IClassFixture<HiddenWindow>
+[Collection(InProcessWindow.Name)]
+public sealed class GlyphAtlasKeepingWindowTests
 {
     [Fact]
     public void More_sizes_on_screen_than_atlases_kept_are_made_once_and_the_stale_ones_go_later()

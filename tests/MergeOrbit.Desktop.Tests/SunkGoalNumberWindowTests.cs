@@ -7,7 +7,8 @@ namespace MergeOrbit.Desktop.Tests;
 /// A free sprite under the ground is hidden by it: the goal number, rising with its column at a mission's start,
 /// once hung in the air at the end of the aim line while the column was still under the floor.
 /// </summary>
-public sealed class SunkGoalNumberWindowTests : IClassFixture<HiddenWindow>
+[Collection(InProcessWindow.Name)]
+public sealed class SunkGoalNumberWindowTests
 {
     [Theory]
     [InlineData(-1.5f)]

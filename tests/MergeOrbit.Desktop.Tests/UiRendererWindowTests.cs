@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace MergeOrbit.Desktop.Tests;
 
 /// <summary>The UI renderer in the hidden test window: what drawing costs in glyph atlases.</summary>
-public sealed class UiRendererWindowTests : IClassFixture<HiddenWindow>
+[Collection(InProcessWindow.Name)]
+public sealed class UiRendererWindowTests
 {
     [Fact]
     public void A_text_growing_in_a_tween_is_drawn_from_a_few_scaled_atlases_and_gets_its_own_once_its_size_holds()

@@ -84,6 +84,7 @@ internal static unsafe class ReferenceScene
         var frame = new Stopwatch();
         var times = new List<double>();
         double measuredStart = -1;
+        var cpuAtStart = TimeSpan.Zero;
         var frames = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -117,11 +118,17 @@ internal static unsafe class ReferenceScene
 
             var now = total.Elapsed.TotalSeconds;
             if (now < 1) continue;
-            if (measuredStart < 0) measuredStart = now;
+            if (measuredStart < 0)
+            {
+                measuredStart = now;
+                cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            }
+
             times.Add(frame.Elapsed.TotalMilliseconds);
             if (now - measuredStart >= seconds) break;
         }
 
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / Math.Max(1, times.Count);
         Raylib.UnloadShader(shader);
         Raylib.CloseWindow();
         times.Sort();
@@ -129,7 +136,7 @@ internal static unsafe class ReferenceScene
         var p95 = times.Count == 0 ? 0 : times[(int)(times.Count * 0.95)];
         var mean = times.Count == 0 ? 0 : times.Sum() / times.Count;
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"[Bench] cubes={cubes} frames={times.Count} median_ms={median:0.00} p95_ms={p95:0.00} mean_ms={mean:0.00} fps={(median > 0 ? 1000 / median : 0):0.0} alloc_median=0 alloc_mean=0"));
+            $"[Bench] cubes={cubes} frames={times.Count} median_ms={median:0.00} p95_ms={p95:0.00} mean_ms={mean:0.00} cpu_ms={cpu:0.00} fps={(median > 0 ? 1000 / median : 0):0.0} alloc_median=0 alloc_mean=0"));
         return 0;
     }
 

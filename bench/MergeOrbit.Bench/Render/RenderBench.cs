@@ -14,8 +14,10 @@ namespace MergeOrbit.Bench.Render;
 /// start table: the time from starting the real game's process to its first picture against the reference's, the
 /// time to a playable board, and the bytes the real game's main thread allocates per frame in play. Each figure is
 /// the median of <c>--repeat</c> fresh processes, game and reference run in turns; each row gives the machine's load
-/// (one-minute average) when it ended. <c>--game-dir DIR</c> measures another build of the game (its output folder)
-/// with this benchmark. Run it under a display (xvfb-run on a machine without one).
+/// (one-minute average) when it ended, and beside the frame times the processor time each process spent per frame,
+/// all its threads (the software renderer's) included, which a machine busy with other work inflates less.
+/// <c>--game-dir DIR</c> measures another build of the game (its output folder) with this benchmark. Run it under a
+/// display (xvfb-run on a machine without one).
 /// </summary>
 internal static partial class RenderBench
 {
@@ -47,8 +49,8 @@ internal static partial class RenderBench
             if (only.Contains("frames"))
             {
                 Console.WriteLine();
-                Console.WriteLine("| board | size | MSAA | cubes | game ms | reference ms | game / reference | load |");
-                Console.WriteLine("|---|---|---|---|---|---|---|---|");
+                Console.WriteLine("| board | size | MSAA | cubes | game ms | reference ms | game / reference | game CPU ms | reference CPU ms | CPU game / reference | game frames redrawing the shadow map % | load |");
+                Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
             }
 
             foreach (var size in only.Contains("frames") ? sizes : [])
@@ -63,11 +65,15 @@ internal static partial class RenderBench
                         var referenceFlags = board == "moving" ? new[] { "--moving" } : [];
                         foreach (var n in counts)
                         {
+                            var gameCpu = new List<double>();
+                            var referenceCpu = new List<double>();
+                            var redrawn = new List<double>();
                             var (game, reference) = Paired(repeat,
-                                () => RunOne(new[] { desktop, "--demo-scene", "board", "--demo-cubes", Text(n), "--bench-seconds", Text(seconds), "--no-audio", "--data-dir", data, msaaFlag }.Concat(movingFlags).Concat(window)).Median,
-                                () => RunOne(new[] { bench, "render-reference", "--cubes", Text(n), "--seconds", Text(seconds), msaaFlag }.Concat(referenceFlags).Concat(window)).Median);
+                                () => Kept(RunOne(new[] { desktop, "--demo-scene", "board", "--demo-cubes", Text(n), "--bench-seconds", Text(seconds), "--no-audio", "--data-dir", data, msaaFlag }.Concat(movingFlags).Concat(window)), gameCpu, redrawn).Median,
+                                () => Kept(RunOne(new[] { bench, "render-reference", "--cubes", Text(n), "--seconds", Text(seconds), msaaFlag }.Concat(referenceFlags).Concat(window)), referenceCpu).Median);
+                            var (gc, rc) = (MedianOf(gameCpu), MedianOf(referenceCpu));
                             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                                $"| {board} | {size} | {msaa} | {n} | {game:0.00} | {reference:0.00} | {game / reference:0.00} | {Load()} |"));
+                                $"| {board} | {size} | {msaa} | {n} | {game:0.00} | {reference:0.00} | {game / reference:0.00} | {gc:0.00} | {rc:0.00} | {gc / rc:0.00} | {MedianOf(redrawn):0} | {Load()} |"));
                         }
                     }
                 }
@@ -76,8 +82,8 @@ internal static partial class RenderBench
             if (only.Contains("play"))
             {
                 Console.WriteLine();
-                Console.WriteLine("| size | MSAA | game mean ms | game median ms | reference mean ms | game mean / reference | load |");
-                Console.WriteLine("|---|---|---|---|---|---|---|");
+                Console.WriteLine("| size | MSAA | game mean ms | game median ms | reference mean ms | game mean / reference | game CPU ms | reference CPU ms | CPU game / reference | game frames redrawing the shadow map % | load |");
+                Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
             }
 
             foreach (var size in only.Contains("play") ? sizes : [])
@@ -87,17 +93,20 @@ internal static partial class RenderBench
                 {
                     var msaaFlag = msaa == "4x" ? "--msaa" : "--no-msaa";
                     var medians = new List<double>();
+                    var gameCpu = new List<double>();
+                    var referenceCpu = new List<double>();
+                    var redrawn = new List<double>();
                     var (game, reference) = Paired(repeat,
                         () =>
                         {
-                            var figures = RunOne(new[] { desktop, "--autoplay", "--bench-warmup", "8", "--bench-seconds", Text(seconds), "--no-audio", "--data-dir", Fresh(data), msaaFlag }.Concat(window));
+                            var figures = Kept(RunOne(new[] { desktop, "--autoplay", "--bench-warmup", "8", "--bench-seconds", Text(seconds), "--no-audio", "--data-dir", Fresh(data), msaaFlag }.Concat(window)), gameCpu, redrawn);
                             medians.Add(figures.Median);
                             return figures.Mean;
                         },
-                        () => RunOne(new[] { bench, "render-reference", "--cubes", Text(PlayCubes), "--moving", "--seconds", Text(seconds), msaaFlag }.Concat(window)).Mean);
-                    medians.Sort();
+                        () => Kept(RunOne(new[] { bench, "render-reference", "--cubes", Text(PlayCubes), "--moving", "--seconds", Text(seconds), msaaFlag }.Concat(window)), referenceCpu).Mean);
+                    var (gc, rc) = (MedianOf(gameCpu), MedianOf(referenceCpu));
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"| {size} | {msaa} | {game:0.00} | {medians[medians.Count / 2]:0.00} | {reference:0.00} | {game / reference:0.00} | {Load()} |"));
+                        $"| {size} | {msaa} | {game:0.00} | {MedianOf(medians):0.00} | {reference:0.00} | {game / reference:0.00} | {gc:0.00} | {rc:0.00} | {gc / rc:0.00} | {MedianOf(redrawn):0} | {Load()} |"));
                 }
             }
 
@@ -139,6 +148,20 @@ internal static partial class RenderBench
         return 0;
     }
 
+    /// <summary>The run's figures, its processor time per frame noted in <paramref name="cpu"/>.</summary>
+    private static Figures Kept(Figures figures, List<double> cpu, List<double>? redrawn = null)
+    {
+        cpu.Add(figures.Cpu);
+        redrawn?.Add(figures.Redrawn);
+        return figures;
+    }
+
+    private static double MedianOf(List<double> values)
+    {
+        values.Sort();
+        return values.Count == 0 ? double.NaN : values[values.Count / 2];
+    }
+
     private static string[] Window(string size)
     {
         var wh = size.Split('x');
@@ -154,7 +177,7 @@ internal static partial class RenderBench
 
     /// <param name="GameFrameMs">The game's own first frame; the first picture when it printed no mark of its own.</param>
     /// <param name="PlayableMs">The first frame with the board playable (-1 when the run printed no such mark).</param>
-    private sealed record Figures(double Median, double Mean, double FirstFrameMs, double GameFrameMs, double PlayableMs, long AllocMedian, double AllocMean);
+    private sealed record Figures(double Median, double Mean, double Cpu, double Redrawn, double FirstFrameMs, double GameFrameMs, double PlayableMs, long AllocMedian, double AllocMean);
 
     /// <summary>
     /// The medians of both programs, run in turns (game, reference, game, ...) so that a machine busy with other
@@ -202,10 +225,12 @@ internal static partial class RenderBench
         var m = ReportLine().Match(report);
         double D(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
         var mean = m.Groups["mean"].Success ? D("mean") : D("median");
-        return new Figures(D("median"), mean, firstFrame, gameFrame < 0 ? firstFrame : gameFrame, playable, long.Parse(m.Groups["allocMedian"].Value, CultureInfo.InvariantCulture), D("allocMean"));
+        var cpu = m.Groups["cpu"].Success ? D("cpu") : double.NaN;
+        var redrawn = m.Groups["redrawn"].Success ? D("redrawn") : double.NaN;
+        return new Figures(D("median"), mean, cpu, redrawn, firstFrame, gameFrame < 0 ? firstFrame : gameFrame, playable, long.Parse(m.Groups["allocMedian"].Value, CultureInfo.InvariantCulture), D("allocMean"));
     }
 
-    [GeneratedRegex(@"median_ms=(?<median>[\d.]+) .*?(mean_ms=(?<mean>[\d.]+) .*)?alloc_median=(?<allocMedian>\d+) alloc_mean=(?<allocMean>[\d.]+)")]
+    [GeneratedRegex(@"median_ms=(?<median>[\d.]+) .*?(mean_ms=(?<mean>[\d.]+) .*?)?(cpu_ms=(?<cpu>[\d.]+) .*?)?(shadow_redrawn_pct=(?<redrawn>[\d.]+) .*?)?alloc_median=(?<allocMedian>\d+) alloc_mean=(?<allocMean>[\d.]+)")]
     private static partial Regex ReportLine();
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);

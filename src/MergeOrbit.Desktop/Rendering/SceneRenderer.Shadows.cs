@@ -8,10 +8,16 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace MergeOrbit.Desktop;
 
-// The shadow pass: the casters' depth as the main light sees them, kept while neither the casters nor the light change.
+// The shadow pass: the casters' depth as the main light sees them, fitted to their footprint, sized to the screen and
+// kept while no caster has moved by a texel and the light has not changed.
 internal sealed unsafe partial class SceneRenderer
 {
+    /// <summary>The shadow texture's side; the map is drawn into its first <see cref="_mapSizeInUse"/> texels across and down.</summary>
     public const int ShadowMapSize = 1024;
+
+    /// <summary>The smallest map drawn: below it a few casters far away would cast blocky shadows for nothing saved.</summary>
+    public const int MinShadowMapSize = 256;
+
     private const int ShadowSlot = 10;
 
     private Shader _depth;
@@ -27,8 +33,20 @@ internal sealed unsafe partial class SceneRenderer
     private ShadowFootprint _footprint;
     private int _depthAlphaCut;
     private Vector4 _casterBounds = new(0, 0, 1, 1);
+    private int _mapSizeInUse = ShadowMapSize;
+    // A texel of the map in hand, in world units: a caster that has moved less than that is where the map shows it.
+    private float _texelInMap;
 
     public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>How many times the shadow map was drawn so far (a kept map is not drawn).</summary>
+    internal int ShadowMapDraws { get; private set; }
+
+    /// <summary>The side, in texels, of the map in hand.</summary>
+    internal int ShadowMapSizeInUse => _mapSizeInUse;
+
+    /// <summary>A texel of the map in hand, in world units.</summary>
+    internal float ShadowTexel => _texelInMap;
 
     private static RenderTexture2D LoadShadowTarget(int size)
     {
@@ -55,7 +73,7 @@ internal sealed unsafe partial class SceneRenderer
     /// Renders the shadow casters' depth as the light sees them; gives the light's view-projection. When the casters
     /// and the light are as they were for the map in hand, that map is the one this pass would draw, and is kept.
     /// </summary>
-    private bool ShadowPass(Vector3 lightDir, out Matrix4x4 lightViewProjection)
+    private bool ShadowPass(Vector3 lightDir, Camera camera, int screenHeight, out Matrix4x4 lightViewProjection)
     {
         lightViewProjection = Matrix4x4.Identity;
         _casters.Clear();
@@ -70,7 +88,7 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         if (_casters.Count == 0) return false;
-        if (_shadowMapDrawn && lightDir == _lightDirInMap && CollectionsMarshal.AsSpan(_casters).SequenceEqual(CollectionsMarshal.AsSpan(_castersInMap)))
+        if (_shadowMapDrawn && lightDir == _lightDirInMap && WithinATexel(CollectionsMarshal.AsSpan(_casters), CollectionsMarshal.AsSpan(_castersInMap)))
         {
             lightViewProjection = _lightViewProjectionInMap;
             return true;
@@ -96,18 +114,29 @@ internal sealed unsafe partial class SceneRenderer
         if (!any) return false;
         _shadowMapDrawn = false;
         var centre = (min + max) / 2;
-        // Casters throw their shadows beyond themselves; a margin keeps those inside the map.
+        // The depth range reaches past the casters to every receiver they can darken.
         var radius = Vector3.Distance(min, max) / 2 + 1.5f;
         const float backOff = 30f;
         var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        _casterBounds = CasterBounds(min, max, lightDir, up, radius);
+        // Seen along the light a shadow lies where its caster does: the map need hold only the casters' footprint.
+        var half = FittedHalfWidth(min, max, lightDir, up);
+        var pixel = 2 * Vector3.Distance(camera.Transform.Position, centre) * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / Math.Max(1, screenHeight);
+        _mapSizeInUse = MapSize(2 * half, pixel);
+        _texelInMap = 2 * half / _mapSizeInUse;
+        _casterBounds = CasterBounds(min, max, lightDir, up, half, _mapSizeInUse);
         // The footprint in the map's coordinates, as a distance from the centre across the light.
-        _footprint = ShadowFootprint.Of(centre, lightDir, up, (_casterBounds.Z - 0.5f) * 2 * radius);
-        var lightCamera = new Camera3D(centre - lightDir * (radius + backOff), centre, up, radius * 2, CameraProjection.Orthographic);
+        _footprint = ShadowFootprint.Of(centre, lightDir, up, (_casterBounds.Z - 0.5f) * 2 * half);
+        var lightCamera = new Camera3D(centre - lightDir * (radius + backOff), centre, up, half * 2, CameraProjection.Orthographic);
 
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(_shadowTarget);
+        // Only the part of the texture the map takes is cleared and drawn; the lookups never reach past it.
+        var cleared = Math.Min(ShadowMapSize, _mapSizeInUse + 4);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, cleared, cleared);
         Raylib.ClearBackground(RlColor.White);
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, _mapSizeInUse, _mapSizeInUse);
         Rlgl.SetClipPlanes(0.05, 2 * (radius + backOff));
         Raylib.BeginMode3D(lightCamera);
         var lightView = Rlgl.GetMatrixModelview();
@@ -147,6 +176,7 @@ internal sealed unsafe partial class SceneRenderer
         _lightDirInMap = lightDir;
         _lightViewProjectionInMap = lightViewProjection;
         _shadowMapDrawn = true;
+        ShadowMapDraws++;
         return true;
     }
 
@@ -154,18 +184,80 @@ internal sealed unsafe partial class SceneRenderer
     private readonly record struct ShadowCaster(PrimitiveMesh Mesh, int Ring, string? Sprite, Color Colour, Matrix4x4 World);
 
     /// <summary>
-    /// The casters' footprint in the shadow map's coordinates (min x, min y, max x, max y), with a margin for the
-    /// soft taps: the map is centred on the casters' box, whose outline is symmetric about its centre, so its half
-    /// widths along the light's two screen axes are all that is needed.
+    /// Whether the casters are those of the map, each no farther than a texel from where the map has it: its shape,
+    /// picture and colour the same, and no point of its mesh moved by a texel or more (bounded by how far its
+    /// centre and its three axes, each times the mesh's reach along it, have moved). Such a map is the one a redraw
+    /// would give, to less than a texel: kept.
     /// </summary>
-    internal static Vector4 CasterBounds(Vector3 min, Vector3 max, Vector3 lightDir, Vector3 up, float radius)
+    private bool WithinATexel(ReadOnlySpan<ShadowCaster> now, ReadOnlySpan<ShadowCaster> inMap)
+    {
+        if (now.Length != inMap.Length) return false;
+        for (var i = 0; i < now.Length; i++)
+        {
+            var a = now[i];
+            var b = inMap[i];
+            if (a.Mesh != b.Mesh || a.Ring != b.Ring || a.Colour != b.Colour || !string.Equals(a.Sprite, b.Sprite, StringComparison.Ordinal)) return false;
+            if (a.World == b.World) continue;
+            var (lo, hi) = MeshBounds(a.Mesh, a.Ring);
+            var reach = Vector3.Max(Vector3.Abs(lo), Vector3.Abs(hi));
+            if (Moved(a.World, b.World, reach) >= _texelInMap) return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>How far at most a point of a mesh reaching <paramref name="reach"/> along its axes has moved between two placings (row-vector matrices).</summary>
+    internal static float Moved(in Matrix4x4 a, in Matrix4x4 b, Vector3 reach)
+    {
+        var d = a - b;
+        return new Vector3(d.M41, d.M42, d.M43).Length()
+               + new Vector3(d.M11, d.M12, d.M13).Length() * reach.X
+               + new Vector3(d.M21, d.M22, d.M23).Length() * reach.Y
+               + new Vector3(d.M31, d.M32, d.M33).Length() * reach.Z;
+    }
+
+    /// <summary>
+    /// Half the side of a map that holds the casters' box as the light sees it: its outline is symmetric about its
+    /// centre, so its half widths along the light's two screen axes bound it, with room round it for the soft edge.
+    /// </summary>
+    internal static float FittedHalfWidth(Vector3 min, Vector3 max, Vector3 lightDir, Vector3 up)
+    {
+        var (alongRight, alongUp) = HalfWidths(min, max, lightDir, up);
+        return MathF.Max(alongRight, alongUp) * 1.04f + 0.02f;
+    }
+
+    /// <summary>
+    /// The map's side in texels: a texel to a pixel of the window where the casters stand (<paramref name="pixel"/>
+    /// world units), more is not seen; in steps of 64 so that small changes of the board keep the size, from
+    /// <see cref="MinShadowMapSize"/> to the whole texture.
+    /// </summary>
+    internal static int MapSize(float side, float pixel)
+    {
+        if (!(pixel > 0) || !float.IsFinite(side)) return ShadowMapSize;
+        var texels = (int)Math.Min(ShadowMapSize, MathF.Ceiling(side / pixel));
+        return Math.Clamp((texels + 63) / 64 * 64, MinShadowMapSize, ShadowMapSize);
+    }
+
+    private static (float AlongRight, float AlongUp) HalfWidths(Vector3 min, Vector3 max, Vector3 lightDir, Vector3 up)
     {
         var right = Vector3.Normalize(Vector3.Cross(lightDir, up));
         var upward = Vector3.Cross(right, lightDir);
         var half = (max - min) / 2;
-        var alongRight = MathF.Abs(half.X * right.X) + MathF.Abs(half.Y * right.Y) + MathF.Abs(half.Z * right.Z);
-        var alongUp = MathF.Abs(half.X * upward.X) + MathF.Abs(half.Y * upward.Y) + MathF.Abs(half.Z * upward.Z);
-        var extent = MathF.Max(alongRight, alongUp) / (2 * radius) + 3f / ShadowMapSize;
+        return (MathF.Abs(half.X * right.X) + MathF.Abs(half.Y * right.Y) + MathF.Abs(half.Z * right.Z),
+            MathF.Abs(half.X * upward.X) + MathF.Abs(half.Y * upward.Y) + MathF.Abs(half.Z * upward.Z));
+    }
+
+    /// <summary>
+    /// The casters' footprint in the shadow map's coordinates (min x, min y, max x, max y), with a margin for the
+    /// soft taps: the map is centred on the casters' box, whose outline is symmetric about its centre, so its half
+    /// widths along the light's two screen axes are all that is needed.
+    /// </summary>
+    /// <param name="radius">Half the side of the map in world units.</param>
+    /// <param name="mapSize">The map's side in texels.</param>
+    internal static Vector4 CasterBounds(Vector3 min, Vector3 max, Vector3 lightDir, Vector3 up, float radius, int mapSize = ShadowMapSize)
+    {
+        var (alongRight, alongUp) = HalfWidths(min, max, lightDir, up);
+        var extent = MathF.Max(alongRight, alongUp) / (2 * radius) + 3f / mapSize;
         return new Vector4(0.5f - extent, 0.5f - extent, 0.5f + extent, 0.5f + extent);
     }
 

@@ -86,7 +86,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var shadowStrength = light?.ShadowStrength ?? 0.75f;
         var shadows = ShadowsEnabled && _shadowMapUsable && (light?.Shadows ?? true);
         var lightViewProjection = Matrix4x4.Identity;
-        if (shadows) shadows = ShadowPass(lightDir, out lightViewProjection);
+        if (shadows) shadows = ShadowPass(lightDir, camera, height, out lightViewProjection);
 
         if (camera.ClearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(ToRl(camera.BackgroundColor));
         var eye = camera.Transform.Position;
@@ -105,7 +105,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         // Each shader drawn with this frame receives the light once, on its first batch.
         _frame++;
-        _frameLight = new FrameLight(lightDir, lightColor, ambient, eye, shadowStrength, _casterBounds, lightViewProjection);
+        _frameLight = new FrameLight(lightDir, lightColor, ambient, eye, shadowStrength, _casterBounds, lightViewProjection, _mapSizeInUse / (float)ShadowMapSize);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -230,6 +230,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         _shadowTarget = LoadShadowTarget(ShadowMapSize);
         _shadowMapUsable = _shadowTarget.Id != 0;
+        if (_shadowMapUsable) _litShaders.ShadowCompare = GlRenderer.UseHardwareCompare(_shadowTarget.Depth.Id);
         if (!_shadowMapUsable) Log.Warning("[Render] the shadow map could not be made; drawing without shadows");
     }
 

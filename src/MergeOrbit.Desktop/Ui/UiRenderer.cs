@@ -27,10 +27,17 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>Share of a glyph sprite's rectangle its glyphs fill.</summary>
     private const float GlyphSpriteFill = 0.9f;
 
+    // A glyph sprite's outline: its thickness as a share of the font size, and the directions it is drawn in.
+    private const float OutlineShare = 0.06f;
+    private static readonly (float X, float Y)[] OutlineSteps =
+        { (1, 0), (-1, 0), (0, 1), (0, -1), (0.7f, 0.7f), (-0.7f, 0.7f), (0.7f, -0.7f), (-0.7f, -0.7f) };
+
     private const int DiscKey = -1;
     private const int TriangleKey = -2;
     private const int StarKey = -3;
     private const int HeartKey = -4;
+    private const int CheckKey = -5;
+    private const int HandKey = -6;
 
     private readonly UiSystem _ui;
     private readonly TextureCache _textures;
@@ -349,6 +356,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         SpriteShape.Triangle => Shape(TriangleKey),
         SpriteShape.Star => Shape(StarKey),
         SpriteShape.Heart => Shape(HeartKey),
+        SpriteShape.Check => Shape(CheckKey),
+        SpriteShape.Hand => Shape(HandKey),
         _ => Rlgl.GetTextureIdDefault(),
     };
 
@@ -361,6 +370,8 @@ internal sealed unsafe class UiRenderer : IDisposable
             TriangleKey => UiShapeArt.Triangle(),
             StarKey => UiShapeArt.Star(),
             HeartKey => UiShapeArt.Heart(),
+            CheckKey => UiShapeArt.Check(),
+            HandKey => UiShapeArt.Hand(),
             _ => UiShapeArt.Ring(key),
         };
         t = UiShapeTextures.Upload(art);
@@ -411,8 +422,18 @@ internal sealed unsafe class UiRenderer : IDisposable
         var fontSize = MathF.Min(size.Y, size.X / ems) * GlyphSpriteFill;
         if (!BeginGlyphs(quad, fontSize, sprite.Glyph)) return;
         var c = item.Color;
+        var pen = new Vector2((size.X - ems * fontSize) * 0.5f, (size.Y - fontSize) * 0.5f);
+        if (sprite.OutlineColor is { } outline)
+        {
+            // The run again in the outline's colour, shifted all round, under the ink.
+            var o = outline with { A = outline.A * c.A };
+            Rlgl.Color4ub(o.R8, o.G8, o.B8, o.A8);
+            var width = fontSize * OutlineShare;
+            foreach (var (dx, dy) in OutlineSteps) DrawRun(quad, sprite.Glyph, pen + new Vector2(dx * width, dy * width), fontSize, null, measurer);
+        }
+
         Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-        DrawRun(quad, sprite.Glyph, new Vector2((size.X - ems * fontSize) * 0.5f, (size.Y - fontSize) * 0.5f), fontSize, null, measurer);
+        DrawRun(quad, sprite.Glyph, pen, fontSize, null, measurer);
         Rlgl.End();
     }
 

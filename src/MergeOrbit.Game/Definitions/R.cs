@@ -34,6 +34,9 @@ public static class R
         public const string CoinBankHint = "请明日再来";
         public const string NetworkRetry = "网络连接失败，正在重试";
 
+        /// <summary>Another game holds the data folder, so this one's server cannot start until it is closed.</summary>
+        public const string DataFolderInUse = "游戏已在另一个窗口中运行，请先关闭它";
+
         public static readonly string login_inputWrongAccount = "请选择账号";
         public static readonly string login_wechatAuthorizeFailed = "微信授权未完成，请重试";
         public static readonly string auth_nameError = "认证失败";

@@ -13,6 +13,9 @@ internal sealed record EconomySettings
 {
     public const string FileName = "economy-settings.json";
 
+    // Every problem of a file is named, yet a file wrong everywhere still makes one line of bounded length.
+    private const int MaxReasonChars = 2000;
+
     /// <summary>Upper bound of a count of adverts or draws, far above any real one, so counting one more never overflows.</summary>
     public const int MaxCount = 1_000_000;
 
@@ -76,8 +79,9 @@ internal sealed record EconomySettings
         catch (Exception e)
         {
             // Whatever is wrong with the file, and however the reading fails, the game must not lose its server.
+            var reason = e.Message.ReplaceLineEndings(" ");
             logger.LogWarning("[LocalServer] cannot use {File} ({Reason}); serving the shipped economy figures", path,
-                LogText.Value(e.Message.ReplaceLineEndings(" ")));
+                reason.Length > MaxReasonChars ? reason[..MaxReasonChars] + "..." : reason);
             return Shipped;
         }
     }

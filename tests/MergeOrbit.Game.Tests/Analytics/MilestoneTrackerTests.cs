@@ -38,9 +38,10 @@ public sealed class MilestoneTrackerTests
         a.Raise(AppEventType.GameStarted);
         a.Raise(AppEventType.AccountGetRealNameAuthResult, false);
         a.Raise(AppEventType.AccountGetRealNameAuthResult, true);
-        a.Raise(AppEventType.AccountGetRealNameAuthResult, "x");
+        // A payload of another type is the raiser's fault: loud in a debug build, and no milestone goes out for it.
+        Assert.Throws<InvalidOperationException>(() => a.Raise(AppEventType.AccountGetRealNameAuthResult, "x"));
         a.Raise(AppEventType.AccountUnderAge);
-        a.Raise(AppEventType.WechatSocialAuthorizeResp, "not a reply");
+        Assert.Throws<InvalidOperationException>(() => a.Raise(AppEventType.WechatSocialAuthorizeResp, "not a reply"));
         a.Raise(AppEventType.WechatSocialAuthorizeResp, new Vesk.WechatResponse(new Dictionary<string, string> { ["errcode"] = "40029" }));
         a.Raise(AppEventType.WechatSocialAuthorizeResp, new Vesk.WechatResponse(new Dictionary<string, string> { ["code"] = "c" }));
         a.Raise(AppEventType.WechatSocialAuthorizeResp, new Vesk.WechatResponse(new Dictionary<string, string> { ["code"] = "c" }));

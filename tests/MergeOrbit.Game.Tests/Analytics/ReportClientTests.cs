@@ -65,6 +65,9 @@ public sealed class ReportClientTests : IDisposable
         Assert.Equal(lq["device"], lq["uid"]);
         Assert.Equal(new[] { "site", "aid", "time", "sign", "device", "ip", "uid", "gid", "sid", "roleid", "rolename", "level", "device_model", "device_resolution", "device_net", "modeltype" }, lq.Keys);
         Assert.Equal("540*960", lq["device_resolution"]);
+        // The machine's kind, not the operating system's description.
+        Assert.Equal(a.Game.App.DeviceModel, lq["device_model"]);
+        Assert.StartsWith("PC ", lq["device_model"]);
 
         Assert.Equal("/api/v1/third/device", device.Target);
         Assert.Equal("application/x-www-form-urlencoded", device.ContentType);

@@ -19,7 +19,7 @@ public sealed class EffectsLayerTests : IDisposable
         _game = new GoldGiftGame();
         var start = _game.Now;
         _game.Raise(AppEventType.CoinBankReceiveDefeatedText, "第一条");
-        var first = _game.Layer.SceneObject.Children.Last(c => c.Name == "HintToast").Transform;
+        var first = _game.Layer.toastLayer!.Children.Last(c => c.Name == "HintToast").Transform;
         var from = first.Position;
         _game.Inner.RunUntilTime(start + 0.5);
         _game.Raise(AppEventType.CoinBankReceiveDefeatedText, "第二条");
@@ -111,6 +111,9 @@ public sealed class EffectsLayerTests : IDisposable
         var prize = _game.Layer.lotterySpawnPos!.Children.Single();
         Assert.Equal(template, prize.Name);
         Assert.Equal("+ 50", prize.GetComponent<UiSpawnScoreText>()!.text!.Content);
+        // Its kind shows beside the amount, on a dark backing that reads over the wheel's red and gold.
+        Assert.Equal(template == "LotteryCoin" ? GoldGiftArt.Coin : GoldGiftArt.Voucher, prize.Find("Icon")!.GetComponent<MergeOrbit.Platform.Image>()!.Color);
+        Assert.True(prize.GetComponent<MergeOrbit.Platform.Image>()!.Color.R < 0.2f, "no dark backing under the prize");
         var target = (template == "LotteryCoin" ? _game.Layer.coinTargetPos : _game.Layer.goldTargetPos)!.Transform.Position;
         _game.RunFor(0.98);
         Assert.True(Vector3.Distance(prize.Transform.Position, target) < 1f);
@@ -140,6 +143,7 @@ public sealed class EffectsLayerTests : IDisposable
         _game = new GoldGiftGame();
         var started = _game.Inner.TimeOf(AppEventType.GameStarted);
         var hand = _game.Layer.handleObj!.SceneObject;
+        Assert.Equal(MergeOrbit.Platform.SpriteShape.Hand, _game.Layer.handleObj.Sprite!.Shape);
         if (press)
         {
             _game.Ui.ClickAt(new Vector2(270, 700));

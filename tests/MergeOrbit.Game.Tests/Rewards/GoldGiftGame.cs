@@ -24,14 +24,18 @@ internal sealed class GoldGiftGame : IDisposable
     // Seconds of idle play or absence no test reaches.
     private const int OutOfReach = 1_000_000;
 
-    public GoldGiftGame(bool economyOn = true, Action<GameOption>? options = null, string? economySettings = null, Action<LocalServerOptions>? configureServer = null)
+    public GoldGiftGame(bool economyOn = true, Action<GameOption>? options = null, string? economySettings = null, Action<LocalServerOptions>? configureServer = null,
+        Action<GameFixture>? beforeStart = null)
     {
+        var fixture = new GameFixture();
+        beforeStart?.Invoke(fixture);
+
         // The server reads its economy figures from its data folder when it starts.
         Inner = new SignInGame(configureServer: o =>
         {
             if (economySettings is not null) File.WriteAllText(Path.Combine(o.DataDirectory!, "economy-settings.json"), economySettings);
             configureServer?.Invoke(o);
-        });
+        }, game: fixture);
         Inner.Start();
         var option = Inner.Get<GameOption>();
         // Set once signed in, so the device sign-in of this build still runs; the switch is read at game start.
@@ -84,7 +88,7 @@ internal sealed class GoldGiftGame : IDisposable
 
     /// <summary>The texts of the toasts of one template on the layer now, oldest first.</summary>
     public List<string> Toasts(string template = "HintToast") =>
-        Layer.SceneObject.Children.Where(c => c.Name == template && !c.IsDestroyed)
+        (Layer.toastLayer ?? Layer.SceneObject).Children.Where(c => c.Name == template && !c.IsDestroyed)
             .Select(c => c.GetComponent<UiSpawnScoreText>()!.text!.Content).ToList();
 
     /// <summary>The objects of that name flying on the layer now.</summary>

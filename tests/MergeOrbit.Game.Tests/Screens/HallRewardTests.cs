@@ -68,7 +68,9 @@ public sealed class HallRewardTests : IDisposable
     {
         _hall.Game.Get<GameOption>().goldGiftSystemControl = economy;
         Wallet(7, 42);
-        _hall.Game.Raise(AppEventType.GoldWalletInfoResp, "not a wallet");
+        // A payload of another type is the raiser's fault: loud in a debug build, and the counters stay as they are.
+        var fault = Assert.Throws<InvalidOperationException>(() => _hall.Game.Raise(AppEventType.GoldWalletInfoResp, "not a wallet"));
+        Assert.Contains("GoldWalletInfoResp", fault.Message, StringComparison.Ordinal);
 
         Assert.Equal(("7", "42", closedCounter), (Hall.redgiftCountText!.Content, Hall.coinCountText!.Content, Hall.virtualCoinCountText!.Content));
     }

@@ -69,6 +69,9 @@ public sealed partial class UiSpawnObjView : Panel
 
     public SceneObject? downPos { get; set; }
 
+    /// <summary>Where toasts are made: a layer of their own over every other; this layer when not set.</summary>
+    public SceneObject? toastLayer { get; set; }
+
     public SceneObject? topPos { get; set; }
 
     /// <summary>Seconds after a hint toast during which the next hint is dropped.</summary>
@@ -226,7 +229,7 @@ public sealed partial class UiSpawnObjView : Panel
             _ => null,
         };
         if (template is null || downPos is null || topPos is null) return null;
-        var toast = template.Instantiate(SceneObject);
+        var toast = template.Instantiate(toastLayer ?? SceneObject);
         toast.Transform.Position = downPos.Transform.Position;
         var score = toast.GetComponent<UiSpawnScoreText>();
         score?.SetTextContent(text);

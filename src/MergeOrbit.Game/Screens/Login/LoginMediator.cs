@@ -46,7 +46,7 @@ public sealed class LoginMediator : BasedMediator<LoginView>
         var events = view.eventDispatcher;
         events.AddListener(LoginView.EventType.LoginDevice, OnLoginDevice);
         events.AddListener(LoginView.EventType.LoginWechat, OnLoginWechat);
-        events.AddListener(LoginView.EventType.LoginAccount, OnLoginAccount);
+        events.Listen<string?>(LoginView.EventType.LoginAccount, OnLoginAccount);
         events.AddListener(LoginView.ToFuWuXieYiPage, () => OpenPage(m_FuWuXieYiUrl));
         events.AddListener(LoginView.ToYinSiZhengCePage, () => OpenPage(m_YinSiZhengCe));
         events.AddListener(Panel.ViewShow, OnViewShow);
@@ -98,9 +98,8 @@ public sealed class LoginMediator : BasedMediator<LoginView>
         else contextDispatcher.Dispatch(AppEventType.CoinBankReceiveDefeatedText, R.strings.LoginHint);
     }
 
-    private void OnLoginAccount(IEvent e)
+    private void OnLoginAccount(string? name)
     {
-        var name = e.Data as string;
         if (string.IsNullOrEmpty(name)) contextDispatcher.Dispatch(AppEventType.SystemHint, R.strings.login_inputWrongAccount);
         else contextDispatcher.Dispatch(AppEventType.AccountLoginInputReq, name);
     }
