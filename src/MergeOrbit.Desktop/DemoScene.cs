@@ -45,7 +45,7 @@ internal static class DemoScene
     /// <summary>Whether the scene's panel is drawn by <see cref="DrawOverlay"/> rather than by the UI canvas.</summary>
     public static bool HasOverlayPanel(string name) => name is Board or Effects;
 
-    public static void Build(EngineWorld world, string name, int cubes)
+    public static void Build(EngineWorld world, string name, int cubes, bool moving = false)
     {
         if (!IsKnown(name)) throw new ArgumentException($"There is no demo scene \"{name}\".", nameof(name));
 
@@ -72,7 +72,10 @@ internal static class DemoScene
         ringRenderer.RingInnerRatio = 0.96f;
         ringRenderer.CastShadows = false;
 
-        for (var i = 0; i < cubes; i++) AddCube(world, i, cubes);
+        // A moving board keeps its cubes on a turntable that turns and settles them as play does.
+        var holder = moving ? world.CreateObject("Turntable") : null;
+        for (var i = 0; i < cubes; i++) AddCube(world, i, cubes, holder);
+        holder?.AddComponent<DemoTurntable>();
         if (name == Ui) DemoUi.Build(world);
         if (name != Effects) return;
         EffectTemplates.Register(world);
@@ -122,10 +125,10 @@ internal static class DemoScene
         titleText.DrawInBox(Title, rect, TitlePixelSize(width, height), TextAlignment.MiddleCenter, wrap: false);
     }
 
-    private static void AddCube(EngineWorld world, int index, int count)
+    private static void AddCube(EngineWorld world, int index, int count, SceneObject? holder)
     {
         var (number, meshImg) = Kinds[index % Kinds.Length];
-        var cube = world.CreateObject("Cube");
+        var cube = world.CreateObject("Cube", holder);
         cube.Tag = "Cube";
         cube.Transform.Position = CubePosition(index, count);
         if (count > 3) cube.Transform.LocalEulerAngles = new Vector3(0, index * 37 % 90, 0);

@@ -14,6 +14,12 @@ public sealed class DesktopOptions
 
     public string? ScreenshotPath { get; private set; }
 
+    /// <summary>
+    /// Pictures written on the way ("FILE@N": after frame N), so several moments of one run are shot from one start;
+    /// the run goes on to --frames, or ends after the last of them.
+    /// </summary>
+    public List<(string Path, int Frame)> ScreenshotsAt { get; } = new();
+
     public int Width { get; private set; } = 540;
 
     public int Height { get; private set; } = 960;
@@ -23,6 +29,9 @@ public sealed class DesktopOptions
 
     /// <summary>How many cubes the demo scene puts on the board.</summary>
     public int DemoCubes { get; private set; } = 3;
+
+    /// <summary>The demo board's cubes turn and settle as in play (<see cref="DemoTurntable"/>), so the shadow map is redrawn as it is in play.</summary>
+    public bool DemoMoving { get; private set; }
 
     /// <summary>The demo's panel title drawn with raylib's own font, to compare against the bundled one.</summary>
     public bool DemoFallbackFont { get; private set; }
@@ -43,6 +52,9 @@ public sealed class DesktopOptions
     public double BenchWarmUp { get; private set; } = 1;
 
     public bool Shadows { get; private set; } = true;
+
+    /// <summary>Forces the cubes' depth-only first pass on or off (null: the renderer chooses); for measuring what it saves.</summary>
+    public bool? DepthPrepass { get; private set; }
 
     public bool Audio { get; private set; } = true;
 
@@ -131,8 +143,20 @@ public sealed class DesktopOptions
                     o.DataDir = Value();
                     break;
                 case "screenshot":
-                    o.ScreenshotPath = Value();
+                {
+                    var shot = Value();
+                    var sign = shot.LastIndexOf('@');
+                    if (sign > 0 && sign < shot.Length - 1 && shot[(sign + 1)..].All(char.IsAsciiDigit))
+                    {
+                        o.ScreenshotsAt.Add((shot[..sign], PositiveInt(name, shot[(sign + 1)..])));
+                    }
+                    else
+                    {
+                        o.ScreenshotPath = shot;
+                    }
+
                     break;
+                }
                 case "width":
                     o.Width = PositiveInt(name, Value());
                     break;
@@ -144,6 +168,10 @@ public sealed class DesktopOptions
                     break;
                 case "demo-cubes":
                     o.DemoCubes = PositiveInt(name, Value());
+                    break;
+                case "demo-moving":
+                    o.DemoMoving = true;
+                    value = "true";
                     break;
                 case "demo-font":
                     o.DemoFallbackFont = Value() switch
@@ -179,6 +207,14 @@ public sealed class DesktopOptions
                     break;
                 case "bench-warmup":
                     o.BenchWarmUp = PositiveInt(name, Value());
+                    break;
+                case "depth-prepass":
+                    o.DepthPrepass = Value() switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        var other => throw new ArgumentException($"--depth-prepass takes on or off, not \"{other}\"."),
+                    };
                     break;
                 case "no-shadows":
                     o.Shadows = false;
@@ -284,6 +320,14 @@ public sealed class DesktopOptions
             }
 
             o.All[name] = value ?? "true";
+        }
+
+        if (o.ScreenshotsAt.Count > 0)
+        {
+            var last = o.ScreenshotsAt.Max(s => s.Frame);
+            // With a picture at the end as well, that one keeps its own default moment when it is the later.
+            if (o.Frames is null) o.Frames = o.ScreenshotPath is null ? last : Math.Max(last, 10);
+            if (o.Frames < last) throw new ArgumentException($"--screenshot FILE@{last} comes after the run's last frame ({o.Frames}).");
         }
 
         if (o.ScreenshotPath is not null && o.Frames is null) o.Frames = 10;

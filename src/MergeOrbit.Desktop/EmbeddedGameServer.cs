@@ -129,7 +129,7 @@ internal sealed class EmbeddedGameServer : IEmbeddedGameServer, IDisposable
         }
         catch (LocalServerStartException e)
         {
-            throw new EmbeddedGameServerUnavailableException(e.Message, e);
+            throw new EmbeddedGameServerUnavailableException(e.Message, e, e.Failure == LocalServerStartFailure.DataFolderInUse);
         }
     }
 

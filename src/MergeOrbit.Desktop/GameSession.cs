@@ -5,6 +5,7 @@ namespace MergeOrbit.Desktop;
 
 using MergeOrbit.Composition;
 using MergeOrbit.Foundation;
+using MergeOrbit.Frame;
 
 /// <summary>
 /// One run of the game, independent of the window: the data folder, the log sinks, the stored settings, the world
@@ -85,6 +86,9 @@ public sealed class GameSession : IDisposable
         if (_autoPlay) AutoPlay.Attach(World, _options.Seed);
         if (_options.DemoRaise is not null || _options.DemoAdvert || _options.DemoInterstitial is not null || _options.DemoConsole is not null) DemoScript.Attach(World, _options);
     }
+
+    /// <summary>Whether the board takes shots: the loading bar has run out and the game has started.</summary>
+    public bool IsPlayable => ContextLocator.GetInstance<MergeOrbit.Board.SceneSequenceSupport>().isGameStart;
 
     /// <summary>
     /// A seeded run waits before each frame until the game server has answered every request sent so far, so each

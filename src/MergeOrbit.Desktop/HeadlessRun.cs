@@ -21,7 +21,7 @@ internal static class HeadlessRun
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
         session.Start();
-        for (var frame = 0; frame < options.Frames!.Value && !stop.Requested; frame++)
+        for (var frame = 0; frame < options.Frames!.Value && !stop.Requested && !session.World.HasQuit; frame++)
         {
             if (options.Seed is not null) GameSession.AwaitServerReplies(session.World);
             if (!options.Fast)

@@ -5,7 +5,7 @@ using Raylib_cs;
 
 namespace MergeOrbit.Desktop;
 
-using MergeOrbit.Screens.Loading;
+using MergeOrbit.Composition;
 
 /// <summary>
 /// The window: runs the same frame loop as the headless host on real time, feeds the mouse to the input seam,
@@ -55,8 +55,9 @@ public sealed class WindowHost
             if (_options.Audio) audio.Open();
             world.AddSystem<IAudioOutput>(audio);
             world.AddSystem<IHaptics>(new StandInHaptics());
-            renderer = new SceneRenderer(world) { ShadowsEnabled = _options.Shadows };
+            renderer = new SceneRenderer(world) { ShadowsEnabled = _options.Shadows, DepthPrepass = _options.DepthPrepass };
             renderer.Prepare();
+            _ = renderer.Textures.MakeAhead(GeneratedArt.StartKeys());
             // Layouts are measured with the font the UI is drawn with, before any screen is built.
             var ui = UiSystem.Of(world);
             ui.TextMeasurer = FontTextMeasurer.For(renderer.Text!);
@@ -64,7 +65,7 @@ public sealed class WindowHost
             var keyboard = new KeyboardText();
             if (_options.DemoScene is { } demo)
             {
-                DemoScene.Build(world, demo, _options.DemoCubes);
+                DemoScene.Build(world, demo, _options.DemoCubes, _options.DemoMoving);
                 if (_options.DemoFallbackFont) fallbackTitle = TextRenderer.BuiltInFallback();
                 var r = renderer;
                 if (DemoScene.HasOverlayPanel(demo)) renderer.Overlay = _ => DemoScene.DrawOverlay(r, fallbackTitle ?? r.Text!);
@@ -90,14 +91,19 @@ public sealed class WindowHost
             var console = world.App.IsDebugBuild && _options.DemoScene is null ? new DevConsoleOverlay(world, renderer.Text!) : null;
             if (_options.DemoConsole is not null) console?.Open();
 
-            var bench = _options.BenchSeconds is { } seconds ? new FrameTimer(seconds, _options.BenchWarmUp) : null;
+            var drawing = renderer;
+            var bench = _options.BenchSeconds is { } seconds ? new FrameTimer(seconds, _options.BenchWarmUp, () => drawing.ShadowMapDraws) : null;
             Raylib.SetTargetFPS(bench is null ? world.App.TargetFrameRate : 0);
 
             var demoClicks = new DemoClicks(_options.DemoClicks);
             var minimised = false;
             var focused = true;
             var frames = 0;
-            while (!Raylib.WindowShouldClose() && _stop?.Requested != true)
+            // The game may quit on its own (the first-time notice refused): its world runs no more frames, so the
+            // window goes with it rather than standing frozen.
+            var playable = false;
+            var boardAhead = 0;
+            while (!Raylib.WindowShouldClose() && _stop?.Requested != true && !world.HasQuit)
             {
                 bench?.BeginFrame();
                 var nowMinimised = Raylib.IsWindowMinimized();
@@ -141,6 +147,12 @@ public sealed class WindowHost
 
                 if (frames == 2 && _options.ResizeTo is { } size) Raylib.SetWindowSize(size.Width, size.Height);
                 if (frames == 1) ReportFrame(_options.DemoScene is null ? "[Bench] game frame" : "[Bench] first frame");
+                if (!playable && _options.DemoScene is null && frames >= 2)
+                {
+                    playable = _session.IsPlayable;
+                    if (playable) ReportFrame("[Bench] playable");
+                    else if (boardAhead < BoardTexturesAhead.Length) renderer.Textures.Prepare(BoardTexturesAhead[boardAhead++]);
+                }
 
                 if (bench is not null && bench.EndFrame())
                 {
@@ -148,9 +160,14 @@ public sealed class WindowHost
                     break;
                 }
 
+                foreach (var (shot, at) in _options.ScreenshotsAt)
+                {
+                    if (at == frames && SaveScreenshot(shot) is var code && code != 0) exitCode = code;
+                }
+
                 if (_options.Frames is { } limit && frames >= limit)
                 {
-                    if (_options.ScreenshotPath is { } path) exitCode = SaveScreenshot(path);
+                    if (_options.ScreenshotPath is { } path && SaveScreenshot(path) is var last && last != 0) exitCode = last;
                     break;
                 }
             }
@@ -166,6 +183,16 @@ public sealed class WindowHost
 
         return exitCode;
     }
+
+    /// <summary>
+    /// The textures the board's first frame draws, made one a frame while the loading bar runs, so that the first
+    /// playable frame has none to make: on llvmpipe at 540x960 they cost 60-90 ms there, the first number 40 ms of it.
+    /// </summary>
+    private static readonly string[] BoardTexturesAhead =
+    [
+        TextureKeys.Number(2), TextureKeys.Number(4), TextureKeys.Number(8), TextureKeys.Number(16), TextureKeys.Number(32), TextureKeys.Number(64),
+        TextureKeys.CubeFace(1), TextureKeys.CubeFace(2), TextureKeys.CubeFace(3), TextureKeys.CubeFace(4), TextureKeys.CubeFace(5), TextureKeys.CubeFace(6), TextureKeys.BoardAim,
+    ];
 
     /// <summary>The picture before the game's first frame: what the world holds so far, drawn without running it.</summary>
     private void DrawStartPicture(SceneRenderer renderer)
@@ -226,11 +253,16 @@ public sealed class WindowHost
         private readonly List<long> _allocated = new();
         private double _measuredStart = -1;
         private long _allocatedAtStart;
+        private TimeSpan _cpuAtStart;
 
-        public FrameTimer(double seconds, double warmUp)
+        private readonly Func<int> _shadowMapDraws;
+        private int _shadowMapDrawsAtStart;
+
+        public FrameTimer(double seconds, double warmUp, Func<int> shadowMapDraws)
         {
             _seconds = seconds;
             _warmUp = warmUp;
+            _shadowMapDraws = shadowMapDraws;
         }
 
         public void BeginFrame()
@@ -246,24 +278,37 @@ public sealed class WindowHost
             var bytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
             var now = _total.Elapsed.TotalSeconds;
             if (now < _warmUp) return false;
-            if (_measuredStart < 0) _measuredStart = now;
+            if (_measuredStart < 0)
+            {
+                _measuredStart = now;
+                _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                _shadowMapDrawsAtStart = _shadowMapDraws();
+            }
+
             _times.Add(ms);
             _allocated.Add(bytes);
             return now - _measuredStart >= _seconds;
         }
 
+        /// <summary>
+        /// The figures, with the processor time the whole process spent per measured frame (every thread's, the
+        /// software renderer's included): on a machine busy with other work it grows less than the frame time.
+        /// </summary>
         public string Report(int cubes)
         {
+            var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalMilliseconds / Math.Max(1, _times.Count);
+            var redrawn = (_shadowMapDraws() - _shadowMapDrawsAtStart) * 100.0 / Math.Max(1, _times.Count);
             _times.Sort();
             _allocated.Sort();
             var n = _times.Count;
             var median = n == 0 ? 0 : _times[n / 2];
             var p95 = n == 0 ? 0 : _times[(int)(n * 0.95)];
+            var mean = n == 0 ? 0 : _times.Sum() / n;
             var fps = median > 0 ? 1000 / median : 0;
             var allocMedian = n == 0 ? 0 : _allocated[n / 2];
             var allocMean = n == 0 ? 0 : _allocated.Sum() / (double)n;
             return string.Create(CultureInfo.InvariantCulture,
-                $"[Bench] cubes={cubes} frames={n} median_ms={median:0.00} p95_ms={p95:0.00} fps={fps:0.0} alloc_median={allocMedian} alloc_mean={allocMean:0}");
+                $"[Bench] cubes={cubes} frames={n} median_ms={median:0.00} p95_ms={p95:0.00} mean_ms={mean:0.00} cpu_ms={cpu:0.00} shadow_redrawn_pct={redrawn:0} fps={fps:0.0} alloc_median={allocMedian} alloc_mean={allocMean:0}");
         }
     }
 

@@ -47,6 +47,16 @@ internal sealed class DatabaseFiles(string dataDirectory, TimeProvider time, ILo
         File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 
+    /// <summary>Removes the database and its log when the database holds nothing: one whose set-up failed at its start.</summary>
+    public void DropEmptyDatabase()
+    {
+        if (!File.Exists(_database) || new FileInfo(_database).Length > 0) return;
+        foreach (var path in new[] { _database, WalPath, ShmPath })
+        {
+            File.Delete(path);
+        }
+    }
+
     /// <summary>
     /// Finds damage before the store opens the database, and mends what it finds: a damaged log is kept aside
     /// while SQLite keeps the sound frames before the damage; a damaged database is moved aside with its log and

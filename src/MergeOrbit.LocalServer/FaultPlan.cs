@@ -14,6 +14,9 @@ internal sealed record FaultPlan
 
     public TimeSpan Delay { get; init; }
 
+    /// <summary>The gate the opcode's envelopes wait at until the test releases them; null when none are held.</summary>
+    public ReplyHold? Hold { get; init; }
+
     public bool Drop { get; init; }
 
     /// <summary>Opcode and payload JSON text of the unasked envelope appended after the reply.</summary>

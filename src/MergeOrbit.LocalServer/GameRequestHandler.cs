@@ -52,6 +52,13 @@ internal sealed class GameRequestHandler(
             // The caller went away or the server is stopping: there is nobody left to answer.
             context.Abort();
         }
+        catch (IOException e)
+        {
+            // The connection broke under the body or the reply (a client reset, a dropped socket): nothing in the
+            // server is wrong, and a line of its own says so instead of the framework's stack.
+            logger.LogInformation("[LocalServer] the client went away mid-request ({Reason})", LogText.Value(e.Message));
+            context.Abort();
+        }
     }
 
     private async Task HandlePostAsync(HttpContext context, CancellationToken ct)
@@ -156,10 +163,7 @@ internal sealed class GameRequestHandler(
             }
 
             var plan = faults.For(type);
-            if (plan.Delay > TimeSpan.Zero)
-            {
-                await Task.Delay(plan.Delay, time, ct).ConfigureAwait(false);
-            }
+            await faults.WaitOutAsync(plan, time, ct).ConfigureAwait(false);
 
             var reply = plan.Error is { } error
                 ? ServerErrors.Create(error.Code, error.Message, error.RawMessage)

@@ -25,19 +25,21 @@ public sealed class LocalGameServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly GameStore _store;
     private readonly EconomyConnection _economyConnection;
+    private readonly DataFolderLock _folderLock;
     private readonly ILoggerFactory _loggerFactory;
     private readonly ILogger _logger;
     private readonly CancellationTokenSource _stopping;
     private readonly Lock _stopLock = new();
     private Task? _stopTask;
 
-    private LocalGameServer(WebApplication app, GameStore store, EconomyConnection economyConnection,
+    private LocalGameServer(WebApplication app, GameStore store, EconomyConnection economyConnection, DataFolderLock folderLock,
         ILoggerFactory loggerFactory, ILogger logger,
         CancellationTokenSource stopping, FaultSwitches faults, Uri serviceUrl)
     {
         _app = app;
         _store = store;
         _economyConnection = economyConnection;
+        _folderLock = folderLock;
         _loggerFactory = loggerFactory;
         _logger = logger;
         _stopping = stopping;
@@ -70,6 +72,7 @@ public sealed class LocalGameServer : IAsyncDisposable
 
         var dataDirectory = Path.GetFullPath(options.DataDirectory);
         var time = options.TimeProvider ?? TimeProvider.System;
+        var connectionTime = options.ConnectionTimeProvider ?? TimeProvider.System;
 
         var loggerFactory = LoggerFactory.Create(logging =>
         {
@@ -80,12 +83,17 @@ public sealed class LocalGameServer : IAsyncDisposable
 
             // Kestrel warns once per connection refused over the limit: a flood would flood the log as well.
             logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
+
+            // A start that fails (the port taken) ends in one line of our own; the host's line would add its stack.
+            logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         });
         var logger = loggerFactory.CreateLogger("MergeOrbit.LocalServer");
         var stopping = new CancellationTokenSource();
         WebApplication? app = null;
+        DataFolderLock? folderLock = null;
         try
         {
+            folderLock = LockFolder(dataDirectory);
             var store = OpenStore(dataDirectory, time, logger);
             var gameOptions = options.GameOptions is { } given
                 ? given.ToList()
@@ -118,7 +126,8 @@ public sealed class LocalGameServer : IAsyncDisposable
                 kestrel.Limits.KeepAliveTimeout = RequestLimits.KeepAliveTimeout;
                 kestrel.Limits.RequestHeadersTimeout = RequestLimits.RequestHeadersTimeout;
                 kestrel.Limits.MaxRequestBodySize = RequestLimits.MaxBodyBytes;
-                kestrel.Listen(IPAddress.Loopback, options.Port);
+                kestrel.Listen(IPAddress.Loopback, options.Port, listen => listen.Use(next => connection =>
+                    FirstRequestGate.RunAsync(connection, next, connectionTime, logger)));
             });
 
             app = builder.Build();
@@ -135,7 +144,7 @@ public sealed class LocalGameServer : IAsyncDisposable
 
             var serviceUrl = new Uri(ListeningAddress(app), ServicePath);
             logger.LogInformation("[LocalServer] listening on {Url} (data in {Directory})", serviceUrl, dataDirectory);
-            return new LocalGameServer(app, store, economyConnection, loggerFactory, logger, stopping, faults, serviceUrl);
+            return new LocalGameServer(app, store, economyConnection, folderLock, loggerFactory, logger, stopping, faults, serviceUrl);
         }
         catch
         {
@@ -143,6 +152,8 @@ public sealed class LocalGameServer : IAsyncDisposable
             {
                 await app.DisposeAsync().ConfigureAwait(false);
             }
+
+            folderLock?.Dispose();
 
             stopping.Dispose();
             loggerFactory.Dispose();
@@ -176,9 +187,30 @@ public sealed class LocalGameServer : IAsyncDisposable
             await _app.DisposeAsync().ConfigureAwait(false);
             await _economyConnection.DisposeAsync().ConfigureAwait(false);
             _store.ReleaseConnections();
+            _folderLock.Dispose();
             _logger.LogInformation("[LocalServer] stopped");
             _stopping.Dispose();
             _loggerFactory.Dispose();
+        }
+    }
+
+    /// <summary>The data folder made where missing and taken for this server; every failure becomes one <see cref="LocalServerStartException"/>.</summary>
+    private static DataFolderLock LockFolder(string dataDirectory)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            return DataFolderLock.Take(dataDirectory);
+        }
+        catch (IOException e) when (e.HResult == DiskFullErrno)
+        {
+            throw new LocalServerStartException(LocalServerStartFailure.DiskFull,
+                $"the disk holding {dataDirectory} is full: {e.Message}", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LocalServerStartException(LocalServerStartFailure.DataFolder,
+                $"the data folder {dataDirectory} cannot be used: {e.Message}", e);
         }
     }
 
@@ -194,9 +226,27 @@ public sealed class LocalGameServer : IAsyncDisposable
             var files = new DatabaseFiles(dataDirectory, time, logger);
             files.Secure();
             files.CheckAndRecover();
+            var fresh = !File.Exists(files.DatabasePath);
             var store = new GameStore(dataDirectory);
-            store.Initialize();
-            store.ReleaseConnections();
+            try
+            {
+                store.Initialize();
+            }
+            catch (SqliteException) when (fresh)
+            {
+                // A database this start began and could not set up (the disk full) is no damage for the next start
+                // to move aside and report.
+                store.ReleaseConnections();
+                files.DropEmptyDatabase();
+                throw;
+            }
+            finally
+            {
+                // Also after a failure: a connection pooled while the disk was full keeps failing with an I/O
+                // error once there is space again, and the next start in this process would be given it.
+                store.ReleaseConnections();
+            }
+
             files.Secure();
             files.Backup();
             return store;

@@ -50,6 +50,13 @@ public sealed class LocalServerOptions
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 
     /// <summary>
+    /// The clock of the time a new connection has to begin its request. The system's by default, like the framework's
+    /// own connection time-outs, so that moving <see cref="TimeProvider"/> (a day on, in a test or a review) never
+    /// closes a connection on its way in; a test of the time-out gives a clock of its own.
+    /// </summary>
+    public TimeProvider ConnectionTimeProvider { get; set; } = TimeProvider.System;
+
+    /// <summary>
     /// The reward economy's chance (packet amounts, lottery slots); tests give a seeded one. Null uses the system's
     /// secure generator. The economy's figures come from "economy-settings.json" in <see cref="DataDirectory"/>
     /// when it exists, else from the values shipped with the server.

@@ -6,6 +6,9 @@ public enum LocalServerStartFailure
     /// <summary>The data folder or a file in it cannot be created, read or written.</summary>
     DataFolder,
 
+    /// <summary>Another server holds the data folder; one folder has one server, or each would serve stale figures.</summary>
+    DataFolderInUse,
+
     /// <summary>The disk is full.</summary>
     DiskFull,
 

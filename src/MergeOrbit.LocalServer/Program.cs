@@ -15,13 +15,13 @@ public static class Program
         "  --data-dir DIR            database and settings folder (default: the user's data folder)\n" +
         "  --allow-typed-accounts    development only: let typed account names sign in\n" +
         "  --accept-wechat-stand-in  development only: sign in the desktop game's WeChat stand-in codes\n" +
-        "exit codes: 0 stopped, 2 bad arguments, 3 data folder unusable, 4 disk full, 5 database unusable,\n" +
+        "exit codes: 0 stopped, 2 bad arguments, 3 data folder unusable or in use, 4 disk full, 5 database unusable,\n" +
         "  6 port unavailable";
 
     /// <summary>The exit code of each reason the server could not start.</summary>
     internal static int ExitCode(LocalServerStartFailure failure) => failure switch
     {
-        LocalServerStartFailure.DataFolder => 3,
+        LocalServerStartFailure.DataFolder or LocalServerStartFailure.DataFolderInUse => 3,
         LocalServerStartFailure.DiskFull => 4,
         LocalServerStartFailure.Database => 5,
         LocalServerStartFailure.Listen => 6,

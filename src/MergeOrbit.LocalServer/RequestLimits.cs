@@ -44,6 +44,12 @@ internal static class RequestLimits
     /// <summary>How long an idle kept-alive connection stays open.</summary>
     public static readonly TimeSpan KeepAliveTimeout = TimeSpan.FromSeconds(30);
 
+    /// <summary>
+    /// How long a new connection may stay silent before its first request begins. Far shorter than the keep-alive
+    /// time, so a flood of connections that never ask anything frees the slots in seconds.
+    /// </summary>
+    public static readonly TimeSpan FirstRequestTimeout = TimeSpan.FromSeconds(5);
+
     /// <summary>How long a client may take to send its request headers.</summary>
     public static readonly TimeSpan RequestHeadersTimeout = TimeSpan.FromSeconds(10);
 }

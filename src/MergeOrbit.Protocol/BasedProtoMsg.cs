@@ -1,12 +1,10 @@
 namespace MergeOrbit.Protocol;
 
-using Vesk;
-
 /// <summary>
 /// Base of the protocol records (requests Cs..., replies Sc..., nested Ps...). It holds nothing; it only makes
-/// every record print its members in the reflective text form whenever it is logged.
+/// every record print in the text form the logging side installed (<see cref="RecordText"/>) whenever it is logged.
 /// </summary>
-public abstract class BasedProtoMsg : IReflectionPrinted
+public abstract class BasedProtoMsg
 {
-    public override string ToString() => ObjectUtils.ToStringReflection(this);
+    public override string ToString() => RecordText.OfRecord(this);
 }

@@ -1,11 +1,8 @@
 namespace MergeOrbit.Protocol;
 
-using MergeOrbit.Foundation;
-using Vesk;
-
 /// <summary>
 /// The envelope of the wire, {"type": opcode, "data": payload}. Sending, the payload is the request record;
-/// receiving, it is the reply record, or the raw <see cref="JsonData"/> (null for a JSON null) when no reply class
+/// receiving, it is the reply record, or the raw JSON tree (null for a JSON null) when no reply class
 /// is registered for the opcode.
 /// </summary>
 public class MessageObj
@@ -22,5 +19,5 @@ public class MessageObj
 
     public object? data { get; set; }
 
-    public override string ToString() => "{ MessageObj , type = " + type + ", data = " + ObjectUtils.NullSafeToString(data, true) + "}";
+    public override string ToString() => "{ MessageObj , type = " + type + ", data = " + RecordText.OfValue(data) + "}";
 }

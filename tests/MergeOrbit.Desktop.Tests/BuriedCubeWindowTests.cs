@@ -8,7 +8,8 @@ namespace MergeOrbit.Desktop.Tests;
 /// A cube that has fallen below the ground is hidden with its number: survivors of a mission's end once left their
 /// labels floating over the ground, drawn after it, since the ground sprite writes no depth.
 /// </summary>
-public sealed class BuriedCubeWindowTests : IClassFixture<HiddenWindow>
+[Collection(InProcessWindow.Name)]
+public sealed class BuriedCubeWindowTests
 {
     [Fact]
     public void The_ground_covers_a_buried_cube_and_its_number()

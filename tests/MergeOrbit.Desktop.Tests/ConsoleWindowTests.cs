@@ -9,19 +9,18 @@ public sealed class ConsoleWindowTests : IDisposable
 
     private (Picture Shot, string Stdout) Run(string name, params string[] args)
     {
-        DesktopProcess.RequireDisplay();
         var shot = Path.Combine(_dir, name + ".png");
         var all = new[] { "--screenshot", shot, "--data-dir", Path.Combine(_dir, name), "--no-audio", "--width", "540", "--height", "960",
             "--fixed-delta", "0.1", "--frames", "90" }.Concat(args);
-        var r = DesktopProcess.Run(all);
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        var r = DesktopProcess.RunInWindow(all).AssertSucceeded();
         return (Picture.Load(shot), r.Stdout);
     }
 
     [Fact]
     public void A_command_sent_from_the_console_changes_the_game_and_the_panel_shows_the_live_log()
     {
-        var (plain, _) = Run("plain");
+        // The plain game after the same 90 frames (shared with other tests).
+        var plain = SharedShots.PlainGameAt(90);
         var (console, stdout) = Run("console", "--demo-console", "score 1000", "--demo-at", "3");
 
         Assert.Contains("[DemoScript] sending to the console: score 1000", stdout);

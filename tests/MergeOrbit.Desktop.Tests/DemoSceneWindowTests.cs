@@ -17,20 +17,23 @@ public sealed class DemoSceneWindowTests : IDisposable
 
     private (Picture Picture, DesktopProcess.Result Run) Shoot(int width, int height, params string[] extra) => Shoot(width, height, width, height, extra);
 
-    private (Picture Picture, DesktopProcess.Result Run) Shoot(int startWidth, int startHeight, int width, int height, params string[] extra)
+    private (Picture Picture, DesktopProcess.Result Run) Shoot(int startWidth, int startHeight, int width, int height, params string[] extra) =>
+        ShootAsync(startWidth, startHeight, width, height, extra).GetAwaiter().GetResult();
+
+    private async Task<(Picture Picture, DesktopProcess.Result Run)> ShootAsync(int startWidth, int startHeight, int width, int height, params string[] extra)
     {
-        DesktopProcess.RequireDisplay();
-        var shot = Path.Combine(_dir, $"shot-{width}x{height}-{extra.Length}.png");
+        // Shots of one test may run side by side: each has its own file and data folder.
+        var name = $"shot-{startWidth}x{startHeight}-{width}x{height}-{string.Join('-', extra)}";
+        var shot = Path.Combine(_dir, name + ".png");
         var args = new List<string>
         {
-            "--demo-scene", "board", "--screenshot", shot, "--frames", "6", "--data-dir", Path.Combine(_dir, "data"),
+            "--demo-scene", "board", "--screenshot", shot, "--frames", "6", "--data-dir", Path.Combine(_dir, name),
             "--width", startWidth.ToString(global::System.Globalization.CultureInfo.InvariantCulture),
             "--height", startHeight.ToString(global::System.Globalization.CultureInfo.InvariantCulture),
         };
         if ((startWidth, startHeight) != (width, height)) args.AddRange(new[] { "--resize-to", FormattableString.Invariant($"{width}x{height}") });
         args.AddRange(extra);
-        var r = DesktopProcess.Run(args);
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        var r = (await DesktopProcess.RunInWindowAsync(args).ConfigureAwait(false)).AssertSucceeded();
         var picture = Picture.Load(shot);
         Assert.Equal((width, height), (picture.Width, picture.Height));
         return (picture, r);
@@ -96,10 +99,11 @@ public sealed class DemoSceneWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_title_is_drawn_with_real_chinese_glyphs_in_its_two_colours_unlike_the_fallback_font()
+    public async Task The_title_is_drawn_with_real_chinese_glyphs_in_its_two_colours_unlike_the_fallback_font()
     {
-        var bundled = Glyphs(Shoot(540, 960, "--no-audio").Picture);
-        var fallback = Glyphs(Shoot(540, 960, "--no-audio", "--demo-font", "fallback").Picture);
+        var shots = await Task.WhenAll(ShootAsync(540, 960, 540, 960, "--no-audio"), ShootAsync(540, 960, 540, 960, "--no-audio", "--demo-font", "fallback"));
+        var bundled = Glyphs(shots[0].Picture);
+        var fallback = Glyphs(shots[1].Picture);
 
         // Four different characters give four different shapes; a missing font draws one fallback shape four times.
         for (var i = 0; i < 4; i++)
@@ -121,13 +125,14 @@ public sealed class DemoSceneWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_effects_burst_over_the_board()
+    public async Task The_effects_burst_over_the_board()
     {
-        var board = Shoot(540, 960, "--no-audio").Picture;
         var shot = Path.Combine(_dir, "effects.png");
-        var r = DesktopProcess.Run(new[] { "--demo-scene", "effects", "--no-audio", "--screenshot", shot, "--frames", "3", "--data-dir", Path.Combine(_dir, "data"), "--width", "540", "--height", "960" });
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        var board = ShootAsync(540, 960, 540, 960, "--no-audio");
+        (await DesktopProcess.RunInWindowAsync(new[] { "--demo-scene", "effects", "--no-audio", "--screenshot", shot, "--frames", "3", "--data-dir", Path.Combine(_dir, "effects"), "--width", "540", "--height", "960" }))
+            .AssertSucceeded();
         var effects = Picture.Load(shot);
+        var boardPicture = (await board).Picture;
 
         var world = new EngineWorld(new AppInfo { ScreenWidth = 540, ScreenHeight = 960 });
         DemoScene.Build(world, DemoScene.Board, 3);
@@ -137,7 +142,7 @@ public sealed class DemoSceneWindowTests : IDisposable
         {
             for (var x = (int)at.X - 40; x <= at.X + 40; x += 4)
             {
-                if (Distance(board[x, y], effects[x, y]) > 60) changed++;
+                if (Distance(boardPicture[x, y], effects[x, y]) > 60) changed++;
             }
         }
 

@@ -8,7 +8,8 @@ namespace MergeOrbit.Desktop.Tests;
 /// Laying the cubes' depth down before they are shaded leaves the picture as it was: every cube pixel shown is the
 /// one drawn without that pass, and a cube one can see through still shows what is behind it.
 /// </summary>
-public sealed class DepthPrepassWindowTests : IClassFixture<HiddenWindow>
+[Collection(InProcessWindow.Name)]
+public sealed class DepthPrepassWindowTests
 {
     private const int Width = 270;
     private const int Height = 480;

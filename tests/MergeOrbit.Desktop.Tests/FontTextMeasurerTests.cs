@@ -3,7 +3,8 @@ using MergeOrbit.Platform;
 namespace MergeOrbit.Desktop.Tests;
 
 /// <summary>The UI's text measurer: the bundled font's own advances, the same the UI renderer steps its pen with.</summary>
-public sealed class FontTextMeasurerTests : IClassFixture<HiddenWindow>
+[Collection(InProcessWindow.Name)]
+public sealed class FontTextMeasurerTests
 {
     private static readonly byte[] Font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, TextRenderer.BundledFontPath));
 

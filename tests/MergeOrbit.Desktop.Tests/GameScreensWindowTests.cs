@@ -18,7 +18,7 @@ public sealed class GameScreensWindowTests : IDisposable
     public void The_loading_panel_is_drawn_with_its_bar_half_full_a_little_under_half_a_second_in()
     {
         // The bar eases out over 1.5 s: at 0.44 s it stands at half.
-        var p = Shoot("loading", "--demo-raise", "LoadingOpenLoadingPanel", "--fixed-delta", "0.02", "--frames", "23");
+        var p = SharedShots.LoadingPanel();
         var bar = (92, 214, 255);
         var track = (8, 10, 30);
 
@@ -44,7 +44,7 @@ public sealed class GameScreensWindowTests : IDisposable
     [InlineData(null)]
     public void The_demo_advert_covers_the_board_with_its_text_while_it_plays(string? demoAt)
     {
-        var board = Shoot("board", "--fixed-delta", "0.1", "--frames", "95");
+        var board = SharedShots.PlainGameAt(95);
         var options = new List<string> { "--demo-advert", "--fixed-delta", "0.1", "--frames", "95" };
         if (demoAt is not null) options.AddRange(new[] { "--demo-at", demoAt });
         var advert = Shoot("advert-" + (demoAt ?? "start"), options.ToArray());
@@ -66,9 +66,7 @@ public sealed class GameScreensWindowTests : IDisposable
     public void Seeded_runs_of_a_board_playing_itself_give_the_same_picture_to_the_byte()
     {
         static string[] Args(string seed) => new[] { "--seed", seed, "--autoplay", "--fixed-delta", "0.0333", "--frames", "150" };
-        Shoot("seeded-a", Args("5"));
-        Shoot("seeded-b", Args("5"));
-        Shoot("seeded-other", Args("6"));
+        _shots.ShootAll(("seeded-a", Args("5")), ("seeded-b", Args("5")), ("seeded-other", Args("6")));
 
         Assert.Equal(_shots.FileOf("seeded-a"), _shots.FileOf("seeded-b"));
         // The seed is what fixes the board: another one draws other cubes.

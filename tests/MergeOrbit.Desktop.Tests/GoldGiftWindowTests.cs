@@ -12,15 +12,15 @@ public sealed class GoldGiftWindowTests : IDisposable
     private static readonly (int R, int G, int B) Seal = (255, 206, 84);
 
     /// <summary>The board plays itself with a packet at every merge; the game server's options come from its data folder.</summary>
-    private Picture Shoot(string name, params string[] extra)
+    private async Task<Picture> ShootAsync(string name, params string[] extra)
     {
         var server = Path.Combine(_shots.DataDirOf(name), "server");
         Directory.CreateDirectory(server);
         File.WriteAllText(Path.Combine(server, "localserver-settings.json"), "{\"gameOptions\":{\"5012\":\"0\",\"5003\":\"2\"}}");
 
         // With the economy on the login asks for WeChat; a first start signs in by device and keeps the token.
-        _shots.Shoot(name, "--fixed-delta", "0.1", "--frames", "120");
-        return _shots.Shoot(name, new[] { "--server-type", "economy", "--autoplay", "--fixed-delta", "0.05", "--frames", "405" }.Concat(extra).ToArray());
+        await _shots.ShootAsync(name, "--fixed-delta", "0.1", "--frames", "120");
+        return await _shots.ShootAsync(name, new[] { "--server-type", "economy", "--autoplay", "--fixed-delta", "0.05", "--frames", "405" }.Concat(extra).ToArray());
     }
 
     private static int Count(Picture p, (int R, int G, int B) colour, int x0, int y0, int x1, int y1)
@@ -38,10 +38,11 @@ public sealed class GoldGiftWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_merge_pops_the_offer_over_the_board_and_reward_icons_fly_over_it()
+    public async Task A_merge_pops_the_offer_over_the_board_and_reward_icons_fly_over_it()
     {
-        var offer = Shoot("offer");
-        var flyIn = Shoot("flyin", "--demo-raise", "UiSpawnRandomSpawnIcon", "--demo-at", "20");
+        // The two players start side by side.
+        var both = await Task.WhenAll(ShootAsync("offer"), ShootAsync("flyin", "--demo-raise", "UiSpawnRandomSpawnIcon", "--demo-at", "20"));
+        var (offer, flyIn) = (both[0], both[1]);
 
         // The red card fills the middle of the screen, with the gold open seal at its centre.
         var card = offer.Bounds(c => GameWindowShots.Near(c, Card, 12), 0, offer.Height / 6, offer.Width - 1, offer.Height * 5 / 6);

@@ -14,7 +14,7 @@ public sealed class HallWindowTests : IDisposable
     [Fact]
     public void The_hall_lies_over_the_board_and_the_failed_popup_covers_it_with_its_card_and_two_buttons()
     {
-        var hall = Shoot("hall", "--fixed-delta", "0.1", "--frames", "40");
+        var hall = SharedShots.PlainGameAt(40);
         var failed = Shoot("failed", "--demo-raise", "MissionFailedPanelShow", "--demo-at", "3", "--fixed-delta", "0.1", "--frames", "40");
 
         static int Brightness((byte R, byte G, byte B) c) => c.R + c.G + c.B;
@@ -53,9 +53,10 @@ public sealed class HallWindowTests : IDisposable
     [Fact]
     public void The_closed_hall_shows_one_coin_counter_and_the_lottery_and_the_open_hall_adds_vouchers_quest_bar_bubbles_and_entries()
     {
-        var closed = Shoot("layouts", "--fixed-delta", "0.1", "--frames", "150");
+        var closed = SharedShots.PlainGameAt(150);
         // The same player again with the economy on: the token kept from the first start signs them in, so no WeChat
         // sign-in panel covers the hall.
+        GameWindowShots.CopyDataDir(SharedShots.PlainGameDataDir, _shots.DataDirOf("layouts"));
         var open = Shoot("layouts", "--server-type", "economy", "--fixed-delta", "0.1", "--frames", "150");
 
         (int R, int G, int B) voucher = (240, 72, 72), coin = (255, 190, 40), checkIn = (98, 200, 110), lottery = (170, 96, 240), cream = (255, 242, 214);

@@ -13,7 +13,7 @@ public sealed class HeadlessModeTests : IDisposable
     public void Headless_mode_runs_the_frames_prints_the_start_and_exits_zero()
     {
         var r = DesktopProcess.Run(new[] { "--headless", "--frames", "30", "--data-dir", _dir });
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        r.AssertSucceeded();
         var lines = r.Stdout.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
         var bind = lines.IndexOf("[AppContext] Bind StartCommand");
         var start = lines.IndexOf("[Start] StartCommand Execute start");
@@ -27,7 +27,11 @@ public sealed class HeadlessModeTests : IDisposable
     [InlineData(2)] // SIGINT: Ctrl+C in the terminal it was started from
     public async Task A_stop_signal_quits_like_closing_the_window_and_the_board_is_saved(int signal)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // A test host started in the background of a shell has SIGINT ignored, and the game would inherit that: it
+        // starts with the default handling of both signals, as from a terminal.
+        var psi = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("--default-signal=INT,TERM");
+        psi.ArgumentList.Add("dotnet");
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "MergeOrbit.Desktop.dll"));
         foreach (var a in new[] { "--headless", "--frames", "100000000", "--data-dir", _dir }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -69,7 +73,8 @@ public sealed class HeadlessModeTests : IDisposable
     [Fact]
     public void Without_a_display_the_window_mode_says_so_and_exits()
     {
-        var r = DesktopProcess.Run(new[] { "--data-dir", _dir }, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        // Runs without a window are given no display.
+        var r = DesktopProcess.Run(new[] { "--data-dir", _dir });
         Assert.Equal(3, r.ExitCode);
         Assert.Contains("needs a display", r.Stderr);
     }
@@ -90,14 +95,15 @@ public sealed class HeadlessModeTests : IDisposable
     // Runs with the same options once gave different waiting cubes, and --autoplay raised the start before the
     // loading bar did, so its boards began with the first cubes twice.
     [Fact]
-    public void Two_seeded_autoplay_runs_on_fresh_data_start_once_and_end_with_the_same_board()
+    public async Task Two_seeded_autoplay_runs_on_fresh_data_start_once_and_end_with_the_same_board()
     {
         var boards = new List<string>();
-        foreach (var run in new[] { "a", "b" })
+        var dirs = new[] { "a", "b" }.Select(run => Path.Combine(_dir, run)).ToArray();
+        // Both run side by side, each on its own data.
+        var runs = await Task.WhenAll(dirs.Select(dir => DesktopProcess.RunAsync(new[] { "--headless", "--fast", "--seed", "7", "--autoplay", "--frames", "900", "--no-audio", "--data-dir", dir })));
+        foreach (var (dir, r) in dirs.Zip(runs))
         {
-            var dir = Path.Combine(_dir, run);
-            var r = DesktopProcess.Run(new[] { "--headless", "--fast", "--seed", "7", "--autoplay", "--frames", "900", "--no-audio", "--data-dir", dir });
-            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+            r.AssertSucceeded();
             var lines = r.Stdout.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
             Assert.Equal(1, lines.Count(l => l == "开始恢复场景"));
             Assert.True(lines.IndexOf("回复场景完成") < lines.IndexOf("[AutoPlay] the board plays itself"), r.Stdout);

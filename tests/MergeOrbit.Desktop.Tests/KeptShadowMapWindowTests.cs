@@ -7,7 +7,8 @@ namespace MergeOrbit.Desktop.Tests;
 /// The shadow map is drawn again only when a caster or the light has changed: a board that stands still shows the
 /// picture a fresh map gives, and a caster that moves takes its shadow along at once.
 /// </summary>
-public sealed class KeptShadowMapWindowTests : IClassFixture<HiddenWindow>
+[Collection(InProcessWindow.Name)]
+public sealed class KeptShadowMapWindowTests
 {
     [Theory]
     [InlineData("the cube moves")]
@@ -46,7 +47,8 @@ public sealed class KeptShadowMapWindowTests : IClassFixture<HiddenWindow>
         }
     }
 
-    private static EngineWorld Board(out SceneObject cube, out SceneObject light)
+    /// <summary>A camera, the light, a ground that casts no shadow and one cube of 1.2 that does.</summary>
+    internal static EngineWorld Board(out SceneObject cube, out SceneObject light)
     {
         var world = new EngineWorld();
         var camera = world.CreateObject("Main Camera");

@@ -17,8 +17,9 @@ public sealed class RewardScreensWindowTests : IDisposable
 
     public void Dispose() => _shots.Dispose();
 
-    private Picture Open(string name, string panel) =>
-        _shots.Shoot(name, "--demo-raise", panel, "--demo-at", "9", "--fixed-delta", "0.1", "--frames", "97");
+    private static string[] OpenArgs(string panel) => new[] { "--demo-raise", panel, "--demo-at", "9", "--fixed-delta", "0.1", "--frames", "97" };
+
+    private Picture Open(string name, string panel) => _shots.Shoot(name, OpenArgs(panel));
 
     private static int Count(Picture p, (int R, int G, int B) colour, int x0, int y0, int x1, int y1, int tolerance = 12)
     {
@@ -60,8 +61,8 @@ public sealed class RewardScreensWindowTests : IDisposable
     [Fact]
     public void The_coin_bank_and_the_calendar_are_drawn_on_their_red_cards()
     {
-        var bank = Open("bank", "CoinBankOpenCoinBnakPanel");
-        var calendar = Open("calendar", "CheckInOpenInfoPanel");
+        var shots = _shots.ShootAll(("bank", OpenArgs("CoinBankOpenCoinBnakPanel")), ("calendar", OpenArgs("CheckInOpenInfoPanel")));
+        var (bank, calendar) = (shots[0], shots[1]);
 
         // The bank's round gold mark above its two cream amount boxes and its red-marked message.
         var card = (196, 38, 46);

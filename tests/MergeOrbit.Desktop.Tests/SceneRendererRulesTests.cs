@@ -108,6 +108,24 @@ public sealed class SceneRendererRulesTests : IDisposable
         new Vector3(0.2f, -0.1f, 1f),
     };
 
+    /// <summary>
+    /// Where the corners of the casters' box fall in the map (0..1), with the light's camera as the shadow pass sets
+    /// it up: looking along the light at the casters' centre, a square orthographic view 2 × <paramref name="half"/>
+    /// across, its depth reaching past the casters by <paramref name="radius"/>.
+    /// </summary>
+    internal static IEnumerable<Vector2> CornersInMap(Vector3 min, Vector3 max, Vector3 lightDir, Vector3 up, float half, float radius)
+    {
+        var centre = (min + max) / 2;
+        var view = Matrix4x4.CreateLookAt(centre - lightDir * (radius + 30), centre, up);
+        var projection = Matrix4x4.CreateOrthographic(half * 2, half * 2, 0.05f, 2 * (radius + 30));
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var clip = Vector4.Transform(new Vector4(corner, 1), view * projection);
+            yield return new Vector2(clip.X / clip.W, clip.Y / clip.W) * 0.5f + new Vector2(0.5f);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(LightDirections))]
     public void Every_caster_corner_falls_inside_the_footprint_the_shadow_lookup_keeps(Vector3 direction)
@@ -120,16 +138,9 @@ public sealed class SceneRendererRulesTests : IDisposable
         var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var bounds = SceneRenderer.CasterBounds(min, max, lightDir, up, radius);
 
-        // The light's camera as the shadow pass sets it up: looking along the light at the casters' centre, a square
-        // orthographic view 2 × radius across, mapped to the map's 0..1.
-        var view = Matrix4x4.CreateLookAt(centre - lightDir * (radius + 30), centre, up);
-        var projection = Matrix4x4.CreateOrthographic(radius * 2, radius * 2, 0.05f, 2 * (radius + 30));
         var inside = 0f;
-        for (var i = 0; i < 8; i++)
+        foreach (var uv in CornersInMap(min, max, lightDir, up, radius, radius))
         {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            var clip = Vector4.Transform(new Vector4(corner, 1), view * projection);
-            var uv = new Vector2(clip.X / clip.W, clip.Y / clip.W) * 0.5f + new Vector2(0.5f);
             Assert.InRange(uv.X, bounds.X, bounds.Z);
             Assert.InRange(uv.Y, bounds.Y, bounds.W);
             inside = MathF.Max(inside, MathF.Max(MathF.Abs(uv.X - 0.5f), MathF.Abs(uv.Y - 0.5f)));

@@ -13,12 +13,11 @@ public sealed class StartPictureWindowTests : IDisposable
     [Fact]
     public void The_first_picture_is_the_loading_panel_with_an_empty_bar_and_closing_then_ends_the_start_cleanly()
     {
-        DesktopProcess.RequireDisplay();
         var path = _shots.DataDirOf("start") + ".png";
-        var r = DesktopProcess.Run(new[] { "--frames", "0", "--screenshot", path, "--data-dir", _shots.DataDirOf("start"), "--no-audio", "--width", "540", "--height", "960" });
+        var r = DesktopProcess.RunInWindow(new[] { "--frames", "0", "--screenshot", path, "--data-dir", _shots.DataDirOf("start"), "--no-audio", "--width", "540", "--height", "960" });
 
         // Shot before the context bound; the embedded server, started ahead, stopped without a line.
-        Assert.True(r.ExitCode == 0 && r.Stderr.Length == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.True(r.ExitCode == 0 && r.Stderr.Length == 0, r.Describe());
         Assert.DoesNotContain("[AppContext] Bind StartCommand", r.Stdout);
         Assert.DoesNotContain("[LocalServer]", r.Stdout);
         var start = Picture.Load(path);
@@ -29,7 +28,7 @@ public sealed class StartPictureWindowTests : IDisposable
         Assert.Null(start.Bounds(c => GameWindowShots.Near(c, Bar, 24), 0, start.Height / 2));
 
         // Everything but the bar is the picture of the game's own loading panel, which takes over from it.
-        var loading = _shots.Shoot("loading", "--demo-raise", "LoadingOpenLoadingPanel", "--fixed-delta", "0.02", "--frames", "23");
+        var loading = SharedShots.LoadingPanel();
         var differing = 0;
         for (var y = 0; y < track!.Value.Y0 - 4; y++)
         {

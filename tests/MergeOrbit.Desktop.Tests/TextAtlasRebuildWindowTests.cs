@@ -8,7 +8,8 @@ namespace MergeOrbit.Desktop.Tests;
 /// A text drawn earlier in a frame keeps its glyphs when a later text of the same size brings new characters and
 /// the atlas is made again: the first frame of the hall once showed its labels as solid black blocks.
 /// </summary>
-public sealed class TextAtlasRebuildWindowTests : IClassFixture<HiddenWindow>
+[Collection(InProcessWindow.Name)]
+public sealed class TextAtlasRebuildWindowTests
 {
     [Fact]
     public void Glyphs_queued_before_an_atlas_rebuild_are_drawn_from_the_atlas_they_were_laid_out_on()

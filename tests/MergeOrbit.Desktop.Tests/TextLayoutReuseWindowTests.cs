@@ -9,7 +9,8 @@ namespace MergeOrbit.Desktop.Tests;
 /// Layouts are reused from frame to frame, so a panel drawn every frame is laid out once; a reused layout must still
 /// follow every change of what is laid out.
 /// </summary>
-public sealed class TextLayoutReuseWindowTests : IClassFixture<HiddenWindow>
+[Collection(InProcessWindow.Name)]
+public sealed class TextLayoutReuseWindowTests
 {
     [Fact]
     public void A_runs_array_changed_in_place_is_laid_out_anew()

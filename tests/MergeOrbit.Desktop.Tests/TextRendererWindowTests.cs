@@ -3,11 +3,17 @@ using Raylib_cs;
 
 namespace MergeOrbit.Desktop.Tests;
 
-/// <summary>Opens one hidden window in the test process, since fonts and textures need a GL context.</summary>
+/// <summary>
+/// Opens the one hidden window of the test process, since fonts and textures need a GL context; the in-process window
+/// tests share it, since a window opened again after closing one crashed the process now and then on a loaded machine.
+/// </summary>
 public sealed class HiddenWindow : IDisposable
 {
+    private static int _open;
+
     public HiddenWindow()
     {
+        Assert.True(Interlocked.Increment(ref _open) == 1, $"a second hidden window: put the test class in [Collection(InProcessWindow.Name)] instead of giving it a {nameof(HiddenWindow)} of its own");
         DesktopProcess.RequireDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -15,11 +21,16 @@ public sealed class HiddenWindow : IDisposable
         Assert.True(Raylib.IsWindowReady(), "the hidden test window did not open");
     }
 
-    public void Dispose() => Raylib.CloseWindow();
+    public void Dispose()
+    {
+        Raylib.CloseWindow();
+        Interlocked.Decrement(ref _open);
+    }
 }
 
 /// <summary>The text renderer with the bundled font: characters in use, atlases per size, pictures of text.</summary>
-public sealed class TextRendererWindowTests : IClassFixture<HiddenWindow>
+[Collection(InProcessWindow.Name)]
+public sealed class TextRendererWindowTests
 {
     [Fact]
     public void New_characters_grow_the_atlas_once_and_are_then_drawn_from_it()

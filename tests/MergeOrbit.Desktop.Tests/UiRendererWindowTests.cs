@@ -5,10 +5,11 @@ using Raylib_cs;
 namespace MergeOrbit.Desktop.Tests;
 
 /// <summary>The UI renderer in the hidden test window: what drawing costs in glyph atlases.</summary>
-public sealed class UiRendererWindowTests : IClassFixture<HiddenWindow>
+[Collection(InProcessWindow.Name)]
+public sealed class UiRendererWindowTests
 {
     [Fact]
-    public void A_text_growing_in_a_tween_is_drawn_from_atlases_made_before_and_gets_its_own_once_its_size_holds()
+    public void A_text_growing_in_a_tween_is_drawn_from_a_few_scaled_atlases_and_gets_its_own_once_its_size_holds()
     {
         using var text = TextRenderer.LoadBundled();
         using var textures = new TextureCache(text);
@@ -24,23 +25,27 @@ public sealed class UiRendererWindowTests : IClassFixture<HiddenWindow>
         Assert.True(text.HasAtlas(40));
         var builds = text.AtlasBuilds;
 
-        // A new size every frame: drawn scaled from the atlas there is.
-        for (var i = 1; i <= 10; i++)
+        // A new size every frame, 42 to 80 pixels, each held for two frames as at a high frame rate: drawn scaled down
+        // from the scaled sizes at or above it (48, 64 and 96), none of the sizes it passes through made.
+        for (var i = 1; i <= 20; i++)
         {
             label.RectTransform.LocalScale = new Vector3(1 + i * 0.05f);
+            Frame(host, ui);
             Frame(host, ui);
             Assert.Equal(1, ui.LastItemCount);
         }
 
-        Assert.Equal(builds, text.AtlasBuilds);
-        Assert.False(text.HasAtlas(60));
+        Assert.Equal(builds + 3, text.AtlasBuilds);
+        Assert.True(text.HasAtlas(96));
+        Assert.False(text.HasAtlas(80));
 
-        // Held for a second frame, the size gets its own atlas.
+        // Held for a quarter of a second, the size gets its own atlas, once.
+        host.RunFor(0.25);
         Frame(host, ui);
-        Assert.Equal(builds + 1, text.AtlasBuilds);
-        Assert.True(text.HasAtlas(60));
+        Assert.Equal(builds + 4, text.AtlasBuilds);
+        Assert.True(text.HasAtlas(80));
         Frame(host, ui);
-        Assert.Equal(builds + 1, text.AtlasBuilds);
+        Assert.Equal(builds + 4, text.AtlasBuilds);
     }
 
     private static void Frame(HeadlessHost host, UiRenderer ui)

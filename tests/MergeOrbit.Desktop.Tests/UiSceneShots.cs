@@ -16,7 +16,6 @@ public sealed class UiSceneShots : IDisposable
         var key = FormattableString.Invariant($"{startWidth}x{startHeight}-{width}x{height}-{string.Join(' ', extra)}");
         if (_shots.TryGetValue(key, out var cached)) return cached;
 
-        DesktopProcess.RequireDisplay();
         var shot = Path.Combine(_dir, $"shot-{_shots.Count}.png");
         var args = new List<string>
         {
@@ -25,8 +24,7 @@ public sealed class UiSceneShots : IDisposable
         };
         if ((startWidth, startHeight) != (width, height)) args.AddRange(new[] { "--resize-to", FormattableString.Invariant($"{width}x{height}") });
         args.AddRange(extra);
-        var r = DesktopProcess.Run(args);
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        DesktopProcess.RunInWindow(args).AssertSucceeded();
         var picture = Picture.Load(shot);
         Assert.Equal((width, height), (picture.Width, picture.Height));
         _shots[key] = picture;

@@ -100,6 +100,29 @@ public sealed class WindowInputTests
         Assert.Equal(new[] { (new Vector2(270, 516), 11.0), (new Vector2(10.5f, 20), 0.0) }, o.DemoClicks);
     }
 
+    [Fact]
+    public void Screenshots_at_frames_are_kept_in_order_and_the_run_lasts_until_the_last_of_them()
+    {
+        var o = DesktopOptions.Parse(new[] { "--screenshot", "hall.png@40", "--screenshot", "shots/a@b.png", "--screenshot", "closed.png@150" });
+        Assert.Equal(new[] { ("hall.png", 40), ("closed.png", 150) }, o.ScreenshotsAt);
+        // A name with an @ not followed by a frame is the picture at the end.
+        Assert.Equal("shots/a@b.png", o.ScreenshotPath);
+        Assert.Equal(150, o.Frames);
+
+        Assert.Equal(150, DesktopOptions.Parse(new[] { "--screenshot", "a.png@40", "--screenshot", "b.png@150" }).Frames);
+        Assert.Equal(300, DesktopOptions.Parse(new[] { "--screenshot", "a.png@40", "--frames", "300" }).Frames);
+    }
+
+    [Theory]
+    [InlineData("--frames", "30", "--screenshot", "a.png@40")]
+    [InlineData("--screenshot", "a.png@0")]
+    [InlineData("--frames", "0", "--screenshot", "a.png@1")]
+    public void A_screenshot_at_a_frame_the_run_does_not_reach_is_refused(params string[] args)
+    {
+        var e = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));
+        Assert.Contains("--screenshot", e.Message);
+    }
+
     [Theory]
     [InlineData("--demo-click", "270,516")]
     [InlineData("--demo-click", "270@3")]

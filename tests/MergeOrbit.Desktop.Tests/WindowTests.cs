@@ -12,10 +12,9 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void The_window_opens_draws_and_writes_a_screenshot()
     {
-        DesktopProcess.RequireDisplay();
         var shot = Path.Combine(_dir, "shot.png");
-        var r = DesktopProcess.Run(new[] { "--screenshot", shot, "--frames", "5", "--data-dir", Path.Combine(_dir, "data"), "--width", "360", "--height", "640" });
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        var r = DesktopProcess.RunInWindow(new[] { "--screenshot", shot, "--frames", "5", "--data-dir", Path.Combine(_dir, "data"), "--width", "360", "--height", "640" })
+            .AssertSucceeded();
         Assert.Contains("[Start] StartCommand Execute end", r.Stdout);
 
         var image = Raylib.LoadImage(shot);

@@ -67,13 +67,45 @@ public sealed class FaultSwitchTests
         harness.Server.Faults.DelayReply(Opcodes.KeepAlive, TimeSpan.FromMinutes(5));
 
         var pending = harness.StartPostAsync(null, (Opcodes.KeepAlive, s_keepAlive));
-        var due = await harness.Time.NextTimerCreatedAsync(s_bounded);
+        await harness.Server.Faults.WhenHeldAsync(1).WaitAsync(s_bounded);
+        harness.Time.Advance(TimeSpan.FromMinutes(5) - TimeSpan.FromSeconds(1));
 
-        Assert.Equal(TimeSpan.FromMinutes(5), due);
+        Assert.Equal(1, harness.Server.Faults.HeldReplies);
         Assert.False(pending.IsCompleted);
-        harness.Time.Advance(TimeSpan.FromMinutes(5));
+        harness.Time.Advance(TimeSpan.FromSeconds(1));
         var reply = await pending.WaitAsync(s_bounded);
         Assert.Equal("5", reply.Data(Opcodes.KeepAlive).GetProperty("clientTimeMillis").GetString());
+        Assert.Equal(0, harness.Server.Faults.HeldReplies);
+    }
+
+    [Fact]
+    public async Task A_held_reply_waits_for_its_release_on_no_clock_and_a_clear_lets_held_ones_go_too()
+    {
+        await using var harness = await ServerHarness.StartAsync();
+        var faults = harness.Server.Faults;
+        faults.HoldReply(Opcodes.KeepAlive);
+
+        var held = new[] { harness.StartPostAsync(null, (Opcodes.KeepAlive, s_keepAlive)), harness.StartPostAsync(null, (Opcodes.KeepAlive, s_keepAlive)) };
+        await faults.WhenHeldAsync(2).WaitAsync(s_bounded);
+        harness.Time.Advance(TimeSpan.FromDays(1));
+        var other = await harness.PostAsync(null, (Opcodes.GameOptions, Opcodes.Empty));
+
+        Assert.Equal([Opcodes.GameOptions], other.Types);
+        Assert.Equal(2, faults.HeldReplies);
+        Assert.DoesNotContain(held, p => p.IsCompleted);
+        faults.ReleaseHeld(Opcodes.KeepAlive);
+        var released = await Task.WhenAll(held).WaitAsync(s_bounded);
+        Assert.All(released, r => Assert.Equal("5", r.Data(Opcodes.KeepAlive).GetProperty("clientTimeMillis").GetString()));
+        Assert.Equal(0, faults.HeldReplies);
+
+        // Released is released: the next one is answered at once.
+        Assert.Equal([Opcodes.KeepAlive], (await harness.PostAsync(null, (Opcodes.KeepAlive, s_keepAlive)).WaitAsync(s_bounded)).Types);
+
+        faults.HoldReply(Opcodes.KeepAlive);
+        var cleared = harness.StartPostAsync(null, (Opcodes.KeepAlive, s_keepAlive));
+        await faults.WhenHeldAsync(1).WaitAsync(s_bounded);
+        faults.ClearAll();
+        Assert.Equal([Opcodes.KeepAlive], (await cleared.WaitAsync(s_bounded)).Types);
     }
 
     [Fact]
@@ -82,7 +114,7 @@ public sealed class FaultSwitchTests
         await using var harness = await ServerHarness.StartAsync();
         harness.Server.Faults.DelayReply(Opcodes.KeepAlive, TimeSpan.FromDays(1));
         var pending = harness.StartPostAsync(null, (Opcodes.KeepAlive, s_keepAlive));
-        await harness.Time.NextTimerCreatedAsync(s_bounded);
+        await harness.Server.Faults.WhenHeldAsync(1).WaitAsync(s_bounded);
 
         await harness.Server.StopAsync().WaitAsync(s_bounded);
 

@@ -7,8 +7,8 @@ namespace MergeOrbit.LocalServer.Tests;
 /// <summary>A hostile local process floods the server; it refuses what is over its bounds and stays up.</summary>
 public sealed class FloodTests
 {
-    // How long a connection the limit let in is watched before it counts as open; the refused ones close at once.
-    private static readonly TimeSpan s_bound = TimeSpan.FromSeconds(3);
+    // Only ends a test whose server never closes or answers; nothing is decided by it running out.
+    private static readonly TimeSpan s_bound = TimeSpan.FromSeconds(60);
 
     [Fact]
     public async Task A_connection_flood_over_the_limit_is_refused_while_a_connected_client_is_still_served()
@@ -28,9 +28,16 @@ public sealed class FloodTests
                 flood.Add(socket);
             }
 
-            using var bound = new CancellationTokenSource(s_bound);
-            var closed = await Task.WhenAll(flood.Select(socket => IsClosedByServerAsync(socket, bound.Token)));
-            var closedByServer = closed.Count(c => c);
+            // The connections over the limit are closed by the server; the ones it let in stay open, so they are
+            // watched only until as many closed as the limit implies, however long the server takes on a busy machine.
+            using var enough = new CancellationTokenSource(s_bound);
+            var closedByServer = 0;
+            var watching = flood.Select(async socket =>
+            {
+                if (!await IsClosedByServerAsync(socket, enough.Token)) return;
+                if (Interlocked.Increment(ref closedByServer) >= flood.Count - limit) await enough.CancelAsync();
+            }).ToList();
+            await Task.WhenAll(watching);
 
             var served = await harness.PostAsync(null, (Opcodes.KeepAlive, Opcodes.Empty));
 

@@ -1,8 +1,8 @@
 using System.Net;
 using System.Text;
 using System.Text.Json;
-using MergeOrbit.Testing;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
 
 namespace MergeOrbit.LocalServer.Tests;
 
@@ -27,7 +27,7 @@ internal sealed class ServerHarness : IAsyncDisposable
 
     public string DataDirectory { get; }
 
-    public ManualTimeProvider Time { get; } = new(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
+    public FakeTimeProvider Time { get; } = new(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
 
     public CapturingLoggerProvider Log { get; } = new();
 

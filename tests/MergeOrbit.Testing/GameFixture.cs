@@ -1,5 +1,6 @@
 using MergeOrbit.Ioc;
 using MergeOrbit.Platform;
+using Microsoft.Extensions.Time.Testing;
 
 namespace MergeOrbit.Testing;
 
@@ -29,7 +30,49 @@ public sealed class GameFixture : IDisposable
         Resources = new LayeredResources(new FileResources(global::System.AppContext.BaseDirectory));
         App = new AppInfo { IsDebugBuild = isDebugBuild, PersistentDataPath = DataDir, Version = "1.0.0" };
         World = new EngineWorld(App, Settings, Resources);
-        Host = new HeadlessHost(World, frameDelta);
+        Host = new HeadlessHost(World, frameDelta) { BeforeFrame = BeforeFrame };
+    }
+
+    private TestGameServer? _inStepWith;
+
+    /// <summary>
+    /// Whether each frame waits for the replies due from the server registered on this game (on unless a test
+    /// turns it off); replies the server holds back on purpose are not waited for.
+    /// </summary>
+    public bool InStepWithServer { get; set; } = true;
+
+    /// <summary>Keeps this game's frames in step with the server (see <see cref="InStepWithServer"/>).</summary>
+    public void StepWith(TestGameServer server) => _inStepWith = server;
+
+    private (FakeTimeProvider Clock, DateTimeOffset Start)? _calendar;
+
+    /// <summary>
+    /// Makes the world's calendar a fake clock that moves with game time from <paramref name="start"/>: before each
+    /// frame it is moved on to the game time that frame reaches, so 25 s of game time are 25 s by the calendar too.
+    /// </summary>
+    public FakeTimeProvider FollowGameTime(DateTimeOffset start, TimeZoneInfo? zone = null)
+    {
+        // The fake keeps the offset it is given, and the local time it works out assumes none.
+        start = start.ToUniversalTime();
+        var clock = new FakeTimeProvider(start.AddSeconds(World.Clock.Time));
+        if (zone is not null) clock.SetLocalTimeZone(zone);
+        _calendar = (clock, start);
+        World.WallClock = clock;
+        return clock;
+    }
+
+    private void BeforeFrame()
+    {
+        if (_calendar is var (calendar, start))
+        {
+            // The frame's game time, worked out as the world will: its real time capped, then scaled.
+            var clock = World.Clock;
+            var reached = clock.Time + Math.Clamp(Host.FrameDelta, 0, clock.MaximumDeltaTime) * Math.Max(0, clock.TimeScale);
+            var due = start.AddSeconds(reached);
+            if (due > calendar.GetUtcNow()) calendar.SetUtcNow(due);
+        }
+
+        if (InStepWithServer) _inStepWith?.AwaitReplies(World);
     }
 
     public string DataDir { get; }
@@ -96,7 +139,7 @@ public sealed class GameFixture : IDisposable
         World.SendPause(true);
         World.SendQuit();
         betweenRuns?.Invoke();
-        var next = new GameFixture(DataDir, Host.FrameDelta, App.IsDebugBuild) { Configurations = Configurations };
+        var next = new GameFixture(DataDir, Host.FrameDelta, App.IsDebugBuild) { Configurations = Configurations, InStepWithServer = InStepWithServer };
         next._inheritedCleanup = _ownsDataDir;
         _disposed = true;
         return next;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using MergeOrbit.LocalServer;
 using MergeOrbit.Platform;
 
@@ -6,10 +7,14 @@ namespace MergeOrbit.Testing;
 /// <summary>
 /// A real game server on loopback for one test, standing in for the Desktop host's embedded server: registered on
 /// a game's world, it is what "game.service-url": "embedded" reaches. Its data folder is a fresh temporary one
-/// (removed on dispose) unless one is given; <see cref="Faults"/> switches per-opcode faults on and off.
+/// (removed on dispose) unless one is given; <see cref="Faults"/> switches per-opcode faults on and off. A game it is
+/// registered with runs in step with it: each frame waits until every reply due has arrived.
 /// </summary>
 public sealed class TestGameServer : IEmbeddedGameServer, IDisposable
 {
+    // Only ends a test whose server never answers; a reply on loopback takes milliseconds even on a busy machine.
+    private static readonly TimeSpan s_replyBound = TimeSpan.FromSeconds(60);
+
     private readonly bool _ownsDataDir;
     private bool _disposed;
 
@@ -47,11 +52,36 @@ public sealed class TestGameServer : IEmbeddedGameServer, IDisposable
     public static TestGameServer StartFor(GameFixture game, Action<LocalServerOptions>? configure = null) =>
         Start(configure).RegisterWith(game);
 
-    /// <summary>Registers this server on the game's world (again after a <see cref="GameFixture.Restart"/>).</summary>
+    /// <summary>
+    /// Registers this server on the game's world (again after a <see cref="GameFixture.Restart"/>) and keeps the
+    /// game's frames in step with it.
+    /// </summary>
     public TestGameServer RegisterWith(GameFixture game)
     {
         game.World.AddSystem<IEmbeddedGameServer>(this);
+        game.StepWith(this);
         return this;
+    }
+
+    /// <summary>
+    /// Blocks until every request the world has sent has its reply, except the replies this server holds back on
+    /// purpose (<see cref="FaultSwitches.HoldReply"/>, <see cref="FaultSwitches.DelayReply"/>): so a reply comes in
+    /// the frame after its request however busy the machine is, and a held one exactly when the test lets it go.
+    /// </summary>
+    public void AwaitReplies(EngineWorld world)
+    {
+        var web = WebRequestSystem.Of(world);
+        var start = Stopwatch.GetTimestamp();
+        while (web.TransferCount > Faults.HeldReplies)
+        {
+            if (Stopwatch.GetElapsedTime(start) > s_replyBound)
+            {
+                throw new TimeoutException($"The game server did not answer within {s_replyBound.TotalSeconds:0} s.");
+            }
+
+            // A reply ending wakes this at once; a request the server begins to hold is seen at the next look.
+            web.WaitForTransfers(TimeSpan.FromMilliseconds(1));
+        }
     }
 
     /// <summary>The settings the game asked for when it last started this server.</summary>

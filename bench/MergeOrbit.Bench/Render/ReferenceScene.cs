@@ -8,24 +8,22 @@ namespace MergeOrbit.Bench.Render;
 
 /// <summary>
 /// The yardstick of the render benchmark: the least a Raylib-cs program does to show the same board lit: the same
-/// camera, ground, disc, column and cubes, each mesh drawn on its own with one texture sample, per-fragment Lambert
-/// light and an ambient term (no shadows, numbers, sky, effects or interface). It prints the same lines as the
-/// game's benchmark mode, the first as soon as its first frame is on screen.
+/// camera, ground, disc, column and cubes, each mesh drawn on its own in a flat colour (no texture), with per-fragment
+/// Lambert light and an ambient term (no shadows, numbers, sky, effects or interface). With --moving its cubes turn
+/// and settle as the game's moving demo board turns them (<see cref="TurnSchedule"/>), their matrices made anew each
+/// frame. It prints the same lines as the game's benchmark mode, the first as soon as its first frame is on screen.
 /// </summary>
 internal static unsafe class ReferenceScene
 {
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matModel;
-        out vec2 fragTexCoord;
         out vec3 fragNormal;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
             fragNormal = mat3(matModel) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -33,15 +31,13 @@ internal static unsafe class ReferenceScene
 
     private const string Fragment = """
         #version 330
-        in vec2 fragTexCoord;
         in vec3 fragNormal;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = colDiffuse;
             float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
             finalColor = vec4(base.rgb * (vec3(0.4, 0.42, 0.48) + vec3(0.8) * diffuse), base.a);
         }
@@ -54,6 +50,7 @@ internal static unsafe class ReferenceScene
         var seconds = Option(args, "--seconds", 4);
         var width = Option(args, "--width", 540);
         var height = Option(args, "--height", 960);
+        var moving = args.Contains("--moving");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(args.Contains("--no-msaa") ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -65,12 +62,8 @@ internal static unsafe class ReferenceScene
         var cubeMesh = Raylib.GenMeshCube(1, 1, 1);
         var cylinder = Raylib.GenMeshCylinder(0.5f, 1, 40);
         var ground = Raylib.GenMeshPlane(1, 1, 1, 1);
-        var checker = Raylib.GenImageChecked(64, 64, 8, 8, Color.White, new Color(225, 225, 225, 255));
-        var texture = Raylib.LoadTextureFromImage(checker);
-        Raylib.UnloadImage(checker);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
 
         // The demo board's layout: ground, disc and column, then the cubes turned as the demo turns them.
         var scene = new List<(Mesh Mesh, Matrix4x4 World, Color Colour)>
@@ -80,12 +73,9 @@ internal static unsafe class ReferenceScene
             (cylinder, Matrix4x4.CreateScale(0.9f, 1.6f, 0.9f) * Matrix4x4.CreateTranslation(0, 0, 0), Color.SkyBlue),
         };
         var colours = new[] { new Color(242, 92, 84, 255), new Color(67, 170, 139, 255), new Color(77, 157, 224, 255) };
-        for (var i = 0; i < cubes; i++)
-        {
-            var turn = cubes > 3 ? i * 37 % 90 * MathF.PI / 180 : 0;
-            var world = Matrix4x4.CreateScale(DemoScene.CubeSize) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(DemoScene.CubePosition(i, cubes));
-            scene.Add((cubeMesh, world, colours[i % colours.Length]));
-        }
+        var firstCube = scene.Count;
+        for (var i = 0; i < cubes; i++) scene.Add((cubeMesh, CubeWorld(i, cubes, 0, 0), colours[i % colours.Length]));
+        var turns = new TurnSchedule();
 
         // The game's camera: the demo's pose, and the field of view it fits to a 9:16 window.
         var camera = new Camera3D(new Vector3(0, 8.5f, -9.5f), new Vector3(0, 0, 0.6f), Vector3.UnitY, 62, CameraProjection.Perspective);
@@ -94,10 +84,18 @@ internal static unsafe class ReferenceScene
         var frame = new Stopwatch();
         var times = new List<double>();
         double measuredStart = -1;
+        var cpuAtStart = TimeSpan.Zero;
         var frames = 0;
         while (!Raylib.WindowShouldClose())
         {
             frame.Restart();
+            if (moving)
+            {
+                var time = total.Elapsed.TotalSeconds;
+                turns.Advance(time, Raylib.GetFrameTime());
+                for (var i = 0; i < cubes; i++) scene[firstCube + i] = scene[firstCube + i] with { World = CubeWorld(i, cubes, turns.Degrees, time) };
+            }
+
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(191, 217, 242, 255));
             Raylib.BeginMode3D(camera);
@@ -120,20 +118,34 @@ internal static unsafe class ReferenceScene
 
             var now = total.Elapsed.TotalSeconds;
             if (now < 1) continue;
-            if (measuredStart < 0) measuredStart = now;
+            if (measuredStart < 0)
+            {
+                measuredStart = now;
+                cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            }
+
             times.Add(frame.Elapsed.TotalMilliseconds);
             if (now - measuredStart >= seconds) break;
         }
 
-        Raylib.UnloadTexture(texture);
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / Math.Max(1, times.Count);
         Raylib.UnloadShader(shader);
         Raylib.CloseWindow();
         times.Sort();
         var median = times.Count == 0 ? 0 : times[times.Count / 2];
         var p95 = times.Count == 0 ? 0 : times[(int)(times.Count * 0.95)];
+        var mean = times.Count == 0 ? 0 : times.Sum() / times.Count;
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"[Bench] cubes={cubes} frames={times.Count} median_ms={median:0.00} p95_ms={p95:0.00} fps={(median > 0 ? 1000 / median : 0):0.0} alloc_median=0 alloc_mean=0"));
+            $"[Bench] cubes={cubes} frames={times.Count} median_ms={median:0.00} p95_ms={p95:0.00} mean_ms={mean:0.00} cpu_ms={cpu:0.00} fps={(median > 0 ? 1000 / median : 0):0.0} alloc_median=0 alloc_mean=0"));
         return 0;
+    }
+
+    /// <summary>Cube <paramref name="i"/>'s world matrix as the demo places it, the board turned by <paramref name="degrees"/> and settled at <paramref name="time"/>.</summary>
+    private static Matrix4x4 CubeWorld(int i, int cubes, float degrees, double time)
+    {
+        var turn = cubes > 3 ? i * 37 % 90 * MathF.PI / 180 : 0;
+        var position = degrees == 0 && time == 0 ? DemoScene.CubePosition(i, cubes) : TurnSchedule.Settled(DemoScene.CubePosition(i, cubes), i, time);
+        return Matrix4x4.CreateScale(DemoScene.CubeSize) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(position) * Matrix4x4.CreateRotationY(degrees * MathF.PI / 180);
     }
 
     private static int Option(string[] args, string name, int fallback)

@@ -53,6 +53,7 @@ public class ChannelBatchBenchmark
     {
         Log.ClearSinks();
         JsonMapperUtils.RegisterCustomImporter();
+        RecordTextForm.Install();
         _dataDirectory = Directory.CreateTempSubdirectory("mergeorbit-bench-server-").FullName;
         _server = LocalGameServer.StartAsync(new LocalServerOptions { DataDirectory = _dataDirectory }).GetAwaiter().GetResult();
         _http = new HttpClient(new SocketsHttpHandler { UseProxy = false });

@@ -24,7 +24,23 @@ internal static class GeneratedArt
         return FromHsv(hue, 0.65f, 0.9f);
     }
 
-    /// <summary>The picture for a key, or null for a text key ("num/...") or an unknown one.</summary>
+    /// <summary>
+    /// The keys a start shows first, the board's and the interface's, then the cube faces of the palette and the
+    /// effects: what <see cref="TextureCache.MakeAhead"/> makes on a worker while the window opens and the game binds.
+    /// </summary>
+    public static IEnumerable<string> StartKeys()
+    {
+        string[] first = [TextureKeys.White, TextureKeys.UiWhite, TextureKeys.UiPanel, TextureKeys.UiButton, TextureKeys.UiCoin, TextureKeys.UiVoucher, TextureKeys.UiRedDot,
+            TextureKeys.BoardGround, TextureKeys.BoardPlane, TextureKeys.BoardCentre, TextureKeys.BoardColumn, TextureKeys.BoardRing, TextureKeys.BoardAim];
+        foreach (var key in first) yield return key;
+        for (var i = 1; i <= Palette.Length; i++) yield return TextureKeys.CubeFace(i);
+        yield return TextureKeys.FxDot;
+        yield return TextureKeys.FxSpark;
+        yield return TextureKeys.FxStar;
+        yield return TextureKeys.FxRing;
+    }
+
+    /// <summary>The picture for a key, or null for a text key ("num/...") or an unknown one. Any thread.</summary>
     public static RgbaImage? Make(string key)
     {
         if (TextureKeys.TryParseCubeFace(key, out var meshImg)) return CubeFace(CubeColor(meshImg));

@@ -29,13 +29,16 @@ internal sealed class LitShaders : IDisposable
 {
     private readonly Dictionary<LitFeatures, Program> _programs = new();
 
+    /// <summary>Whether the shadow map is read through a comparing sampler (<see cref="GlRenderer.UseHardwareCompare"/>); set before the first shader is made.</summary>
+    public bool ShadowCompare { get; set; }
+
     /// <summary>How many shaders were compiled so far (slow on a software renderer: such a frame is not game time).</summary>
     public int Compiled { get; private set; }
 
     public Program Get(LitFeatures features)
     {
         if (_programs.TryGetValue(features, out var program)) return program;
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment(features));
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment(features, ShadowCompare));
         unsafe
         {
             shader.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(shader, "emissionMap");

@@ -49,7 +49,11 @@ internal static class ShaderSources
         in float fragTop;
         uniform sampler2D texture0;
         uniform sampler2D emissionMap;
+        #if defined(SHADOWS) && defined(SHADOW_COMPARE)
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform sampler2D decalMap;
         uniform vec4 colDiffuse;
         uniform vec4 emissionColor;
@@ -59,6 +63,7 @@ internal static class ShaderSources
         uniform vec3 viewPos;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        uniform float shadowScale;
         uniform vec4 casterBounds;
         uniform float smoothness;
         uniform float alphaCut;
@@ -74,12 +79,20 @@ internal static class ShaderSources
             // No caster stands over a fragment outside the casters' own footprint in the map.
             if (p.x < casterBounds.x || p.y < casterBounds.y || p.x > casterBounds.z || p.y > casterBounds.w) return 0.0;
             float bias = max(0.004 * (1.0 - max(dot(n, -lightDir), 0.0)), 0.0012);
+            // The map is drawn into the first shadowScale of the texture across and down.
+            vec2 uv = p.xy * shadowScale;
+        #ifdef SHADOW_COMPARE
+            // One lookup: the sampler compares the four texels round the point and blends the results, a soft edge
+            // one texel wide.
+            return 1.0 - texture(shadowMap, vec3(uv, p.z - bias));
+        #else
             // Four taps half a texel apart soften the edge at a third of the cost of a 3 × 3 kernel.
             float s = 0.0;
             for (int x = 0; x < 2; x++)
                 for (int y = 0; y < 2; y++)
-                    s += (p.z - bias > texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel * 1.5).r) ? 1.0 : 0.0;
+                    s += (p.z - bias > texture(shadowMap, uv + (vec2(x, y) - 0.5) * shadowTexel * 1.5).r) ? 1.0 : 0.0;
             return s / 4.0;
+        #endif
         }
         #endif
 
@@ -134,10 +147,11 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The lit fragment shader with the given features compiled in.</summary>
-    public static string LitFragment(LitFeatures features)
+    /// <summary>The lit fragment shader with the given features compiled in; <paramref name="shadowCompare"/>: the shadow map is looked up through a comparing sampler.</summary>
+    public static string LitFragment(LitFeatures features, bool shadowCompare = false)
     {
         var text = new StringBuilder("#version 330\n");
+        if (shadowCompare) text.Append("#define SHADOW_COMPARE\n");
         foreach (var feature in Enum.GetValues<LitFeatures>())
         {
             if (feature != LitFeatures.None && features.HasFlag(feature)) text.Append("#define ").Append(Define(feature)).Append('\n');

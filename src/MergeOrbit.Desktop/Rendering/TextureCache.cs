@@ -20,6 +20,9 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly HashSet<string> _opaque = new(StringComparer.Ordinal);
     private readonly TextRenderer _text;
 
+    // Generated art made on a worker ahead of its first use; taken (and so let go) when its texture is made.
+    private readonly global::System.Collections.Concurrent.ConcurrentDictionary<string, RgbaImage> _madeAhead = new(StringComparer.Ordinal);
+
     public TextureCache(TextRenderer text) => _text = text;
 
     public int Count => _textures.Count;
@@ -28,6 +31,31 @@ internal sealed unsafe class TextureCache : IDisposable
     public int Made { get; private set; }
 
     public bool Contains(string key) => _textures.ContainsKey(key);
+
+    /// <summary>
+    /// Makes the pictures of the keys on a worker, so that the main thread only uploads them when they are first
+    /// drawn; a key asked for before its picture is ready is made on the spot, as without this.
+    /// </summary>
+    public Task MakeAhead(IEnumerable<string> keys) => Task.Run(() =>
+    {
+        foreach (var key in keys)
+        {
+            if (_textures.ContainsKey(key)) continue;
+            if (GeneratedArt.Make(key) is { } art) _madeAhead.TryAdd(key, art);
+        }
+    });
+
+    /// <summary>
+    /// Makes a key's texture now, outside the frame's count of made textures: for textures made ahead of their
+    /// first use in frames that have time to spare, whose time is game time as any other.
+    /// </summary>
+    public void Prepare(string key)
+    {
+        if (_textures.ContainsKey(key)) return;
+        var made = Made;
+        Get(key);
+        Made = made;
+    }
 
     /// <summary>The texture of a key; null and unknown keys give plain white (an unknown key is logged once).</summary>
     public Texture2D Get(string? key)
@@ -50,7 +78,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         else
         {
-            var art = GeneratedArt.Make(key);
+            var art = _madeAhead.TryRemove(key, out var ahead) ? ahead : GeneratedArt.Make(key);
             if (art is null)
             {
                 if (_unknownReported.Add(key)) Log.Warning($"[Render] no picture for texture key {key}; drawing it white");

@@ -24,6 +24,16 @@ public sealed unsafe class TextRenderer : IDisposable
 
     private const int MaxAtlases = 24;
 
+    /// <summary>An atlas drawn from within this many frames is never unloaded to make room: a text on screen keeps its glyphs.</summary>
+    private const int RecentFrames = 120;
+
+    /// <summary>
+    /// The sizes a text whose size is still changing is drawn from, scaled down to its size: a tween of any length
+    /// and speed makes at most these atlases, once, instead of one for each size it passes through. Steps of 1.5x or
+    /// less keep the scaled glyphs' edges clean.
+    /// </summary>
+    private static readonly int[] ScaledSizes = [16, 24, 32, 48, 64, 96, 128, MaxAtlasSize];
+
     // Characters every screen shows: ASCII and the common Chinese punctuation.
     private const string Basic = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~，。、；：？！“”‘’（）《》【】…—·￥";
 
@@ -31,13 +41,16 @@ public sealed unsafe class TextRenderer : IDisposable
     private readonly SortedSet<int> _codepoints = new();
     private readonly Dictionary<int, Atlas> _atlases = new();
     private int[] _codepointArray = Array.Empty<int>();
-    private long _useClock;
+    private long _frame;
 
     private sealed class Atlas
     {
         public Font Font;
         public int Version;
-        public long LastUse;
+        public long LastUseFrame;
+
+        /// <summary>Glyph slots by character, made on first use after each build; raylib's own lookup walks every glyph.</summary>
+        public Dictionary<int, int>? Index;
     }
 
     /// <summary>Uses the font file given as bytes (a .ttf or .otf).</summary>
@@ -97,10 +110,9 @@ public sealed unsafe class TextRenderer : IDisposable
     {
         if (_fontData is null) return Raylib.GetFontDefault();
         var size = AtlasSize(pixelSize);
-        _useClock++;
         if (_atlases.TryGetValue(size, out var atlas) && atlas.Version == Version)
         {
-            atlas.LastUse = _useClock;
+            atlas.LastUseFrame = _frame;
             return atlas.Font;
         }
 
@@ -108,16 +120,69 @@ public sealed unsafe class TextRenderer : IDisposable
         // they would show as solid blocks, so they are drawn now, while it stands.
         Rlgl.DrawRenderBatchActive();
         if (atlas is not null) Raylib.UnloadFont(atlas.Font);
-        else if (_atlases.Count >= MaxAtlases) EvictOldest();
+        else EvictStale();
         atlas ??= new Atlas();
         atlas.Font = Raylib.LoadFontFromMemory(".ttf", _fontData, size, _codepointArray, _codepointArray.Length);
         Raylib.SetTextureFilter(atlas.Font.Texture, TextureFilter.Bilinear);
         atlas.Version = Version;
-        atlas.LastUse = _useClock;
+        atlas.LastUseFrame = _frame;
+        atlas.Index = null;
         _atlases[size] = atlas;
         AtlasBuilds++;
         return atlas.Font;
     }
+
+    /// <summary>A new frame begins: atlases drawn from in the frames just before it are kept.</summary>
+    public void NextFrame() => _frame++;
+
+    /// <summary>
+    /// Glyph slots by character for an atlas made by <see cref="FontFor"/> (empty for raylib's own font); only an
+    /// atlas made again gets a new one.
+    /// </summary>
+    internal Dictionary<int, int> IndexOf(Font font)
+    {
+        if (_fontData is null) return _fallbackIndex;
+        // A font that is no atlas of this renderer's (one unloaded since) gets an index of its own, kept nowhere.
+        if (!_atlases.TryGetValue(font.BaseSize, out var atlas) || atlas.Font.Texture.Id != font.Texture.Id) return new Dictionary<int, int>();
+        if (atlas.Index is { } made) return made;
+        var map = new Dictionary<int, int>(font.GlyphCount);
+        for (var i = 0; i < font.GlyphCount; i++) map.TryAdd(font.Glyphs[i].Value, i);
+        return atlas.Index = map;
+    }
+
+    // raylib's own font has one set of glyphs, indexed once.
+    private readonly Dictionary<int, int> _fallbackIndex = new();
+
+    /// <summary>The glyph slot of a character in a font from <see cref="FontFor"/>.</summary>
+    private int GlyphIndex(Font font, int codepoint)
+    {
+        var index = IndexOf(font);
+        if (index.TryGetValue(codepoint, out var i)) return i;
+        i = Raylib.GetGlyphIndex(font, codepoint);
+        index[codepoint] = i;
+        return i;
+    }
+
+    /// <summary>
+    /// The size of the atlas a text whose size is changing is drawn from: the first of <see cref="ScaledSizes"/> at
+    /// or above its own, so its glyphs are only ever scaled down; the text's own size below the smallest.
+    /// </summary>
+    internal static int ScaledSize(float pixelSize)
+    {
+        var size = AtlasSize(pixelSize);
+        foreach (var step in ScaledSizes)
+        {
+            if (step >= size) return size < ScaledSizes[0] ? size : step;
+        }
+
+        return MaxAtlasSize;
+    }
+
+    /// <summary>How many atlases are loaded.</summary>
+    internal int AtlasCount => _atlases.Count;
+
+    /// <summary>Whether any atlas has been made yet.</summary>
+    internal bool HasAnyAtlas => _fontData is null || _atlases.Count > 0;
 
     /// <summary>The pixel size of the atlas a text of this pixel size is drawn from.</summary>
     public static int AtlasSize(float pixelSize) => Math.Clamp((int)MathF.Round(pixelSize), 4, MaxAtlasSize);
@@ -125,38 +190,18 @@ public sealed unsafe class TextRenderer : IDisposable
     /// <summary>Whether the atlas for this pixel size has been made (it may still need the latest characters).</summary>
     internal bool HasAtlas(float pixelSize) => _fontData is null || _atlases.ContainsKey(AtlasSize(pixelSize));
 
-    /// <summary>
-    /// The size of the made atlas nearest to a pixel size (the larger of two as near), to draw a text whose size is
-    /// still changing, as in a scale tween, without rasterising an atlas every frame; false when none is made yet.
-    /// </summary>
-    internal bool TryNearestAtlas(float pixelSize, out int size)
-    {
-        size = 0;
-        if (_fontData is null || _atlases.Count == 0) return false;
-        var want = AtlasSize(pixelSize);
-        foreach (var made in _atlases.Keys)
-        {
-            var d = Math.Abs(made - want);
-            var best = Math.Abs(size - want);
-            if (size == 0 || d < best || (d == best && made > size)) size = made;
-        }
-
-        return true;
-    }
-
     /// <summary>Whether the font at hand has a glyph of its own for the character (not the fallback '?').</summary>
     public bool HasGlyph(int codepoint, float pixelSize = 32)
     {
         var font = FontFor(pixelSize);
-        var index = Raylib.GetGlyphIndex(font, codepoint);
-        return font.Glyphs[index].Value == codepoint;
+        return font.Glyphs[GlyphIndex(font, codepoint)].Value == codepoint;
     }
 
     /// <summary>How far the pen moves after a character at a pixel size.</summary>
     public float Advance(Rune rune, float pixelSize)
     {
         var font = FontFor(pixelSize);
-        var i = Raylib.GetGlyphIndex(font, rune.Value);
+        var i = GlyphIndex(font, rune.Value);
         var glyph = font.Glyphs[i];
         var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
         return advance * pixelSize / font.BaseSize + Spacing(pixelSize);
@@ -341,10 +386,18 @@ public sealed unsafe class TextRenderer : IDisposable
         }
     }
 
-    private void EvictOldest()
+    /// <summary>
+    /// Makes room for one more atlas by unloading those drawn from longest ago, but none drawn from in the last
+    /// <see cref="RecentFrames"/> frames: while more sizes than that are on screen, there are more atlases for a while.
+    /// </summary>
+    private void EvictStale()
     {
-        var oldest = _atlases.MinBy(kv => kv.Value.LastUse);
-        Raylib.UnloadFont(oldest.Value.Font);
-        _atlases.Remove(oldest.Key);
+        while (_atlases.Count >= MaxAtlases)
+        {
+            var oldest = _atlases.MinBy(kv => kv.Value.LastUseFrame);
+            if (_frame - oldest.Value.LastUseFrame < RecentFrames) return;
+            Raylib.UnloadFont(oldest.Value.Font);
+            _atlases.Remove(oldest.Key);
+        }
     }
 }

@@ -27,16 +27,23 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>Share of a glyph sprite's rectangle its glyphs fill.</summary>
     private const float GlyphSpriteFill = 0.9f;
 
+    // A glyph sprite's outline: its thickness as a share of the font size, and the directions it is drawn in.
+    private const float OutlineShare = 0.06f;
+    private static readonly (float X, float Y)[] OutlineSteps =
+        { (1, 0), (-1, 0), (0, 1), (0, -1), (0.7f, 0.7f), (-0.7f, 0.7f), (0.7f, -0.7f), (-0.7f, -0.7f) };
+
     private const int DiscKey = -1;
     private const int TriangleKey = -2;
     private const int StarKey = -3;
     private const int HeartKey = -4;
+    private const int CheckKey = -5;
+    private const int HandKey = -6;
 
     private readonly UiSystem _ui;
     private readonly TextureCache _textures;
     private readonly Dictionary<int, Texture2D> _shapes = new();
-    private readonly Dictionary<uint, Dictionary<int, int>> _glyphIndexes = new();
-    private readonly Dictionary<int, (long Frame, bool Steady)> _sizesAsked = new();
+    private readonly Dictionary<int, (long Frame, double Since)> _sizesAsked = new();
+    private readonly GameClock _clock;
     private long _frame;
     private readonly Piece[] _pieces = new Piece[9];
     private readonly Vector2[] _poly = new Vector2[UiGeometry.MaxClippedPoints];
@@ -46,8 +53,6 @@ internal sealed unsafe class UiRenderer : IDisposable
     private int _fillPoints;
     private bool _fillIsRect;
     private TextRenderer _glyphs;
-    private TextRenderer? _indexedFor;
-    private int _indexedBuilds = -1;
 
     // The glyph run being drawn: its atlas, scale and on-screen axes.
     private Font _font;
@@ -63,6 +68,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     public UiRenderer(EngineWorld world, TextureCache textures, TextRenderer glyphs)
     {
         _ui = UiSystem.Of(world);
+        _clock = world.Clock;
         _textures = textures;
         _glyphs = glyphs;
     }
@@ -84,6 +90,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     public void Draw()
     {
         _frame++;
+        _glyphs.NextFrame();
         var items = _ui.BuildDrawList();
         LastItemCount = items.Count;
         if (items.Count == 0) return;
@@ -349,6 +356,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         SpriteShape.Triangle => Shape(TriangleKey),
         SpriteShape.Star => Shape(StarKey),
         SpriteShape.Heart => Shape(HeartKey),
+        SpriteShape.Check => Shape(CheckKey),
+        SpriteShape.Hand => Shape(HandKey),
         _ => Rlgl.GetTextureIdDefault(),
     };
 
@@ -361,6 +370,8 @@ internal sealed unsafe class UiRenderer : IDisposable
             TriangleKey => UiShapeArt.Triangle(),
             StarKey => UiShapeArt.Star(),
             HeartKey => UiShapeArt.Heart(),
+            CheckKey => UiShapeArt.Check(),
+            HandKey => UiShapeArt.Hand(),
             _ => UiShapeArt.Ring(key),
         };
         t = UiShapeTextures.Upload(art);
@@ -411,8 +422,18 @@ internal sealed unsafe class UiRenderer : IDisposable
         var fontSize = MathF.Min(size.Y, size.X / ems) * GlyphSpriteFill;
         if (!BeginGlyphs(quad, fontSize, sprite.Glyph)) return;
         var c = item.Color;
+        var pen = new Vector2((size.X - ems * fontSize) * 0.5f, (size.Y - fontSize) * 0.5f);
+        if (sprite.OutlineColor is { } outline)
+        {
+            // The run again in the outline's colour, shifted all round, under the ink.
+            var o = outline with { A = outline.A * c.A };
+            Rlgl.Color4ub(o.R8, o.G8, o.B8, o.A8);
+            var width = fontSize * OutlineShare;
+            foreach (var (dx, dy) in OutlineSteps) DrawRun(quad, sprite.Glyph, pen + new Vector2(dx * width, dy * width), fontSize, null, measurer);
+        }
+
         Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-        DrawRun(quad, sprite.Glyph, new Vector2((size.X - ems * fontSize) * 0.5f, (size.Y - fontSize) * 0.5f), fontSize, null, measurer);
+        DrawRun(quad, sprite.Glyph, pen, fontSize, null, measurer);
         Rlgl.End();
     }
 
@@ -450,29 +471,31 @@ internal sealed unsafe class UiRenderer : IDisposable
         _snap = MathF.Abs(_axisX.Y) < 1e-4f && MathF.Abs(_axisY.X) < 1e-4f;
         _invAtlasWidth = 1f / _font.Texture.Width;
         _invAtlasHeight = 1f / _font.Texture.Height;
-        _index = IndexFor(_font);
+        _index = _glyphs.IndexOf(_font);
         BeginQuads(_font.Texture.Id);
         return true;
     }
 
     /// <summary>
-    /// The size to take glyphs from: the text's own, unless no atlas of that size exists yet and the size was not
-    /// asked for in the frame before, when the nearest atlas is scaled instead. A text that grows or shrinks in a
-    /// tween then costs no atlas per frame, and gets its own, crisp one as soon as its size holds for two frames.
+    /// The size to take glyphs from: the text's own once that size has held for <see cref="SteadySeconds"/> of game
+    /// time (or when no atlas is made yet); before that, as in a scale tween, one of the few scaled sizes
+    /// (<see cref="TextRenderer.ScaledSize"/>). A text that grows or shrinks then makes no atlas per size it passes,
+    /// at any frame rate, and gets its own, crisp one once its size holds.
     /// </summary>
     private float AtlasPixels(float pixels)
     {
-        if (_glyphs.HasAtlas(pixels)) return pixels;
+        if (_glyphs.HasAtlas(pixels) || !_glyphs.HasAnyAtlas) return pixels;
         var size = TextRenderer.AtlasSize(pixels);
+        var now = _clock.UnscaledTime;
         var seen = _sizesAsked.TryGetValue(size, out var asked);
-        if (!seen || asked.Frame != _frame)
-        {
-            asked = (_frame, seen && asked.Frame == _frame - 1);
-            _sizesAsked[size] = asked;
-        }
-
-        return !asked.Steady && _glyphs.TryNearestAtlas(pixels, out var nearest) ? nearest : pixels;
+        if (!seen || asked.Frame < _frame - 1) asked = (_frame, now);
+        else asked.Frame = _frame;
+        _sizesAsked[size] = asked;
+        return now - asked.Since >= SteadySeconds ? pixels : TextRenderer.ScaledSize(pixels);
     }
+
+    /// <summary>How long a text's size holds before it gets an atlas of its own (a quarter of a second; a scale tween's slow end holds a size for less).</summary>
+    private const double SteadySeconds = 0.25;
 
     private void DrawGlyph(in UiQuad quad, int codepoint, Vector2 pen)
     {
@@ -507,23 +530,5 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(p.X, p.Y);
-    }
-
-    /// <summary>Glyph slots by character for an atlas; raylib's own lookup walks every glyph.</summary>
-    private Dictionary<int, int> IndexFor(Font font)
-    {
-        // A rebuilt or evicted atlas may come back under a texture id seen before: start over whenever any was made.
-        if (!ReferenceEquals(_indexedFor, _glyphs) || _indexedBuilds != _glyphs.AtlasBuilds)
-        {
-            _glyphIndexes.Clear();
-            _indexedFor = _glyphs;
-            _indexedBuilds = _glyphs.AtlasBuilds;
-        }
-
-        if (_glyphIndexes.TryGetValue(font.Texture.Id, out var map)) return map;
-        map = new Dictionary<int, int>(font.GlyphCount);
-        for (var i = 0; i < font.GlyphCount; i++) map.TryAdd(font.Glyphs[i].Value, i);
-        _glyphIndexes[font.Texture.Id] = map;
-        return map;
     }
 }

@@ -32,6 +32,10 @@ internal static class UiShapeArt
 
     public static RgbaImage Heart() => Mask(IconSize, IconSize, new InsideHeart());
 
+    public static RgbaImage Check() => Mask(IconSize, IconSize, new InsideCheck());
+
+    public static RgbaImage Hand() => Mask(IconSize, IconSize, new InsideHand());
+
     /// <summary>Whether a point (in -1..1, y up) is inside a shape.</summary>
     private interface IShape
     {
@@ -50,6 +54,37 @@ internal static class UiShapeArt
             var r2 = p.LengthSquared();
             return r2 <= 1f && r2 >= inner2;
         }
+    }
+
+    private readonly struct InsideCheck : IShape
+    {
+        // Two strokes: down from the left to the bottom point, then up to the top right.
+        private static readonly Vector2 Left = new(-0.8f, 0.05f);
+        private static readonly Vector2 Bottom = new(-0.25f, -0.6f);
+        private static readonly Vector2 Right = new(0.85f, 0.7f);
+        private const float Half = 0.17f;
+
+        public bool Inside(Vector2 p) => Stroke(p, Left, Bottom, Half) || Stroke(p, Bottom, Right, Half);
+    }
+
+    private readonly struct InsideHand : IShape
+    {
+        // A hand pointing up: the index finger, the closed fingers' knuckles over the fist, and the thumb.
+        public bool Inside(Vector2 p) =>
+            Stroke(p, new Vector2(-0.2f, 0.05f), new Vector2(-0.2f, 0.82f), 0.16f)
+            || Stroke(p, new Vector2(0.12f, -0.05f), new Vector2(0.12f, 0.12f), 0.16f)
+            || Stroke(p, new Vector2(0.42f, -0.1f), new Vector2(0.42f, 0.05f), 0.15f)
+            || Stroke(p, new Vector2(-0.05f, -0.45f), new Vector2(0.35f, -0.45f), 0.36f)
+            || Stroke(p, new Vector2(-0.38f, -0.3f), new Vector2(-0.72f, 0.02f), 0.14f)
+            || (p.X >= -0.3f && p.X <= 0.55f && p.Y >= -0.98f && p.Y <= -0.6f);
+    }
+
+    /// <summary>Whether a point lies within <paramref name="half"/> of the segment from a to b (a stroke with round ends).</summary>
+    private static bool Stroke(Vector2 p, Vector2 a, Vector2 b, float half)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.DistanceSquared(p, a + ab * t) <= half * half;
     }
 
     private readonly struct InsideTriangle : IShape

@@ -53,13 +53,13 @@ public sealed class GameUserTrackService
     {
         Log.Info(logTag + " Initialize start");
         contextDispatcher.AddListener(AppEventType.GameStarted, OnLogin);
-        contextDispatcher.AddListener(AppEventType.WechatSocialAuthorizeResp, OnWechatSocialAuthorizeResp);
-        contextDispatcher.AddListener(AdsEventType.AdsCommonEvent, OnRewardedAdRewarded);
-        contextDispatcher.AddListener(AppEventType.GoldWithdrawRecordListResp, OnExchangeRecordList);
+        contextDispatcher.Listen<WechatResponse?>(AppEventType.WechatSocialAuthorizeResp, OnWechatSocialAuthorizeResp);
+        contextDispatcher.Listen<AdsEvent?>(AdsEventType.AdsCommonEvent, OnRewardedAdRewarded);
+        contextDispatcher.Listen<ScGoldGetExchangeRecordList?>(AppEventType.GoldWithdrawRecordListResp, OnExchangeRecordList);
         contextDispatcher.AddListener(AppEventType.CheckInProgressSuccess, OnCalenderGetCheckInProgressSuccess);
         contextDispatcher.AddListener(AppEventType.AccountRequireRealNameAuth, OnAccountRequireRealNameAuth);
         contextDispatcher.AddListener(AppEventType.AccountUnderAge, OnAccountUnderAge);
-        contextDispatcher.AddListener(AppEventType.AccountGetRealNameAuthResult, OnAccountGetRealNameAuthResult);
+        contextDispatcher.Listen<bool>(AppEventType.AccountGetRealNameAuthResult, OnAccountGetRealNameAuthResult);
         _configs[GameUserTrackEventType.user_ad_rewarded] = new GameUserTrackConfig(
             GameUserTrackEventType.user_ad_rewarded, RewardedAdMilestones);
     }
@@ -120,26 +120,26 @@ public sealed class GameUserTrackService
 
     public void OnLogin() => TrackEvent(GameUserTrackEventType.user_register.ToString());
 
-    public void OnWechatSocialAuthorizeResp(IEvent e)
+    public void OnWechatSocialAuthorizeResp(WechatResponse? response)
     {
-        if (e.Data is WechatResponse { isSuccess: true })
+        if (response is { isSuccess: true })
         {
             TrackEvent(GameUserTrackEventType.user_weixin.ToString());
         }
     }
 
-    public void OnRewardedAdRewarded(IEvent e)
+    public void OnRewardedAdRewarded(AdsEvent? ad)
     {
-        if (e.Data is AdsEvent { IsRewardedVideo: true, ActionType: AdsActionType.Rewarded })
+        if (ad is { IsRewardedVideo: true, ActionType: AdsActionType.Rewarded })
         {
             AddEventCountAndTrack(GameUserTrackEventType.user_ad_rewarded);
         }
     }
 
     /// <summary>Each record's milestone once; a product id that does not read is skipped with a warning, the others go on.</summary>
-    public void OnExchangeRecordList(IEvent e)
+    public void OnExchangeRecordList(ScGoldGetExchangeRecordList? reply)
     {
-        if (e.Data is not ScGoldGetExchangeRecordList { recordList: { } records })
+        if (reply is not ScGoldGetExchangeRecordList { recordList: { } records })
         {
             return;
         }
@@ -184,13 +184,8 @@ public sealed class GameUserTrackService
 
     public void OnAccountUnderAge() => TrackEvent(GameUserTrackEventType.user_id_auth_success_less18.ToString());
 
-    public void OnAccountGetRealNameAuthResult(IEvent e)
-    {
-        if (e.Data is bool passed)
-        {
-            TrackEvent((passed ? GameUserTrackEventType.user_id_auth_success : GameUserTrackEventType.user_id_auth_error).ToString());
-        }
-    }
+    public void OnAccountGetRealNameAuthResult(bool passed) =>
+        TrackEvent((passed ? GameUserTrackEventType.user_id_auth_success : GameUserTrackEventType.user_id_auth_error).ToString());
 
     /// <summary>The tracker's counters and once-only flags in stored settings.</summary>
     public sealed class GameUserReportServiceLocalStorage

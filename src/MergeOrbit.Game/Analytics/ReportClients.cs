@@ -5,7 +5,6 @@ using MergeOrbit.Definitions;
 using System.Collections;
 using System.Globalization;
 using System.Net.NetworkInformation;
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace MergeOrbit.Analytics;
@@ -126,7 +125,7 @@ public sealed class Zent612Sdk : SdkLike
             new("site", SITE), new("aid", AID), new("time", time), new("sign", Sign(time)), new("device", GetImei()),
             new("ip", "127.0.0.1"), new("uid", GameUtils.GetDeviceID()), new("gid", GID), new("sid", SID),
             new("roleid", string.Empty), new("rolename", string.Empty), new("level", "0"),
-            new("device_model", RuntimeInformation.OSDescription),
+            new("device_model", Engine.IsRunning ? Engine.App.DeviceModel : string.Empty),
             new("device_resolution", width.ToString(CultureInfo.InvariantCulture) + "*" + height.ToString(CultureInfo.InvariantCulture)),
             new("device_net", NetworkInterface.GetIsNetworkAvailable() ? "ReachableViaLocalAreaNetwork" : "NotReachable"),
             new("modeltype", "android"),

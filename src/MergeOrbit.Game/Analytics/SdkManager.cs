@@ -83,7 +83,8 @@ public sealed class SdkManager
             {
                 thinkingAppCode = environment.GetProperty("social.thinking.app-code"),
                 reportAppActiveEnabled = environment.GetProperty<int>("social.thinking.report-app-active-enabled"),
-                packageName = appProperties.applicationId,
+                // The identifier the sign-in sends: the one setting the game has for it.
+                packageName = environment.GetProperty(AppProperties.PackageNameKey),
                 versionName = appProperties.versionName,
             };
             _thinkingSdk.Initialize();
@@ -218,22 +219,22 @@ public sealed class SdkCommand : BasedCommand
         var binder = ContextLocator.GetInstanceInjectionBinder();
         if (gameOption is null && binder.HasBinding<GameOption>()) gameOption = binder.GetInstance<GameOption>();
         var d = contextDispatcher;
-        d.AddListener(AdsEventType.AdsCommonEvent, OnAdsCommandEvent);
+        d.Listen<AdsEvent?>(AdsEventType.AdsCommonEvent, OnAdsCommandEvent);
         d.AddListener(AppEventType.AppContextStarted, OnAppContextStarted);
         d.AddListener(AdsEventType.RewardVideoCdNotReady, ShowRewardVideoCDNotReadyNotice);
         d.AddListener(AdsEventType.RewardVideoNotReady, ShowRewardVideoLoadNotReadyNotice);
-        d.AddListener(AppEventType.GoldGiftWithdrawRequest, OnGoldGiftWithdrawRequest);
+        d.Listen<PsGoldQuest?>(AppEventType.GoldGiftWithdrawRequest, OnGoldGiftWithdrawRequest);
         d.AddListener(AppEventType.SystemRemoteGameOptionsUpdated, OnSystemRemoteGameOptionsUpdated);
         d.AddListener(AppEventType.AccountLoginSuccess, OnAccountLoginSuccess);
-        d.AddListener(AppEventType.AccountGetRealNameAuthResult, OnAccountGetRealNameAuthResult);
+        d.Listen<bool>(AppEventType.AccountGetRealNameAuthResult, OnAccountGetRealNameAuthResult);
         d.AddListener(AppEventType.AccountRequireRealNameAuth, OnAccountRequireRealNameAuth);
         d.AddListener(AppEventType.GameStarted, OnGameStarted);
         Log.Info("[Sdk] Command Initialized.");
     }
 
-    public void OnAdsCommandEvent(IEvent e)
+    public void OnAdsCommandEvent(AdsEvent? adsEvent)
     {
-        if (e.Data is not AdsEvent adsEvent)
+        if (adsEvent is null)
         {
             return;
         }
@@ -253,9 +254,9 @@ public sealed class SdkCommand : BasedCommand
     {
     }
 
-    public void OnGoldGiftWithdrawRequest(IEvent e)
+    public void OnGoldGiftWithdrawRequest(PsGoldQuest? quest)
     {
-        if (e.Data is not PsGoldQuest quest)
+        if (quest is null)
         {
             return;
         }
@@ -287,9 +288,9 @@ public sealed class SdkCommand : BasedCommand
     }
 
     /// <summary>"AUTH_SUCCESS" goes out only for a passed check; a failed one is not a success.</summary>
-    public void OnAccountGetRealNameAuthResult(IEvent e)
+    public void OnAccountGetRealNameAuthResult(bool passed)
     {
-        if (e.Data is true)
+        if (passed)
         {
             gdtActionSdkManager.ReportDataDetector(GdtActionType.AUTH_SUCCESS);
         }

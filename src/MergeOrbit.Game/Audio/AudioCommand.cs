@@ -15,7 +15,7 @@ public sealed class AudioCommand : BasedCommand
         contextDispatcher.AddListener(AppEventType.AudioPlayMerge, PlayMergeSound);
         contextDispatcher.AddListener(AppEventType.AudioPlayExplosion, PlayExplosionSound);
         contextDispatcher.AddListener(AppEventType.AudioPlayFire, PlayFireSound);
-        contextDispatcher.AddListener(AppEventType.GameSetingChangeMusicValue, OnGameSetingChangeMusicValue);
+        contextDispatcher.Listen<bool>(AppEventType.GameSetingChangeMusicValue, OnGameSetingChangeMusicValue);
     }
 
     public void PlayBtnSound()
@@ -38,8 +38,8 @@ public sealed class AudioCommand : BasedCommand
         if (audioManager.isOpenAudio) audioManager.PlayFireSound();
     }
 
-    public void OnGameSetingChangeMusicValue(IEvent e)
+    public void OnGameSetingChangeMusicValue(bool on)
     {
-        audioManager.m_isOpenAudio = ConvertUtils.ConvertToOrDefault<bool>(e.Data);
+        audioManager.m_isOpenAudio = on;
     }
 }

@@ -42,6 +42,9 @@ public sealed class FireController
     /// <summary>The waiting cube, or null.</summary>
     public SceneObject? nextBullet;
 
+    /// <summary>What holds the waiting cube on its pad: no sliding across the ground, no turning.</summary>
+    public const RigidbodyConstraints WaitingHold = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+
     public Vector3 startPos;
 
     public void Init()
@@ -66,6 +69,10 @@ public sealed class FireController
         var cube = support.CreateCube(index, bulletStartPar ?? cubeResManager.cubeCreatePos);
         cube.Transform.LocalPosition = startPos;
         if (cube.cubeGravity is not null) cube.cubeGravity.Enabled = false;
+
+        // It settles straight down onto its pad and stays there upright: the pile must not shove it off the pad or
+        // tilt it, or the shot leaves from elsewhere, turned.
+        if (cube.cubeRigidbody is { } body) body.Constraints |= WaitingHold;
 
         // Contacts reach a switched-off handler all the same: the mark is what keeps the waiting cube out of merges.
         if (cube.mergeCheck is not null) cube.mergeCheck.Enabled = false;
@@ -101,6 +108,7 @@ public sealed class FireController
         bullet.SetParent((plane ?? cubeResManager.plane).SceneObject, worldPositionStays: true);
         if (cube is not null)
         {
+            if (cube.cubeRigidbody is { } body) body.Constraints &= ~WaitingHold;
             if (cube.cubeGravity is not null)
             {
                 cube.cubeGravity.InitSpeed = ShotVelocity;

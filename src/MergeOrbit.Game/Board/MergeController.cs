@@ -3,6 +3,7 @@ using System.Numerics;
 
 namespace MergeOrbit.Board;
 
+using MergeOrbit.Audio;
 using MergeOrbit.Definitions;
 using MergeOrbit.Missions;
 

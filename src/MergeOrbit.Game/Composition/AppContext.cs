@@ -35,11 +35,12 @@ public sealed class AppContext : Context
 
     protected override void MapBindings() => BindAll();
 
-    /// <summary>Prepares the process before anything is bound: profiles, JSON importers, input and frame rate.</summary>
+    /// <summary>Prepares the process before anything is bound: profiles, JSON importers, the records' text form, input and frame rate.</summary>
     public void BeforeMapBindings()
     {
         Env.activeProfiles = EnvCfg.GetProfiles();
         JsonMapperUtils.RegisterCustomImporter();
+        RecordTextForm.Install();
         Engine.App.MultiTouchEnabled = true;
         Engine.App.TargetFrameRate = 30;
     }

@@ -17,9 +17,11 @@ using MergeOrbit.Screens.Authentication;
 using MergeOrbit.Screens.Hall;
 using MergeOrbit.Screens.Loading;
 using MergeOrbit.Screens.Login;
+using MergeOrbit.Screens.MissionFailed;
 using MergeOrbit.Screens.Seting;
 using MergeOrbit.SignIn;
 using MergeOrbit.System;
+using MergeOrbit.UI;
 
 /// <summary>
 /// The module configurations in their fixed order. The order matters: an event heard by several modules reaches
@@ -36,6 +38,8 @@ public static class AppModuleTable
             new GameCfg(),
             new MissionCfg(),
             new UICfg(),
+            new HallCfg(),
+            new MissionFailedCfg(),
             new ComobCfg(),
             new AudioCfg(),
             new GoldGiftCfg(),

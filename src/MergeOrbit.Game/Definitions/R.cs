@@ -25,8 +25,17 @@ public static class R
         public const string LotteryMaxCount = "今日次数已用完，请明天再来";
         public const string LotteryDefeated = "启动转盘失败，请检查网络";
         public const string LoginHint = "请先阅读并同意用户协议和隐私政策";
+
+        /// <summary>A policy page with no site configured to serve it.</summary>
+        public const string PolicyPageMissing = "暂无可打开的协议页面";
+
+        /// <summary>Followed by the page's address, for the player to open it another way.</summary>
+        public const string PolicyPageNotOpened = "无法打开页面，请访问 ";
         public const string CoinBankHint = "请明日再来";
         public const string NetworkRetry = "网络连接失败，正在重试";
+
+        /// <summary>Another game holds the data folder, so this one's server cannot start until it is closed.</summary>
+        public const string DataFolderInUse = "游戏已在另一个窗口中运行，请先关闭它";
 
         public static readonly string login_inputWrongAccount = "请选择账号";
         public static readonly string login_wechatAuthorizeFailed = "微信授权未完成，请重试";

@@ -7,8 +7,10 @@ using MergeOrbit.Definitions;
 /// their opcodes and inject the channel: the opcode catalogue, the message bus and the channel, whose URL is the
 /// setting "game.service-url". The value "embedded" (the shipped one) means the game server that runs in the
 /// game's own process: the host's <see cref="IEmbeddedGameServer"/> is started and its URL used; with the reward
-/// economy switch on, that server is told to accept the desktop WeChat stand-in's codes. Any other value is used
-/// as it is.
+/// economy switch on, that server is told to accept the desktop WeChat stand-in's codes. An embedded server that
+/// cannot start is asked for again before each batch the channel takes, and meanwhile the start-up's retry hint
+/// says why when the reason is one the player can end (another game on the same data folder). Any other value is
+/// used as it is.
 /// </summary>
 public sealed class NetworkCfg
 {
@@ -28,7 +30,29 @@ public sealed class NetworkCfg
 
         var appProperties = binder.GetInstance<AppProperties>();
         var channel = (IGameHttpService)binder.GetInstance<IMessageChannel>();
-        channel.serviceUrl = ResolveServiceUrl(appProperties.gameServiceUrl, EmbeddedSettings(binder.GetInstance<IEnvironment>()));
+        binder.Bind<IServerAvailability>().ToValue((IServerAvailability)channel);
+        var settings = EmbeddedSettings(binder.GetInstance<IEnvironment>());
+        var configured = appProperties.gameServiceUrl;
+        if (!string.Equals(configured?.Trim(), EmbeddedServiceUrl, StringComparison.OrdinalIgnoreCase))
+        {
+            channel.serviceUrl = configured;
+            return;
+        }
+
+        var server = Engine.IsRunning ? Engine.World.GetSystem<IEmbeddedGameServer>() : null;
+        if (server is null)
+        {
+            Log.Error("[NetworkCfg] game.service-url is \"embedded\" but this host runs no embedded game server; the game will not reach its server and sends nothing. Set game.service-url to an http(s) URL to use another server.");
+            channel.serviceUrl = null;
+            return;
+        }
+
+        var first = StartEmbedded(server, settings);
+        channel.serviceUrl = first.Url;
+
+        // A start that failed (the folder in use, unwritable or on a full disk) is tried again with the start-up's
+        // own retries, so the game goes on once the cause is gone.
+        if (first.Url is null && channel is OpOnUpdateHttpService live) live.AskAgainForServer(first.Hint, () => StartEmbedded(server, settings));
     }
 
     /// <summary>
@@ -42,31 +66,22 @@ public sealed class NetworkCfg
         return new(AcceptWechatStandInCodes: open, RewardEconomyOpen: open);
     }
 
-    /// <summary>The URL the channel posts to, or null (with an error line) when no embedded server can be had.</summary>
-    internal static string? ResolveServiceUrl(string? configured, EmbeddedServerSettings settings)
+    /// <summary>The embedded server's URL, or none (with an error line) and what to tell the player.</summary>
+    private static ServerAsk StartEmbedded(IEmbeddedGameServer server, EmbeddedServerSettings settings)
     {
-        if (!string.Equals(configured?.Trim(), EmbeddedServiceUrl, StringComparison.OrdinalIgnoreCase)) return configured;
-
-        var server = Engine.IsRunning ? Engine.World.GetSystem<IEmbeddedGameServer>() : null;
-        if (server is null)
-        {
-            Log.Error("[NetworkCfg] game.service-url is \"embedded\" but this host runs no embedded game server; the game will not reach its server and sends nothing. Set game.service-url to an http(s) URL to use another server.");
-            return null;
-        }
-
         try
         {
-            return server.EnsureStarted(settings).AbsoluteUri;
+            return new ServerAsk(server.EnsureStarted(settings).AbsoluteUri, null);
         }
         catch (EmbeddedGameServerUnavailableException e)
         {
-            Log.Error("[NetworkCfg] the embedded game server could not start (" + e.Message.ReplaceLineEndings(" ") + "); the game will not reach its server and sends nothing.");
-            return null;
+            Log.Error("[NetworkCfg] the embedded game server could not start (" + e.Message.ReplaceLineEndings(" ") + "); the game will not reach its server and sends nothing until it starts.");
+            return new ServerAsk(null, e.DataFolderInUse ? R.strings.DataFolderInUse : null);
         }
         catch (Exception e)
         {
-            Log.Exception(e, "[NetworkCfg] the embedded game server could not start; the game will not reach its server and sends nothing.");
-            return null;
+            Log.Exception(e, "[NetworkCfg] the embedded game server could not start; the game will not reach its server and sends nothing until it starts.");
+            return new ServerAsk(null, null);
         }
     }
 }

@@ -10,9 +10,10 @@ using MergeOrbit.Protocol;
 /// them, in order, and sends them as one POST whose body is a JSON array of envelopes. The reply's envelopes are
 /// decoded into reply records and raised on the message bus under their opcodes, on the main thread, in a later
 /// frame. Several batches may be in flight; their replies are handled as they arrive.
-/// With no service URL (no embedded server could be reached) the channel stays idle and drops what is sent.
+/// With no service URL the channel drops what is sent; when an embedded server could not start, each batch asks
+/// for it again first (<see cref="AskAgainForServer"/>), so the start-up's retries reach it once it can start.
 /// </summary>
-public sealed class OpOnUpdateHttpService : IGameHttpService, IPendingRequests
+public sealed class OpOnUpdateHttpService : IGameHttpService, IPendingRequests, IServerAvailability
 {
     private readonly ConcurrentQueue<MessageObj> _sendMessages = new();
     private string? _serviceUrl;
@@ -20,6 +21,7 @@ public sealed class OpOnUpdateHttpService : IGameHttpService, IPendingRequests
     private ITickProcessor? _tickProcessor;
     private MessageExchange? _exchange;
     private bool _idleReported;
+    private Func<ServerAsk>? _askAgain;
     private int _batchesInFlight;
 
     /// <summary>The context's root object; its first component runs the request routines.</summary>
@@ -38,6 +40,18 @@ public sealed class OpOnUpdateHttpService : IGameHttpService, IPendingRequests
             _idleReported = false;
             Log.Info("[HTTP] _serviceUrl = " + value);
         }
+    }
+
+    public string? unavailableHint { get; private set; }
+
+    /// <summary>
+    /// The server could not be had: <paramref name="askAgain"/> is asked before each batch until it gives a URL,
+    /// which then becomes <see cref="serviceUrl"/>; meanwhile <paramref name="hint"/> (and each later ask's) says why.
+    /// </summary>
+    public void AskAgainForServer(string? hint, Func<ServerAsk> askAgain)
+    {
+        unavailableHint = hint;
+        _askAgain = askAgain;
     }
 
     /// <summary>Records waiting for the next step.</summary>
@@ -77,6 +91,17 @@ public sealed class OpOnUpdateHttpService : IGameHttpService, IPendingRequests
         if (batch.Count == 0) return;
 
         var url = _serviceUrl;
+        if (string.IsNullOrWhiteSpace(url) && _askAgain is not null)
+        {
+            var ask = _askAgain();
+            unavailableHint = ask.Hint;
+            if (ask.Url is not null)
+            {
+                _askAgain = null;
+                serviceUrl = url = ask.Url;
+            }
+        }
+
         if (string.IsNullOrWhiteSpace(url))
         {
             if (!_idleReported)
@@ -115,3 +140,6 @@ public sealed class OpOnUpdateHttpService : IGameHttpService, IPendingRequests
         else AsyncTaskUtils.StartRoutine(routine);
     }
 }
+
+/// <summary>The outcome of asking for the game's server: its URL, or null with what to tell the player (null for the network retry text).</summary>
+public readonly record struct ServerAsk(string? Url, string? Hint);

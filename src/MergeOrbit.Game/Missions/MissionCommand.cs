@@ -12,7 +12,7 @@ public sealed class MissionCommand : BasedCommand
     public override void Execute()
     {
         contextDispatcher.AddListener(AppEventType.GameStarted, InitMissionInfo);
-        contextDispatcher.AddListener(AppEventType.UpdateCurrentMaxNum, UpdateCurrentMaxNum);
+        contextDispatcher.Listen<int>(AppEventType.UpdateCurrentMaxNum, UpdateCurrentMaxNum);
         contextDispatcher.AddListener(AppEventType.MissionFailedPanelShow, MissionFailed);
     }
 
@@ -24,11 +24,7 @@ public sealed class MissionCommand : BasedCommand
     }
 
     /// <summary>On <see cref="AppEventType.UpdateCurrentMaxNum"/> with the number a merge made.</summary>
-    public void UpdateCurrentMaxNum(IEvent e)
-    {
-        var num = e.Data is int n ? n : ConvertUtils.ConvertAnyToInt32OrDefault(e.Data);
-        missionManager.UpdateCurrentMaxNumber(num);
-    }
+    public void UpdateCurrentMaxNum(int num) => missionManager.UpdateCurrentMaxNumber(num);
 
     /// <summary>On <see cref="AppEventType.MissionFailedPanelShow"/>: the countdown ran out.</summary>
     public void MissionFailed() => missionManager.isMissionFailed = true;

@@ -123,9 +123,13 @@ public class MissionManager
     /// <summary>As <see cref="SetProgressCylinderScale"/>, without stopping a running tween (the next mission starts).</summary>
     public void ResetProgressCylinderScale() => TweenProgress();
 
-    /// <summary>The progress column's height for a highest number and a goal: 1.2 with nothing reached, 4.6 at the goal.</summary>
+    /// <summary>
+    /// The progress column's height for a highest number and a goal: 1.2 with nothing reached, 4.6 at the goal. A cube
+    /// above the goal (carried over from a mission with a higher goal) leaves it at the goal's height: any taller and
+    /// the column covers the goal number standing on top of the goal column.
+    /// </summary>
     public static float ProgressScale(int maxIndex, int targetIndex) =>
-        targetIndex == 0 ? ProgressBaseScale : (float)maxIndex / targetIndex * ProgressSpanScale + ProgressBaseScale;
+        targetIndex <= 0 ? ProgressBaseScale : (float)Math.Clamp(maxIndex, 0, targetIndex) / targetIndex * ProgressSpanScale + ProgressBaseScale;
 
     /// <summary>Writes the mission under <see cref="MissionCache"/>; the game keeps its mission in the profile instead.</summary>
     public void SaveMissionInfo() => StoredSettings.Current.SetInt(MissionCache, missionId);

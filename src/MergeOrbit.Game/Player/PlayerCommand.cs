@@ -10,8 +10,8 @@ public sealed class PlayerCommand : BasedCommand
 
     public override void Execute()
     {
-        contextDispatcher.AddListener(AppEventType.UserUpdateExp, (IEvent e) => playerManager.UserUpdateExp(ToInt(e.Data)));
-        contextDispatcher.AddListener(AppEventType.UserUpdateScore, (IEvent e) => playerManager.UserUpdateScore(ToInt(e.Data)));
+        contextDispatcher.Listen<int>(AppEventType.UserUpdateExp, playerManager.UserUpdateExp);
+        contextDispatcher.Listen<int>(AppEventType.UserUpdateScore, playerManager.UserUpdateScore);
         contextDispatcher.AddListener(AppEventType.RestartGame, RestartGame);
     }
 
@@ -28,5 +28,4 @@ public sealed class PlayerCommand : BasedCommand
     {
     }
 
-    private static int ToInt(object? data) => data is int n ? n : ConvertUtils.ConvertAnyToInt32OrDefault(data);
 }

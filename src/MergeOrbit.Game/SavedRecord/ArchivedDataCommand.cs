@@ -17,7 +17,7 @@ public sealed class ArchivedDataCommand : BasedCommand
         contextDispatcher.AddListener(AppEventType.MissionComplete, SaveData);
         contextDispatcher.AddListener(AppEventType.UpdateMaxCubeIndex, SaveData);
         contextDispatcher.AddListener(AppEventType.AccountLoadDataRequest, archivedDataManager.LoadDataRequest);
-        contextDispatcher.AddListener(AppEventType.AccountLoadDataResponse, OnLoadDataResponse);
+        contextDispatcher.Listen<ScGoldLoadArchivedData?>(AppEventType.AccountLoadDataResponse, OnLoadDataResponse);
     }
 
     public void SaveData()
@@ -26,9 +26,9 @@ public sealed class ArchivedDataCommand : BasedCommand
         contextDispatcher.Dispatch(AppEventType.GoldQuestListInfoRequest);
     }
 
-    private void OnLoadDataResponse(IEvent e)
+    private void OnLoadDataResponse(ScGoldLoadArchivedData? reply)
     {
-        if (e.Data is ScGoldLoadArchivedData reply) archivedDataManager.LoadDataResponse(reply);
+        if (reply is not null) archivedDataManager.LoadDataResponse(reply);
         else Log.Warning("[ArchivedData] player data reply without a record; still waiting for one");
     }
 }

@@ -11,7 +11,7 @@ public sealed class ArchivedDataMessageHandler : BasedCommand
     public override void Execute()
     {
         Retain();
-        messageDispatcher.AddListener(AppMessageType.goldGift_loadArchivedData, e =>
-            contextDispatcher.Dispatch(AppEventType.AccountLoadDataResponse, e.Data as ScGoldLoadArchivedData));
+        messageDispatcher.Listen<ScGoldLoadArchivedData>(AppMessageType.goldGift_loadArchivedData, reply =>
+            contextDispatcher.Dispatch(AppEventType.AccountLoadDataResponse, reply));
     }
 }

@@ -24,13 +24,13 @@ public sealed class AccountCommand : BasedCommand
     {
         Retain();
         Log.Info("[Account] AccountCommand start.");
-        contextDispatcher.AddListener(AppEventType.WechatSocialAuthorizeResp, OnWechatSocialAuthorizeResp);
+        contextDispatcher.Listen<WechatResponse?>(AppEventType.WechatSocialAuthorizeResp, OnWechatSocialAuthorizeResp);
         contextDispatcher.AddListener(AppEventType.AccountStartLoginReq, OnAccountStartLoginReq);
         contextDispatcher.AddListener(AppEventType.AccountLoginDeviceReq, OnAccountLoginDeviceReq);
         contextDispatcher.AddListener(AppEventType.AccountLoginWechatReq, OnAccountLoginWechatReq);
         contextDispatcher.AddListener(AppEventType.AccountLoginSuccess, OnAccountLoginSuccess);
         contextDispatcher.AddListener(AppEventType.AccountLogoutRequest, OnAccountLogoutRequest);
-        contextDispatcher.AddListener(AppEventType.AccountLoginInputReq, OnAccountLoginInputReq);
+        contextDispatcher.Listen<string?>(AppEventType.AccountLoginInputReq, OnAccountLoginInputReq);
         contextDispatcher.AddListener(AppEventType.AccountRequireRealNameAuth, () => OpenPanelNamed(AuthenticationViewName));
         contextDispatcher.AddListener(AppEventType.AccountUnderAge, () => OpenPanelNamed(UnderAgePanelViewName));
         Log.Info("[Account] AccountCommand Initialized.");
@@ -49,10 +49,9 @@ public sealed class AccountCommand : BasedCommand
         accountManager.RequestLoginDeviceGuid(accountManager.GetDeviceGuid());
     }
 
-    private void OnAccountLoginInputReq(IEvent e)
+    private void OnAccountLoginInputReq(string? name)
     {
         Log.Info("[Account] OnAccountLoginInputReq");
-        var name = e.Data as string;
         if (string.IsNullOrEmpty(name))
         {
             contextDispatcher.Dispatch(AppEventType.SystemHint, R.strings.login_inputWrongAccount);
@@ -68,9 +67,9 @@ public sealed class AccountCommand : BasedCommand
         accountManager.GetWechatClientAuthCode();
     }
 
-    private void OnWechatSocialAuthorizeResp(IEvent e)
+    private void OnWechatSocialAuthorizeResp(WechatResponse? response)
     {
-        if (e.Data is not WechatResponse response)
+        if (response is null)
         {
             Log.Warning("[Account] WeChat authorisation result without a response; ignored");
             return;

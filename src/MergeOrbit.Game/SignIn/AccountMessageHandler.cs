@@ -16,23 +16,23 @@ public sealed class AccountMessageHandler : BasedCommand
     public override void Execute()
     {
         Retain();
-        messageDispatcher.AddListener(AppMessageType.account_signInSocial, OnSignInSocial);
-        messageDispatcher.AddListener(AppMessageType.account_signInAccessToken, OnSignInAccessToken);
+        messageDispatcher.Listen<ScAccountSignInSocial>(AppMessageType.account_signInSocial, OnSignInSocial);
+        messageDispatcher.Listen<ScAccountSignInAccessToken>(AppMessageType.account_signInAccessToken, OnSignInAccessToken);
         messageDispatcher.AddListener(AppMessageType.account_submitRealNameAuth, OnSubmitRealNameAuth);
         Log.Info("[Account] AccountMessageHandler Initialized.");
     }
 
-    private void OnSignInAccessToken(IEvent e)
+    private void OnSignInAccessToken(ScAccountSignInAccessToken? reply)
     {
-        Log.Info("[Message] account_signInAccessToken " + MaskedText(e.Data));
-        if (e.Data is ScAccountSignInAccessToken reply) accountManager.HandleSignInByAccessToken(reply);
+        Log.Info("[Message] account_signInAccessToken " + MaskedText(reply));
+        if (reply is not null) accountManager.HandleSignInByAccessToken(reply);
         else Log.Warning("[Account] token sign-in reply without a record; ignored");
     }
 
-    private void OnSignInSocial(IEvent e)
+    private void OnSignInSocial(ScAccountSignInSocial? reply)
     {
-        Log.Info("[Message] account_signInSocial " + MaskedText(e.Data));
-        if (e.Data is ScAccountSignInSocial reply) accountManager.HandleSignInBySocialSuccess(reply);
+        Log.Info("[Message] account_signInSocial " + MaskedText(reply));
+        if (reply is not null) accountManager.HandleSignInBySocialSuccess(reply);
         else Log.Warning("[Account] social sign-in reply without a record; ignored");
     }
 

@@ -7,7 +7,7 @@ using MergeOrbit.Protocol;
 public sealed class AccountMessageSender : BasedMessageSender
 {
     /// <summary>Configuration key of the application's package identifier, sent with every social sign-in.</summary>
-    public const string PackageNameKey = "app.package-name";
+    public const string PackageNameKey = AppProperties.PackageNameKey;
 
     [Inject] public AppProperties appProperties { get; set; } = null!;
 

@@ -22,6 +22,8 @@ public sealed class PreLoginManager
 
     [Inject] public IMessageChannel messageChannel { get; set; } = null!;
 
+    [Inject] public IServerAvailability serverAvailability { get; set; } = null!;
+
     public PreLoginState state => _state;
 
     /// <summary>Moves on when the requested state is the next one; any other request is logged and ignored.</summary>
@@ -63,7 +65,7 @@ public sealed class PreLoginManager
         Log.Warning(string.Format(CultureInfo.InvariantCulture,
             "[PreLogin] no remote game options yet; asking again (try {0})", _retry.Tries + 1));
         // The loading look is all the player sees until the options come: say why it stays.
-        contextDispatcher.Dispatch(AppEventType.SystemHint, R.strings.NetworkRetry);
+        contextDispatcher.Dispatch(AppEventType.SystemHint, serverAvailability.unavailableHint ?? R.strings.NetworkRetry);
         contextDispatcher.Dispatch(AppEventType.SystemRemoteGameOptionsReq);
         ScheduleOptionsRetry();
     }

@@ -24,8 +24,8 @@ public sealed class SystemCommand : BasedCommand
         Retain();
         Log.Info("[System] SystemCommand start.");
         contextDispatcher.AddListener(AppEventType.SystemRemoteGameOptionsReq, OnSystemRemoteGameOptionsReq);
-        contextDispatcher.AddListener(AppEventType.SystemNotice, OnSystemNotice);
-        contextDispatcher.AddListener(AppEventType.SystemHint, OnSystemHint);
+        contextDispatcher.Listen<ScSystemError?>(AppEventType.SystemNotice, OnSystemNotice);
+        contextDispatcher.Listen<string?>(AppEventType.SystemHint, OnSystemHint);
         contextDispatcher.AddListener(AdsEventType.RewardVideoCdNotReady, () => ShowHitText(R.strings.RewardVideoCdNotReady));
         contextDispatcher.AddListener(AdsEventType.RewardVideoOverMaxTime, () => ShowHitText(R.strings.RewardVideoOverMaxTime));
         contextDispatcher.AddListener(AdsEventType.RewardVideoNotReady, () => ShowHitText(R.strings.RewardVideoNotReady));
@@ -43,9 +43,9 @@ public sealed class SystemCommand : BasedCommand
         systemManager.RequestKezOptions();
     }
 
-    private void OnSystemNotice(IEvent e)
+    private void OnSystemNotice(ScSystemError? error)
     {
-        if (e.Data is not ScSystemError error)
+        if (error is null)
         {
             Log.Warning("[System] SystemNotice without a server error record; nothing to show");
             return;
@@ -54,9 +54,8 @@ public sealed class SystemCommand : BasedCommand
         ShowWithdrawException(error.message, error.code, error.rawMessage);
     }
 
-    private void OnSystemHint(IEvent e)
+    private void OnSystemHint(string? text)
     {
-        var text = e.Data?.ToString();
         if (string.IsNullOrWhiteSpace(text))
         {
             Log.Warning("[System] SystemHint without a text; nothing to show");

@@ -18,17 +18,17 @@ public sealed class SystemMessageHandler : BasedCommand
     public override void Execute()
     {
         Retain();
-        messageDispatcher.AddListener(AppMessageType.system_keepAlive, OnKeepAlive);
-        messageDispatcher.AddListener(AppMessageType.system_getKezGameOptions, OnGetKezGameOptions);
-        messageDispatcher.AddListener(AppMessageType.system_error, OnSystemError);
+        messageDispatcher.Listen<ScSystemKeepAlive>(AppMessageType.system_keepAlive, OnKeepAlive);
+        messageDispatcher.Listen<ScSystemGetKezGameOptions>(AppMessageType.system_getKezGameOptions, OnGetKezGameOptions);
+        messageDispatcher.Listen<ScSystemError>(AppMessageType.system_error, OnSystemError);
     }
 
-    private static void OnKeepAlive(IEvent e) => Log.Info("[Message] system_keepAlive " + TextOf(e.Data));
+    private static void OnKeepAlive(ScSystemKeepAlive? reply) => Log.Info("[Message] system_keepAlive " + TextOf(reply));
 
-    private void OnGetKezGameOptions(IEvent e)
+    private void OnGetKezGameOptions(ScSystemGetKezGameOptions? reply)
     {
-        Log.Info("[Message] system_getKezGameOptions " + TextOf(e.Data));
-        if (e.Data is not ScSystemGetKezGameOptions reply)
+        Log.Info("[Message] system_getKezGameOptions " + TextOf(reply));
+        if (reply is null)
         {
             Log.Warning("[System] options reply without a record; the options stay as they are");
             return;
@@ -37,10 +37,10 @@ public sealed class SystemMessageHandler : BasedCommand
         gameOptionManager.SetRemoteProperties(ToOptionMap(reply));
     }
 
-    private void OnSystemError(IEvent e)
+    private void OnSystemError(ScSystemError? error)
     {
-        Log.Info("[Message] system_error " + TextOf(e.Data));
-        if (e.Data is not ScSystemError error)
+        Log.Info("[Message] system_error " + TextOf(error));
+        if (error is null)
         {
             Log.Warning("[System] system_error without a record; nothing to raise");
             return;

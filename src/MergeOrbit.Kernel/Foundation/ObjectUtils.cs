@@ -21,6 +21,13 @@ public static class ObjectUtils
     }
 
     /// <summary>
+    /// Makes the classes under <paramref name="root"/> print in the reflective text form wherever they are met in a
+    /// text (and through <see cref="NullSafeToString"/>), as a class marked <see cref="IReflectionPrinted"/> does: for
+    /// a base class of an assembly that cannot name this one and whose ToString hands its text back here.
+    /// </summary>
+    public static void PrintReflectively(Type root) => ReflectionToStringBuilder.MarkReflective(root);
+
+    /// <summary>
     /// Absent: "null" when showNull, else null; text as itself; a non-primitive sequence in the collection text form
     /// with ","; numbers in invariant text (doubles up to 15, floats up to 7 significant digits); anything else its
     /// own text form.

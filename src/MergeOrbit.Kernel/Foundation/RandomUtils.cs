@@ -3,7 +3,11 @@ namespace MergeOrbit.Foundation;
 /// <summary>Random picks. Draws come from <see cref="Source"/>, which tests replace with a seeded generator.</summary>
 public static class RandomUtils
 {
+    // The one place the process's unseeded generator is named: everything else draws from Source or from a
+    // generator made with a seed.
+#pragma warning disable RS0030
     private static Random _source = Random.Shared;
+#pragma warning restore RS0030
 
     /// <summary>The process's random source; the thread-safe shared generator unless replaced.</summary>
     public static Random Source

@@ -113,7 +113,38 @@ public sealed class ReflectionToStringBuilder
     }
 
     /// <summary>True when the object's own ToString is its reflective text form, so it can be appended in place.</summary>
-    internal static bool PrintsReflectively(object o) => o is IReflectionPrinted && PrinterOf(o.GetType()).ToStringIsReflective;
+    internal static bool PrintsReflectively(object o) => IsMarked(o.GetType()) && PrinterOf(o.GetType()).ToStringIsReflective;
+
+    /// <summary>
+    /// Marks a class of an assembly that cannot name this one (the wire contract's record base) as one whose
+    /// ToString is the reflective text form, as <see cref="IReflectionPrinted"/> marks a class of its own.
+    /// </summary>
+    internal static void MarkReflective(Type root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        lock (RootsLock)
+        {
+            if (Array.IndexOf(_roots, root) >= 0) return;
+            _roots = [.. _roots, root];
+            // A type printed before its root was marked was found not to print reflectively; find it again.
+            Printers.Clear();
+        }
+    }
+
+    private static readonly object RootsLock = new();
+
+    private static Type[] _roots = [];
+
+    private static bool IsMarked(Type type)
+    {
+        if (typeof(IReflectionPrinted).IsAssignableFrom(type)) return true;
+        foreach (var root in Volatile.Read(ref _roots))
+        {
+            if (root.IsAssignableFrom(type)) return true;
+        }
+
+        return false;
+    }
 
     /// <summary>
     /// Puts the object on the path of the texts being made on this thread and returns true, or appends the marker
@@ -179,8 +210,7 @@ public sealed class ReflectionToStringBuilder
         private static bool IsReflectiveToString(Type type)
         {
             var declaring = type.GetMethod(nameof(ToString), Type.EmptyTypes)?.DeclaringType;
-            return declaring is not null && typeof(IReflectionPrinted).IsAssignableFrom(declaring)
-                && (declaring.BaseType is null || !typeof(IReflectionPrinted).IsAssignableFrom(declaring.BaseType));
+            return declaring is not null && IsMarked(declaring) && (declaring.BaseType is null || !IsMarked(declaring.BaseType));
         }
     }
 

@@ -103,6 +103,25 @@ internal sealed class AccountEconomy
         return counters;
     }
 
+    /// <summary>
+    /// The day a request counts on: the clock's day, unless a day already stored is later. A clock set back must not
+    /// open a day once more, or flipping between two dates would reset the daily counts and add check-in days.
+    /// </summary>
+    public DateOnly CountingDay(DateOnly clockDay)
+    {
+        var latest = clockDay;
+        foreach (var counters in Quests.Values)
+        {
+            latest = Later(latest, Later(counters.ProgressDay, counters.CashedDay));
+        }
+
+        latest = Later(latest, Later(LotteryDay, CheckInProgressDay));
+        latest = Later(latest, LastCheckInDay ?? default);
+        return Later(latest, SavingsSince ?? default);
+
+        static DateOnly Later(DateOnly a, DateOnly b) => a > b ? a : b;
+    }
+
     /// <summary>Clears what was counted for a day before <paramref name="today"/>.</summary>
     public void MoveTo(DateOnly today, EconomySettings settings)
     {

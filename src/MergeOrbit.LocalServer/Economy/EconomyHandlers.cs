@@ -69,10 +69,10 @@ internal sealed class EconomyHandlers(
         await using var transaction = db.Begin(deferred: !writes);
         var now = time.GetUtcNow();
         var localNow = time.GetLocalNow();
-        var today = DateOnly.FromDateTime(localNow.DateTime);
         var recordSaves = _cache.RecordSaves;
         var economy = _cache.Take(accountId)
             ?? await EconomyStore.LoadAsync(db, transaction, accountId, ct).ConfigureAwait(false);
+        var today = economy.CountingDay(DateOnly.FromDateTime(localNow.DateTime));
         economy.MoveTo(today, settings);
         var request = new Request(db, transaction, new EconomyRules(settings, economy, today), data, now, localNow, ct);
 
@@ -175,7 +175,9 @@ internal sealed class EconomyHandlers(
         var economy = rules.Economy;
         economy.NewLedgerEntries.Add(new LedgerEntry(AppMessageType.goldGift_exchange, angel, beauty));
         var amount = quest.Amount.ToString(CultureInfo.InvariantCulture);
-        economy.NewRecords.Add(new NewExchangeRecord("quest_" + questDefId.ToString(CultureInfo.InvariantCulture), amount + "元提现", quest.Amount));
+        // The record names the currency paid with: a voucher tier and a coin tier of one amount read alike otherwise.
+        var currency = quest.PropType == PropTypes.Gold ? "红包券" : "金币";
+        economy.NewRecords.Add(new NewExchangeRecord("quest_" + questDefId.ToString(CultureInfo.InvariantCulture), currency + amount + "元提现", quest.Amount));
         logger.LogInformation("[LocalServer] account {Account} withdrew {Amount} yuan through tier {Quest}", accountId, amount, questDefId);
         return Reply(AppMessageType.goldGift_exchange, new ScGoldExchange { wallet = rules.Wallet() });
     }

@@ -13,6 +13,12 @@ internal sealed record EconomySettings
 {
     public const string FileName = "economy-settings.json";
 
+    // Every problem of a file is named, yet a file wrong everywhere still makes one line of bounded length.
+    private const int MaxReasonChars = 2000;
+
+    /// <summary>Upper bound of a count of adverts or draws, far above any real one, so counting one more never overflows.</summary>
+    public const int MaxCount = 1_000_000;
+
     private static readonly JsonSerializerOptions s_options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -70,9 +76,12 @@ internal sealed record EconomySettings
             logger.LogInformation("[LocalServer] economy figures read from {File}", path);
             return settings;
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            logger.LogWarning("[LocalServer] cannot use {File} ({Reason}); serving the shipped economy figures", path, e.Message);
+            // Whatever is wrong with the file, and however the reading fails, the game must not lose its server.
+            var reason = e.Message.ReplaceLineEndings(" ");
+            logger.LogWarning("[LocalServer] cannot use {File} ({Reason}); serving the shipped economy figures", path,
+                reason.Length > MaxReasonChars ? reason[..MaxReasonChars] + "..." : reason);
             return Shipped;
         }
     }
@@ -82,7 +91,14 @@ internal sealed record EconomySettings
     {
         var settings = JsonSerializer.Deserialize<EconomySettings>(json, s_options)
             ?? throw new InvalidDataException("the settings are null");
-        var problems = settings.Problems().ToList();
+
+        // Null members and figures out of range first: the checks of how the figures hold together rely on both.
+        var problems = SettingsShape.Problems(settings).ToList();
+        if (problems.Count == 0)
+        {
+            problems = settings.Problems().ToList();
+        }
+
         if (problems.Count > 0)
         {
             throw new InvalidDataException(string.Join("; ", problems));
@@ -227,6 +243,7 @@ internal sealed record QuestSettings
     public int RewardCount { get; init; } = 1;
 
     /// <summary>Rewarded adverts watched while the tier is open before it can be cashed; again after every cashing.</summary>
+    [Within(0, EconomySettings.MaxCount)]
     public int TargetProgress { get; init; }
 
     /// <summary>Checked in order; the first unmet one is answered as the tier's unmatchedRule.</summary>
@@ -295,9 +312,11 @@ internal sealed record LotterySettings
 {
     public const int SlotCount = 8;
 
+    [Within(0, EconomySettings.MaxCount)]
     public required int DrawsPerDay { get; init; }
 
     /// <summary>Of the day's draws, how many need no advert.</summary>
+    [Within(0, EconomySettings.MaxCount)]
     public required int FreeDrawsPerDay { get; init; }
 
     public required IReadOnlyList<LotterySlotSettings> Slots { get; init; }
@@ -343,6 +362,7 @@ internal sealed record LotterySlotSettings
 internal sealed record CheckInSettings
 {
     /// <summary>Rewarded adverts a day asks for before it counts as checked in.</summary>
+    [Within(1, EconomySettings.MaxCount)]
     public required int TotalProgress { get; init; }
 
     /// <summary>Yuan one checked-in day adds to the gathered amount.</summary>

@@ -21,6 +21,9 @@ public sealed class AppInfo
 
     public bool MultiTouchEnabled { get; set; }
 
+    /// <summary>The device's model as reports name it; a desktop has none of its own, so the kind of machine.</summary>
+    public string DeviceModel { get; set; } = "PC " + global::System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant();
+
     /// <summary>The user's data folder for this game: stored settings, logs, the embedded server's data.</summary>
     public string PersistentDataPath { get; set; } = DefaultDataPath();
 

@@ -25,9 +25,15 @@ public sealed class HeadlessHost
 
     public InputState Input => World.Input;
 
+    /// <summary>
+    /// Runs before each frame this host steps: a host that keeps its frames in step with something outside the world
+    /// (a game server's replies, a calendar that follows game time) waits or moves it on here.
+    /// </summary>
+    public Action? BeforeFrame { get; set; }
+
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) World.RunFrame(FrameDelta);
+        for (var i = 0; i < frames; i++) RunFrame();
     }
 
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
@@ -43,9 +49,15 @@ public sealed class HeadlessHost
         for (var i = 0; i <= maxFrames; i++)
         {
             if (condition()) return i;
-            if (i < maxFrames) World.RunFrame(FrameDelta);
+            if (i < maxFrames) RunFrame();
         }
 
         throw new TimeoutException($"Condition not met within {maxFrames} frames ({maxFrames * FrameDelta:0.##} s): {description}");
+    }
+
+    private void RunFrame()
+    {
+        BeforeFrame?.Invoke();
+        World.RunFrame(FrameDelta);
     }
 }

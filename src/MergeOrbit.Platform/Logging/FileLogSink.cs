@@ -32,9 +32,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _path = Path.GetFullPath(path);
         MaxFileBytes = maxFileBytes;
         KeptFiles = keptFiles;
-        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        var folder = Path.GetDirectoryName(_path)!;
+        Directory.CreateDirectory(folder);
+
+        // The lines hold device ids and signed report addresses: the folder and its files are the owner's alone,
+        // also when an earlier run left them open to others.
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            for (var n = 1; n <= keptFiles; n++)
+            {
+                if (File.Exists(Numbered(n))) File.SetUnixFileMode(Numbered(n), OwnerOnly);
+            }
+        }
+
         _writer = Open(out _length);
     }
+
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     public long MaxFileBytes { get; }
 
@@ -102,7 +117,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private StreamWriter Open(out long length)
     {
-        var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
+        var stream = new FileStream(_path, options);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, OwnerOnly);
         length = stream.Length;
         return new StreamWriter(stream, s_encoding) { AutoFlush = true };
     }

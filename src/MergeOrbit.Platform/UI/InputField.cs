@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 
 namespace MergeOrbit.Platform;
@@ -70,7 +71,30 @@ public sealed class InputField : Selectable
         }
     }
 
+    /// <summary>The text cursor: shown, blinking, after the last character while the field has the keyboard.</summary>
+    public Graphic? Caret { get; set; }
+
+    /// <summary>Seconds the cursor is shown, then hidden, in turn (real time, so a paused game still blinks).</summary>
+    public const double CaretBlinkSeconds = 0.5;
+
     public void SetContentWithoutNotify(string value) => SetContent(value, notify: false);
+
+    public override void OnUpdate() => UpdateCaret();
+
+    private void UpdateCaret()
+    {
+        if (Caret is not { IsDestroyed: false } caret) return;
+        var show = IsFocused && (long)(Time.UnscaledTime / CaretBlinkSeconds) % 2 == 0;
+        caret.Enabled = show;
+        if (!show) return;
+        var end = 0f;
+        if (_textComponent is { IsDestroyed: false } text && _content.Length > 0 && text.GetLayout().Lines is { Count: > 0 } lines)
+        {
+            end = lines[^1].X + lines[^1].Width;
+        }
+
+        caret.RectTransform.AnchoredPosition = new Vector2(end + 2, 0);
+    }
 
     /// <summary>Takes the keyboard; nothing while not interactable.</summary>
     public void Focus()
@@ -78,12 +102,14 @@ public sealed class InputField : Selectable
         if (!IsInteractable() || IsFocused) return;
         IsFocused = true;
         UiSystem.Of(World).SetFocus(this);
+        UpdateCaret();
     }
 
     public void Unfocus()
     {
         if (!IsFocused) return;
         IsFocused = false;
+        if (Caret is { IsDestroyed: false } caret) caret.Enabled = false;
         SceneObject.World?.GetSystem<UiSystem>()?.ClearFocus(this);
         EditEnded.Invoke(_content);
     }

@@ -58,6 +58,33 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void StopMovement() => Velocity = Vector2.Zero;
 
+    /// <summary>
+    /// Moves the content the least along the enabled axes so that <paramref name="item"/>, a child of the content,
+    /// lies inside the viewport (as much of it as fits); an item already in view does not move it.
+    /// </summary>
+    public void ScrollIntoView(RectTransform item)
+    {
+        if (Content is not { IsDestroyed: false } content || item.IsDestroyed || item.SceneObject.Parent != content.SceneObject) return;
+        var (view, _) = Extents(content);
+        var s = content.Transform.LocalScale;
+        var at = content.Transform.LocalPosition;
+        var r = item.Rect;
+        var local = item.Transform.LocalPosition;
+        var min = new Vector2(at.X + (local.X + r.X) * s.X, at.Y + (local.Y + r.Y) * s.Y);
+        var size = new Vector2(r.Width * s.X, r.Height * s.Y);
+        var delta = new Vector2(Shift(min.X, size.X, view.X, view.Width), Shift(min.Y, size.Y, view.Y, view.Height));
+        Velocity = Vector2.Zero;
+        if (delta != Vector2.Zero) MoveBy(delta);
+    }
+
+    // How far to move a span [min, min + size] so that it lies in [viewMin, viewMin + viewSize], its start first.
+    private static float Shift(float min, float size, float viewMin, float viewSize)
+    {
+        if (min < viewMin) return viewMin - min;
+        var over = min + size - (viewMin + viewSize);
+        return over > 0 ? -Math.Min(over, min - viewMin) : 0f;
+    }
+
     public void OnBeginDrag(PointerEventData eventData)
     {
         _dragging = true;

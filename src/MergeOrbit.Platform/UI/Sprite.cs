@@ -38,14 +38,17 @@ public sealed record Sprite
     /// <summary>The text of a glyph sprite.</summary>
     public string? Glyph { get; init; }
 
+    /// <summary>A glyph sprite's outline, drawn round every character so it reads over any background; none when null.</summary>
+    public Color? OutlineColor { get; init; }
+
     /// <summary>Key of a texture the host provides ("cube_face_3", "ui/coin").</summary>
     public string? TextureKey { get; init; }
 
     public static Sprite FromShape(string name, SpriteShape shape, Color color, Vector2 size, float cornerRadius = 0f) =>
         new(name, SpriteKind.Shape, size) { Shape = shape, Color = color, CornerRadius = cornerRadius };
 
-    public static Sprite FromGlyph(string name, string glyph, Color color, Vector2 size) =>
-        new(name, SpriteKind.Glyph, size) { Glyph = glyph, Color = color };
+    public static Sprite FromGlyph(string name, string glyph, Color color, Vector2 size, Color? outline = null) =>
+        new(name, SpriteKind.Glyph, size) { Glyph = glyph, Color = color, OutlineColor = outline };
 
     public static Sprite FromTexture(string name, string textureKey, Vector2 size) =>
         new(name, SpriteKind.Texture, size) { TextureKey = textureKey };

@@ -20,4 +20,10 @@ public enum SpriteShape
     Star,
 
     Heart,
+
+    /// <summary>A tick mark, as a ticked box shows.</summary>
+    Check,
+
+    /// <summary>A hand pointing up with its index finger, its tip at the top a little left of the middle.</summary>
+    Hand,
 }

@@ -84,7 +84,9 @@ public static class UiFactory
     public static Toggle CreateToggle(SceneObject parent, string name, bool isOn = false, ToggleGroup? group = null, float size = 48)
     {
         var box = CreateImage(parent, name, Color.White, null, size, size);
-        var mark = CreateImage(box.SceneObject, "Checkmark", Color.Black, null, size * 0.6f, size * 0.6f);
+        // A tick, not a filled square: a ticked box must read as ticked.
+        var mark = CreateImage(box.SceneObject, "Checkmark", Color.FromBytes(7, 160, 80),
+            Sprite.FromShape("ui/check", SpriteShape.Check, Color.White, Vector2.Zero), size * 0.8f, size * 0.8f);
         mark.RaycastTarget = false;
         var toggle = box.SceneObject.AddComponent<Toggle>();
         toggle.TargetGraphic = box;
@@ -123,8 +125,13 @@ public static class UiFactory
         var text = CreateText(background.SceneObject, "Text", string.Empty, height * 0.45f, TextAlignment.MiddleLeft);
         text.RectTransform.Stretch(12, 4, 12, 4);
         text.Color = Color.Black;
+        var caret = CreateImage(text.SceneObject, "Caret", Color.Black, null, 3, height * 0.55f);
+        caret.RectTransform.SetAnchor(0, 0.5f).SetPivot(0, 0.5f);
+        caret.RaycastTarget = false;
+        caret.Enabled = false;
         var field = background.SceneObject.AddComponent<InputField>();
         field.TargetGraphic = background;
+        field.Caret = caret;
         field.TextComponent = text;
         field.Placeholder = hint;
         field.CharacterLimit = characterLimit;

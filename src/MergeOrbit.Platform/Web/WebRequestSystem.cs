@@ -14,6 +14,12 @@ namespace MergeOrbit.Platform;
 /// </summary>
 public sealed class WebRequestSystem : IFrameStartSystem
 {
+    /// <summary>
+    /// Bytes of one reply at most. The game's largest reply (a saved player record in a batch) stays far below it;
+    /// a longer one, or one that never ends, is cut there and fails, so no server can make the game hold without end.
+    /// </summary>
+    public const int MaxReplyBytes = 4 * 1024 * 1024;
+
     // One client for the process keeps connections pooled across requests (and across worlds in tests). Loopback
     // requests go through a client without a proxy, so an HTTP_PROXY setting cannot route the embedded server's
     // traffic off the machine.
@@ -34,6 +40,15 @@ public sealed class WebRequestSystem : IFrameStartSystem
 
     /// <summary>Requests sent whose outcome has not yet been handed over.</summary>
     public int PendingCount => Volatile.Read(ref _inFlight);
+
+    /// <summary>Requests whose transfer has not yet ended (their outcome has not come, let alone been handed over).</summary>
+    public int TransferCount
+    {
+        get
+        {
+            lock (_transferGate) return _transferring;
+        }
+    }
 
     /// <summary>
     /// Blocks until every request sent so far has its outcome, which the next frame hands over; false when
@@ -106,12 +121,23 @@ public sealed class WebRequestSystem : IFrameStartSystem
             }
 
             var client = uri.IsLoopback ? s_loopbackClient.Value : s_client.Value;
-            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
-            var bytes = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            var bytes = await ReadBoundedAsync(response.Content, timeout.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
-            outcome = status is >= 200 and <= 299
-                ? new Outcome(WebRequestResult.Success, status, bytes, null)
-                : new Outcome(WebRequestResult.ProtocolError, status, bytes, StatusLine(response));
+            if (bytes is null)
+            {
+                // The URL's query may carry a token: the line names the address up to its path.
+                Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                    $"[Web] reply from {uri.GetLeftPart(UriPartial.Path)} cut at {MaxReplyBytes} bytes; the request fails"));
+                outcome = Outcome.Failed(WebRequestResult.TransportError,
+                    string.Create(CultureInfo.InvariantCulture, $"The reply is longer than {MaxReplyBytes} bytes."));
+            }
+            else
+            {
+                outcome = status is >= 200 and <= 299
+                    ? new Outcome(WebRequestResult.Success, status, bytes, null)
+                    : new Outcome(WebRequestResult.ProtocolError, status, bytes, StatusLine(response));
+            }
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
@@ -132,6 +158,26 @@ public sealed class WebRequestSystem : IFrameStartSystem
         {
             _transferring--;
             Monitor.PulseAll(_transferGate);
+        }
+    }
+
+    /// <summary>The reply's bytes, or null once it proves longer than <see cref="MaxReplyBytes"/> (read no further).</summary>
+    private static async Task<byte[]?> ReadBoundedAsync(HttpContent content, CancellationToken ct)
+    {
+        if (content.Headers.ContentLength > MaxReplyBytes) return null;
+        var stream = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        await using (stream.ConfigureAwait(false))
+        {
+            using var buffer = new MemoryStream(content.Headers.ContentLength is { } length ? (int)length : 0);
+            var block = new byte[81920];
+            int read;
+            while ((read = await stream.ReadAsync(block, ct).ConfigureAwait(false)) > 0)
+            {
+                if (buffer.Length + read > MaxReplyBytes) return null;
+                buffer.Write(block, 0, read);
+            }
+
+            return buffer.ToArray();
         }
     }
 

@@ -5,6 +5,7 @@ using MergeOrbit.Adverts.TopOn;
 using MergeOrbit.Definitions;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
+using Microsoft.Extensions.Time.Testing;
 
 namespace MergeOrbit.Game.Tests.Adverts;
 
@@ -21,9 +22,8 @@ internal sealed class AdsGame : IDisposable
 
     public AdsGame(Action<JsonObject>? demoSection = null, DateTimeOffset? now = null, string? dataDir = null, Action<GameFixture>? beforeStart = null)
     {
-        Clock = new ManualTimeProvider(now ?? new DateTimeOffset(2026, 3, 14, 12, 0, 0, TimeSpan.FromHours(8)), Beijing);
         Game = new GameFixture(dataDir, FrameDelta);
-        Game.World.WallClock = Clock;
+        Game.World.WallClock = NewClock(now ?? new DateTimeOffset(2026, 3, 14, 12, 0, 0, TimeSpan.FromHours(8)));
         if (demoSection is not null) Game.Resources.Set(Vesk.Env.ResourcePath, ShippedConfigWith(demoSection));
         beforeStart?.Invoke(Game);
         Game.Start();
@@ -39,7 +39,17 @@ internal sealed class AdsGame : IDisposable
 
     public GameFixture Game { get; }
 
-    public ManualTimeProvider Clock { get; }
+    /// <summary>The world's calendar clock: the one made here, or the one a start-up step put in its place.</summary>
+    public FakeTimeProvider Clock => (FakeTimeProvider)Game.World.WallClock;
+
+    /// <summary>A calendar clock standing at <paramref name="now"/> in Beijing time until a test moves it.</summary>
+    public static FakeTimeProvider NewClock(DateTimeOffset now)
+    {
+        // The fake keeps the offset it is given, and the local time it works out assumes none.
+        var clock = new FakeTimeProvider(now.ToUniversalTime());
+        clock.SetLocalTimeZone(Beijing);
+        return clock;
+    }
 
     /// <summary>"Shown RewardedVideo GoldPacketOpen", "paid", "RewardVideoCdNotReady 20" ... in the order they happened.</summary>
     public List<string> Trace { get; } = new();

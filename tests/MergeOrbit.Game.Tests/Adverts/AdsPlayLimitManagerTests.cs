@@ -38,14 +38,14 @@ public sealed class AdsPlayLimitManagerTests : IDisposable
         _ads.Limits.AddPlayCount();
 
         // 08:00 in Beijing is midnight UTC: still the same local day.
-        _ads.Clock.Set(new DateTimeOffset(2026, 3, 14, 8, 1, 0, Beijing));
+        _ads.Clock.SetUtcNow(new DateTimeOffset(2026, 3, 14, 8, 1, 0, Beijing).ToUniversalTime());
         _ads.Limits.AddPlayCount();
-        _ads.Clock.Set(new DateTimeOffset(2026, 3, 14, 23, 59, 59, Beijing));
+        _ads.Clock.SetUtcNow(new DateTimeOffset(2026, 3, 14, 23, 59, 59, Beijing).ToUniversalTime());
         Assert.False(_ads.Limits.IsLimitAds());
         Assert.Equal(2, _ads.TodayCount);
 
         var afterMidnight = new DateTimeOffset(2026, 3, 15, 0, 0, 1, Beijing);
-        _ads.Clock.Set(afterMidnight);
+        _ads.Clock.SetUtcNow(afterMidnight.ToUniversalTime());
         Assert.True(_ads.Limits.IsLimitAds());
         Assert.Equal(0, _ads.TodayCount);
         Assert.Equal(UnixSeconds(afterMidnight), _ads.Limits.localStorage.LastRewardedTimestamp);
@@ -58,7 +58,7 @@ public sealed class AdsPlayLimitManagerTests : IDisposable
         for (var i = 0; i < 5; i++) _ads.Limits.AddPlayCount();
 
         var nextDay = new DateTimeOffset(2026, 3, 15, 6, 0, 0, Beijing);
-        _ads.Clock.Set(nextDay);
+        _ads.Clock.SetUtcNow(nextDay.ToUniversalTime());
         _ads.Limits.AddPlayCount();
 
         Assert.Equal(1, _ads.TodayCount);
@@ -69,7 +69,7 @@ public sealed class AdsPlayLimitManagerTests : IDisposable
     public void The_count_survives_a_restart_on_the_same_day()
     {
         var now = new DateTimeOffset(2026, 3, 14, 12, 0, 0, Beijing);
-        var clock = new ManualTimeProvider(now, AdsGame.Beijing);
+        var clock = AdsGame.NewClock(now);
         var first = new GameFixture();
         first.World.WallClock = clock;
         first.Start();

@@ -31,7 +31,7 @@ public sealed class ProviderContinueTests : IDisposable
         {
             fixture.Resources.Set(Vesk.Env.ResourcePath, AdsGame.ShippedConfigWith(provider == "Gdt" ? SdkAdsGames.GdtSettings : SdkAdsGames.TopOnSettings));
             if (sdk is not null) SdkAdsGames.Install(fixture, sdk);
-            else fixture.World.WallClock = new GameTimeClock(SdkAdsGames.Start, () => fixture.Host.Clock.Time);
+            else fixture.FollowGameTime(SdkAdsGames.Start, AdsGame.Beijing);
         });
         if (sdk is FakeGdtSdk gdt) gdt.Wait = Pass;
         if (sdk is FakeTopOnSdk topOn) topOn.Wait = Pass;

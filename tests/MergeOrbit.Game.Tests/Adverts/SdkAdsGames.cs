@@ -60,7 +60,7 @@ internal static class SdkAdsGames
     public static void Install<TSdk>(GameFixture fixture, TSdk sdk) where TSdk : class
     {
         fixture.World.AddSystem(sdk);
-        fixture.World.WallClock = new GameTimeClock(Start, () => fixture.Host.Clock.Time);
+        fixture.FollowGameTime(Start, AdsGame.Beijing);
     }
 
     /// <summary>One frame (so that callbacks already posted run now), then the given seconds.</summary>

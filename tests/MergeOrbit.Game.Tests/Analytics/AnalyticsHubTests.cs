@@ -45,6 +45,8 @@ public sealed class AnalyticsHubTests
         Assert.Contains("ThinkingData.Login mo@dev-1", a.Plugins.Calls);
         Assert.All(a.Plugins.Tracks, t => Assert.Equal(6.0f, t.Properties[ThinkingSdk.PropertyPValue]));
         Assert.Equal("mo", a.Plugins.Tracks[1].Properties["appcode"]);
+        // The package the sign-in sends, from the shipped settings.
+        Assert.Equal("com.mergeorbit.game", a.Plugins.Tracks[1].Properties["packagename"]);
     }
 
     [Fact]
@@ -95,7 +97,7 @@ public sealed class AnalyticsHubTests
     {
         using var a = new AnalyticsGame(("social.thinking.state", 1));
         a.Raise(AppEventType.GoldGiftWithdrawRequest, new PsGoldQuest { propType = propType, amount = 0.3 });
-        a.Raise(AppEventType.GoldGiftWithdrawRequest, "not a quest");
+        Assert.Throws<InvalidOperationException>(() => a.Raise(AppEventType.GoldGiftWithdrawRequest, "not a quest"));
         var withdraw = Assert.Single(a.Plugins.Tracks, t => t.Name == "Withdraw");
         Assert.Equal(source, withdraw.Properties["withdraw_source"]);
         Assert.Equal(0.3f, withdraw.Properties["withdraw_volume"]);

@@ -9,6 +9,7 @@ using System.Globalization;
 using MergeOrbit.Analytics;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
+using Microsoft.Extensions.Time.Testing;
 
 namespace MergeOrbit.Game.Tests.Analytics;
 
@@ -73,7 +74,7 @@ public sealed class BridgeTests
     public void The_first_active_time_survives_a_change_of_culture_and_reads_the_old_culture_form()
     {
         using var game = new GameFixture().Start();
-        var clock = new ManualTimeProvider(new DateTimeOffset(2026, 5, 6, 7, 8, 9, TimeSpan.Zero), TimeZoneInfo.Utc);
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 5, 6, 7, 8, 9, TimeSpan.Zero));
         GameUtils.Clock = clock;
         var previous = CultureInfo.CurrentCulture;
         try

@@ -7,6 +7,7 @@ using MergeOrbit.Protocol;
 using MergeOrbit.SignIn;
 using MergeOrbit.Analytics;
 using MergeOrbit.Testing;
+using Microsoft.Extensions.Time.Testing;
 
 namespace MergeOrbit.Game.Tests.Analytics;
 
@@ -37,9 +38,10 @@ public sealed class MilestoneTrackerTests
         a.Raise(AppEventType.GameStarted);
         a.Raise(AppEventType.AccountGetRealNameAuthResult, false);
         a.Raise(AppEventType.AccountGetRealNameAuthResult, true);
-        a.Raise(AppEventType.AccountGetRealNameAuthResult, "x");
+        // A payload of another type is the raiser's fault: loud in a debug build, and no milestone goes out for it.
+        Assert.Throws<InvalidOperationException>(() => a.Raise(AppEventType.AccountGetRealNameAuthResult, "x"));
         a.Raise(AppEventType.AccountUnderAge);
-        a.Raise(AppEventType.WechatSocialAuthorizeResp, "not a reply");
+        Assert.Throws<InvalidOperationException>(() => a.Raise(AppEventType.WechatSocialAuthorizeResp, "not a reply"));
         a.Raise(AppEventType.WechatSocialAuthorizeResp, new Vesk.WechatResponse(new Dictionary<string, string> { ["errcode"] = "40029" }));
         a.Raise(AppEventType.WechatSocialAuthorizeResp, new Vesk.WechatResponse(new Dictionary<string, string> { ["code"] = "c" }));
         a.Raise(AppEventType.WechatSocialAuthorizeResp, new Vesk.WechatResponse(new Dictionary<string, string> { ["code"] = "c" }));
@@ -79,7 +81,7 @@ public sealed class MilestoneTrackerTests
     public void Check_ins_count_distinct_days()
     {
         using var a = new AnalyticsGame();
-        var clock = new ManualTimeProvider(new DateTimeOffset(2026, 3, 2, 9, 0, 0, TimeSpan.Zero), TimeZoneInfo.Utc);
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 2, 9, 0, 0, TimeSpan.Zero));
         GameUtils.Clock = clock;
         a.Raise(AppEventType.CheckInProgressSuccess);
         clock.Advance(TimeSpan.FromHours(10));

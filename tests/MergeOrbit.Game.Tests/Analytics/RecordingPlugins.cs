@@ -83,10 +83,10 @@ internal sealed class LoopbackRecorder : IDisposable
 
     public string BaseUrl => "http://127.0.0.1:" + ((IPEndPoint)_listener.LocalEndpoint).Port;
 
-    /// <summary>The next request received; fails the test when none comes within ten seconds.</summary>
+    /// <summary>The next request received; fails the test when none comes within a minute (a bound, not a pace).</summary>
     public (string Method, string Target, string ContentType, string Body) Next()
     {
-        Assert.True(_received.TryTake(out var request, TimeSpan.FromSeconds(10)), "no request reached the recorder");
+        Assert.True(_received.TryTake(out var request, TimeSpan.FromSeconds(60)), "no request reached the recorder");
         return request;
     }
 

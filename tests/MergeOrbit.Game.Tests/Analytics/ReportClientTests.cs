@@ -8,6 +8,7 @@ using MergeOrbit.Protocol;
 using MergeOrbit.SignIn;
 using MergeOrbit.Analytics;
 using MergeOrbit.Testing;
+using Microsoft.Extensions.Time.Testing;
 
 namespace MergeOrbit.Game.Tests.Analytics;
 
@@ -16,7 +17,7 @@ public sealed class ReportClientTests : IDisposable
 {
     private const string SignKey = "0123456789abcdef0123456789abcdef";
     private readonly LoopbackRecorder _recorder = new();
-    private readonly ManualTimeProvider _clock = new(new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.Zero), TimeZoneInfo.Utc);
+    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.Zero));
 
     public ReportClientTests() => GameUtils.Clock = _clock;
 
@@ -64,6 +65,9 @@ public sealed class ReportClientTests : IDisposable
         Assert.Equal(lq["device"], lq["uid"]);
         Assert.Equal(new[] { "site", "aid", "time", "sign", "device", "ip", "uid", "gid", "sid", "roleid", "rolename", "level", "device_model", "device_resolution", "device_net", "modeltype" }, lq.Keys);
         Assert.Equal("540*960", lq["device_resolution"]);
+        // The machine's kind, not the operating system's description.
+        Assert.Equal(a.Game.App.DeviceModel, lq["device_model"]);
+        Assert.StartsWith("PC ", lq["device_model"]);
 
         Assert.Equal("/api/v1/third/device", device.Target);
         Assert.Equal("application/x-www-form-urlencoded", device.ContentType);

@@ -132,6 +132,27 @@ public sealed class FiringTests : IDisposable
     }
 
     [Fact]
+    public void The_waiting_cube_stays_upright_on_its_pad_when_the_pile_pushes_it_and_fires_straight()
+    {
+        var bullet = _board.Fire.CreateBullet(3, Vector3.Zero)!;
+        _board.Host.Step(20);
+        var pad = bullet.Transform.Position;
+        var pusher = _board.MakeCube(5, new Vector3(0.4f, _board.HalfSize(5), BoardScene.LaunchPoint.Z + 1.6f));
+        pusher.cubeRigidbody!.Velocity = new Vector3(-1.5f, 0, -6);
+
+        _board.Host.RunFor(1.5);
+
+        var held = bullet.Transform.Position;
+        Assert.True(MathF.Abs(held.X - pad.X) < 0.02f && MathF.Abs(held.Z - pad.Z) < 0.02f, $"pushed from {pad} to {held}");
+        Assert.True(Quaternion.Dot(bullet.Transform.Rotation, Quaternion.Identity) > 0.9999f, $"tilted to {bullet.Transform.Rotation}");
+
+        _ui.ClickAt(BoardPoint);
+        _board.Host.Step(5);
+        var moved = bullet.Transform.Position - held;
+        Assert.True(moved.Z > 0.5f, $"the shot did not leave along z ({moved})");
+    }
+
+    [Fact]
     public void The_waiting_cube_never_merges_even_when_an_equal_cube_rolls_into_it()
     {
         var bullet = _board.Fire.CreateBullet(2, Vector3.Zero)!;

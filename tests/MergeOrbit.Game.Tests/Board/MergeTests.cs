@@ -4,6 +4,7 @@ using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Board;
 
+using MergeOrbit.Audio;
 using MergeOrbit.Board;
 using MergeOrbit.Frame;
 

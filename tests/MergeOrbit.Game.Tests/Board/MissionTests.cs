@@ -5,6 +5,7 @@ namespace MergeOrbit.Game.Tests.Board;
 
 using MergeOrbit.Board;
 using MergeOrbit.Frame;
+using MergeOrbit.Missions;
 using MergeOrbit.Player;
 
 /// <summary>The mission's set-up, the progress column, new highest numbers and the completing merge.</summary>
@@ -57,6 +58,7 @@ public sealed class MissionTests : IDisposable
     [InlineData(10, 5, 2.9f)]
     [InlineData(8, 2, 2.05f)]
     [InlineData(7, 0, 1.2f)]
+    [InlineData(5, 9, 4.6f)]
     public void The_progress_column_grows_over_half_a_second_to_the_share_of_the_goal_reached(int goal, int reached, float scale)
     {
         _board.Host.RunFor(0.6);
@@ -72,6 +74,22 @@ public sealed class MissionTests : IDisposable
         _board.Host.RunFor(0.3);
         Assert.Equal(scale, ColumnScale, 3);
         Assert.Null(_board.Mission.progressDG);
+    }
+
+    [Fact]
+    public void A_cube_above_the_goal_on_the_restored_board_leaves_the_goal_number_above_the_column()
+    {
+        // Mission 1 with a 512 kept on the board (a failed game's cubes over a restart).
+        Start(FlowBoard.ProfileAt(1), FlowBoard.BoardOf((9, 2.5f, 0), (1, -2.5f, 0)));
+        _board.Host.RunFor(1.5);
+
+        Assert.Equal(9, _board.Mission.currentMaxIndex);
+        Assert.True(_board.Mission.missionTargetIndex < 9);
+        var column = _board.Res.progressCylinder;
+        var columnTop = column.Position.Y + column.LossyScale.Y / 2;
+        Assert.True(columnTop < _board.Res.targetNum.Transform.Position.Y,
+            $"column top {columnTop} at or above the goal number {_board.Res.targetNum.Transform.Position.Y}");
+        Assert.Equal(MissionManager.ProgressScale(1, 1), ColumnScale, 3);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Globalization;
 using MergeOrbit.DevConsole;
 using MergeOrbit.Platform;
 using MergeOrbit.Testing;
+using Microsoft.Extensions.Time.Testing;
 
 namespace MergeOrbit.Game.Tests.DevConsole;
 
@@ -71,7 +72,7 @@ public sealed class DebugLogViewTests : IDisposable
     public void An_exception_line_shows_its_local_time_the_message_and_the_stack_in_red()
     {
         var view = Attach();
-        var clock = new ManualTimeProvider(new DateTimeOffset(2026, 3, 4, 13, 45, 7, TimeSpan.Zero), TimeZoneInfo.Utc);
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 4, 13, 45, 7, TimeSpan.Zero));
         view.Clock = clock;
         view.Culture = CultureInfo.InvariantCulture;
 

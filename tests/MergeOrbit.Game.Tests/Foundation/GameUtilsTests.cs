@@ -1,4 +1,5 @@
 using MergeOrbit.Platform;
+using Microsoft.Extensions.Time.Testing;
 
 namespace MergeOrbit.Game.Tests.Foundation;
 
@@ -7,7 +8,7 @@ using MergeOrbit.Foundation;
 public class GameUtilsTests : IDisposable
 {
     private readonly IStoredSettings _previousSettings = StoredSettings.Current;
-    private readonly FakeClock _clock = new(new DateTimeOffset(2024, 5, 6, 7, 8, 9, 987, TimeSpan.Zero));
+    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2024, 5, 6, 7, 8, 9, 987, TimeSpan.Zero));
 
     public GameUtilsTests()
     {
@@ -25,9 +26,9 @@ public class GameUtilsTests : IDisposable
     public void CurrentTimeMillis_counts_utc_milliseconds_whatever_the_zone()
     {
         Assert.Equal(1714979289987L, GameUtils.CurrentTimeMillis());
-        _clock.Zone = FakeClock.FixedZone(8);
+        _clock.SetLocalTimeZone(TestZones.FixedZone(8));
         Assert.Equal(1714979289987L, GameUtils.CurrentTimeMillis());
-        _clock.UtcNow = new DateTimeOffset(1969, 12, 31, 23, 59, 59, 500, TimeSpan.Zero);
+        _clock.AdjustTime(new DateTimeOffset(1969, 12, 31, 23, 59, 59, 500, TimeSpan.Zero));
         Assert.Equal(-500L, GameUtils.CurrentTimeMillis());
     }
 
@@ -73,7 +74,7 @@ public class GameUtilsTests : IDisposable
         var id = GameUtils.NextUUID();
 
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}-1714979289987$", id);
-        _clock.UtcNow = _clock.UtcNow.AddDays(1);
+        _clock.Advance(TimeSpan.FromDays(1));
         Assert.Equal(id, GameUtils.NextUUID());
         Assert.Equal(id, StoredSettings.Current.GetString(GameUtils.CommonUtils_UUID));
     }

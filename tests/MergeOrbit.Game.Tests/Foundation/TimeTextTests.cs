@@ -1,4 +1,5 @@
 using MergeOrbit.Platform;
+using Microsoft.Extensions.Time.Testing;
 
 namespace MergeOrbit.Game.Tests.Foundation;
 
@@ -9,7 +10,7 @@ using Assert = Xunit.Assert;
 public class TimeTextTests : IDisposable
 {
     private static readonly DateTimeOffset Epoch = new(1970, 1, 1, 0, 0, 0, TimeSpan.Zero);
-    private readonly FakeClock _clock = new(new DateTimeOffset(2024, 5, 6, 7, 8, 9, TimeSpan.Zero));
+    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2024, 5, 6, 7, 8, 9, TimeSpan.Zero));
 
     public TimeTextTests() => GameUtils.Clock = _clock;
 
@@ -33,7 +34,7 @@ public class TimeTextTests : IDisposable
     [InlineData(0, 0L)]
     public void GetTimeStamp_rounds_halves_to_even(long ms, long expected)
     {
-        _clock.UtcNow = Epoch.AddMilliseconds(ms);
+        _clock.AdjustTime(Epoch.AddMilliseconds(ms));
 
         Assert.Equal(expected, StringUtils.GetTimeStamp());
     }
@@ -41,7 +42,7 @@ public class TimeTextTests : IDisposable
     [Fact]
     public void GetTimeStamp_goes_past_2038()
     {
-        _clock.UtcNow = new DateTimeOffset(2040, 1, 1, 0, 0, 0, TimeSpan.Zero);
+        _clock.AdjustTime(new DateTimeOffset(2040, 1, 1, 0, 0, 0, TimeSpan.Zero));
 
         Assert.Equal(2208988800L, StringUtils.GetTimeStamp());
     }
@@ -49,7 +50,7 @@ public class TimeTextTests : IDisposable
     [Fact]
     public void Epoch_counts_truncate_toward_zero()
     {
-        _clock.UtcNow = Epoch.AddMilliseconds(12_999.9);
+        _clock.AdjustTime(Epoch.AddMilliseconds(12_999.9));
 
         Assert.Equal(12_999L, DateUtils.CurrentTimeMillis());
         Assert.Equal(12L, DateUtils.CurrentTimeSeconds());
@@ -68,7 +69,7 @@ public class TimeTextTests : IDisposable
     [Fact]
     public void FromTimeSeconds_applies_the_zone_offset_of_that_instant()
     {
-        _clock.Zone = FakeClock.SummerTimeZone();
+        _clock.SetLocalTimeZone(TestZones.SummerTimeZone());
         var summer = new DateTimeOffset(2024, 7, 1, 12, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds();
         var winter = new DateTimeOffset(2024, 1, 1, 12, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds();
 
@@ -79,8 +80,8 @@ public class TimeTextTests : IDisposable
     [Fact]
     public void IsToday_compares_local_calendar_dates()
     {
-        _clock.Zone = FakeClock.FixedZone(8);
-        _clock.UtcNow = new DateTimeOffset(2024, 5, 6, 20, 0, 0, TimeSpan.Zero);
+        _clock.SetLocalTimeZone(TestZones.FixedZone(8));
+        _clock.AdjustTime(new DateTimeOffset(2024, 5, 6, 20, 0, 0, TimeSpan.Zero));
 
         Assert.True(DateUtils.IsToday(new DateTime(2024, 5, 7, 1, 0, 0)));
         Assert.False(DateUtils.IsToday(new DateTime(2024, 5, 6, 23, 0, 0)));
@@ -101,8 +102,8 @@ public class TimeTextTests : IDisposable
     [Fact]
     public void TimestampLog_stamps_local_time_and_joins_texts()
     {
-        _clock.Zone = FakeClock.FixedZone(8);
-        _clock.UtcNow = new DateTimeOffset(2024, 5, 6, 1, 2, 3, TimeSpan.Zero);
+        _clock.SetLocalTimeZone(TestZones.FixedZone(8));
+        _clock.AdjustTime(new DateTimeOffset(2024, 5, 6, 1, 2, 3, TimeSpan.Zero));
         using var log = new LogCapture();
 
         TimestampLog.Info("a", "b", null, "c");

@@ -21,10 +21,10 @@ public class AppEventTypeTests
     public void Values_keep_their_numbers(AppEventType value, int number) => Assert.Equal(number, (int)value);
 
     [Fact]
-    public void The_catalogue_has_126_values_without_gaps()
+    public void The_numbers_run_from_zero_without_a_gap_or_a_repeat()
     {
-        var values = Enum.GetValues<AppEventType>().Select(v => (int)v).ToArray();
-        Assert.Equal(Enumerable.Range(0, 126), values);
+        var values = Enum.GetValues<AppEventType>().Select(v => (int)v).Order().ToArray();
+        Assert.Equal(Enumerable.Range(0, values.Length), values);
     }
 
     [Fact]

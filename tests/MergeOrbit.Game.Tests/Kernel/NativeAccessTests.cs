@@ -7,6 +7,7 @@ using Commons;
 using MergeOrbit.Frame.Native;
 using MergeOrbit.Notification;
 using Vesk;
+using Microsoft.Extensions.Time.Testing;
 using Assert = Xunit.Assert;
 
 public sealed class NativeAccessTests : IDisposable
@@ -30,7 +31,7 @@ public sealed class NativeAccessTests : IDisposable
     [Fact]
     public void Pausing_twice_on_the_iphone_plans_the_reminders_once_and_the_desktop_plans_none()
     {
-        _game.World.WallClock = new ManualTimeProvider(new DateTimeOffset(2026, 12, 27, 9, 30, 0, TimeSpan.Zero));
+        _game.World.WallClock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 27, 9, 30, 0, TimeSpan.Zero));
         var message = NotificationMessage.instance!;
         message.defaultMsgHours = new[] { 10, 18 };
         _game.World.SendPause(true);

@@ -13,8 +13,8 @@ using MergeOrbit.Messaging;
 /// </summary>
 internal sealed class ChannelGame : IDisposable
 {
-    // Replies come from another thread while the host steps frames that take microseconds, so a wait is counted in
-    // many frames; the bound only ends a test that would otherwise never end.
+    // Each frame waits for the server's replies due to it, so a wait for a reply is counted in a few frames; the
+    // bound only ends a test that would otherwise never end.
     public const int MaxFrames = 5_000_000;
 
     public const string RequestPrefix = "[HTTP] Request \nPOST ";

@@ -6,6 +6,7 @@ namespace MergeOrbit.Game.Tests.Messaging;
 using MergeOrbit.Foundation;
 using MergeOrbit.Messaging;
 using MergeOrbit.Protocol;
+using Microsoft.Extensions.Time.Testing;
 
 /// <summary>The live channel through the real start-up, against the real game server on loopback.</summary>
 public sealed class MessageChannelTests : IDisposable
@@ -183,9 +184,32 @@ public sealed class MessageChannelTests : IDisposable
     }
 
     [Fact]
+    public void In_step_with_the_server_a_reply_is_raised_in_the_frame_after_its_post_and_a_held_one_in_the_frame_after_its_release()
+    {
+        var c = Open();
+        c.RunUntilSettled();
+        string[] Times() => c.HeardOf<KeepAliveReply>(AppMessageType.system_keepAlive).Select(r => r.clientTimeMillis!).ToArray();
+        var posts = c.Requests.Length;
+
+        c.Send(new KeepAliveRequest { clientTimeMillis = "next" });
+        c.Game.Host.RunUntil(() => c.Requests.Length > posts, 10);
+        Assert.DoesNotContain("next", Times());
+        c.Game.Host.Step();
+        Assert.Contains("next", Times());
+
+        c.Server!.Faults.HoldReply(AppMessageType.system_keepAlive);
+        c.Send(new KeepAliveRequest { clientTimeMillis = "held" });
+        c.Game.Host.Step(300);
+        Assert.DoesNotContain("held", Times());
+        c.Server.Faults.ReleaseHeld(AppMessageType.system_keepAlive);
+        c.Game.Host.Step();
+        Assert.Contains("held", Times());
+    }
+
+    [Fact]
     public void A_request_without_a_reply_times_out_after_15_seconds_as_one_error_line()
     {
-        var clock = new ManualTimeProvider(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
         var c = Open(game => game.World.WallClock = clock);
         // Held on the server until it stops: the reply never comes.
         c.Server!.Faults.DelayReply(AppMessageType.system_keepAlive, TimeSpan.FromDays(1));

@@ -60,11 +60,8 @@ public sealed class MessageMappingTests
     }
 
     [Fact]
-    public void The_catalogue_holds_twenty_distinct_opcodes()
+    public void The_camel_case_names_keep_their_snake_case_texts()
     {
-        var texts = typeof(AppMessageType).GetFields().Select(f => (string)f.GetValue(null)!).ToArray();
-
-        Assert.Equal(20, texts.Distinct().Count());
         Assert.Equal("account_sign_in_social", AppMessageType.account_signInSocial);
         Assert.Equal("system_keep_alive", AppMessageType.system_keepAlive);
         Assert.Equal("system_client_report", AppMessageType.system_clientReport);

@@ -5,6 +5,7 @@ using MergeOrbit.Protocol;
 using MergeOrbit.Rewards.CheckIn;
 using MergeOrbit.Rewards.GoldGift;
 using MergeOrbit.Testing;
+using Microsoft.Extensions.Time.Testing;
 
 namespace MergeOrbit.Game.Tests.Rewards;
 
@@ -207,7 +208,7 @@ public sealed class CheckInTests : IDisposable
     [Fact]
     public void An_entry_is_collected_on_the_server_day_it_becomes_reachable()
     {
-        var clock = new ManualTimeProvider(new DateTimeOffset(2026, 12, 1, 10, 0, 0, TimeSpan.Zero), TimeZoneInfo.Utc);
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 1, 10, 0, 0, TimeSpan.Zero));
         Start(o => o.TimeProvider = clock);
         WatchAdverts(5);
         Open();

@@ -5,6 +5,7 @@ using MergeOrbit.Protocol;
 using MergeOrbit.Rewards.CoinBank;
 using MergeOrbit.Rewards.GoldGift;
 using MergeOrbit.Testing;
+using Microsoft.Extensions.Time.Testing;
 
 namespace MergeOrbit.Game.Tests.Rewards;
 
@@ -133,7 +134,7 @@ public sealed class CoinBankTests : IDisposable
     [Fact]
     public void Adverts_fill_the_bank_and_it_pays_into_the_wallet_on_a_later_server_day()
     {
-        var clock = new ManualTimeProvider(new DateTimeOffset(2026, 12, 1, 10, 0, 0, TimeSpan.Zero), TimeZoneInfo.Utc);
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 1, 10, 0, 0, TimeSpan.Zero));
         Start(o => o.TimeProvider = clock);
         var sender = _game.Get<GoldGiftMessageSender>();
         var packets = _game.Count(AppEventType.GoldReceivePacketResp);

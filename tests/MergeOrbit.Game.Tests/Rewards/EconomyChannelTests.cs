@@ -107,7 +107,7 @@ public sealed class EconomyChannelTests : IDisposable
         Assert.Equal(("131005", "今日提现次数已达上限，请明天再提"), (error.code, error.message));
         Assert.Equal((PeGoldQuestState.FINISHED, PeGoldQuestState.DOING, 4), (tiers[0].peGoldQuestState, tiers[1].peGoldQuestState, tiers[1].targetProgress));
         var record = Assert.Single(records);
-        Assert.Equal(("0.3元提现", 0, 0.3f, "审核中"), (record.productName, record.stateCode, record.amount, record.stateTitle));
+        Assert.Equal(("红包券0.3元提现", 0, 0.3f, "审核中"), (record.productName, record.stateCode, record.amount, record.stateTitle));
         Assert.Contains("[Message] Received: goldGift_exchange -- ScGoldExchange", _game.LogLines);
     }
 

@@ -48,7 +48,7 @@ public sealed class EconomyPlayTests : IDisposable
         _game.RunUntil(() => _game.Panel<GoldGiftWithdrawRecordView>() is { _recordListView.children.Count: 1 }, "the record");
         _game.RunFor(0.1);
         var row = _game.Panel<GoldGiftWithdrawRecordView>()!._recordListView!.children[0].GetComponent<GoldGiftWithdrawRecordItem>()!;
-        Assert.Equal(("0.3元提现", "0.30元"), (row._tittleText!.Content, row._amountText!.Content));
+        Assert.Equal(("红包券0.3元提现", "0.3元"), (row._tittleText!.Content, row._amountText!.Content));
         Assert.True(row.stateImge!.Children[2].ActiveSelf);
     }
 }

@@ -19,7 +19,7 @@ public sealed class EffectsLayerTests : IDisposable
         _game = new GoldGiftGame();
         var start = _game.Now;
         _game.Raise(AppEventType.CoinBankReceiveDefeatedText, "第一条");
-        var first = _game.Layer.SceneObject.Children.Last(c => c.Name == "HintToast").Transform;
+        var first = _game.Layer.toastLayer!.Children.Last(c => c.Name == "HintToast").Transform;
         var from = first.Position;
         _game.Inner.RunUntilTime(start + 0.5);
         _game.Raise(AppEventType.CoinBankReceiveDefeatedText, "第二条");
@@ -74,7 +74,8 @@ public sealed class EffectsLayerTests : IDisposable
         var layer = _game.Layer;
         layer.SetScoreValue(0, 30);
         layer.AppointSpawnFun(SpawnType.Coin);
-        _game.RunFor(0.2);
+        // One icon leaves a frame (they are 0.02 s apart, less than a frame); all eight are out well before the first lands.
+        _game.RunFor(0.3);
 
         var icons = layer.SceneObject.Children.Where(c => c.Name == "CoinIcon").ToList();
         Assert.Equal(8, icons.Count);
@@ -110,6 +111,9 @@ public sealed class EffectsLayerTests : IDisposable
         var prize = _game.Layer.lotterySpawnPos!.Children.Single();
         Assert.Equal(template, prize.Name);
         Assert.Equal("+ 50", prize.GetComponent<UiSpawnScoreText>()!.text!.Content);
+        // Its kind shows beside the amount, on a dark backing that reads over the wheel's red and gold.
+        Assert.Equal(template == "LotteryCoin" ? GoldGiftArt.Coin : GoldGiftArt.Voucher, prize.Find("Icon")!.GetComponent<MergeOrbit.Platform.Image>()!.Color);
+        Assert.True(prize.GetComponent<MergeOrbit.Platform.Image>()!.Color.R < 0.2f, "no dark backing under the prize");
         var target = (template == "LotteryCoin" ? _game.Layer.coinTargetPos : _game.Layer.goldTargetPos)!.Transform.Position;
         _game.RunFor(0.98);
         Assert.True(Vector3.Distance(prize.Transform.Position, target) < 1f);
@@ -119,13 +123,16 @@ public sealed class EffectsLayerTests : IDisposable
     public void A_new_bubble_flies_to_the_hall_only_while_no_gold_gift_popup_is_up()
     {
         _game = new GoldGiftGame();
+        // The game's own bubble start may have some in flight: only the ones this case asks for are counted, with
+        // no frame between, so none of those lands or joins meanwhile.
+        var before = _game.Flying("Bubble");
         _game.Raise(AppEventType.GoldGiftSpawnBubble);
-        Assert.Equal(1, _game.Flying("Bubble"));
+        Assert.Equal(before + 1, _game.Flying("Bubble"));
         Assert.Contains("生成气泡红包", _game.Inner.Lines);
 
         _game.Raise(AppEventType.GoldCloseGoldGiftPacket);
         _game.Raise(AppEventType.GoldGiftSpawnBubble);
-        Assert.Equal(1, _game.Flying("Bubble"));
+        Assert.Equal(before + 1, _game.Flying("Bubble"));
     }
 
     [Theory]
@@ -136,6 +143,7 @@ public sealed class EffectsLayerTests : IDisposable
         _game = new GoldGiftGame();
         var started = _game.Inner.TimeOf(AppEventType.GameStarted);
         var hand = _game.Layer.handleObj!.SceneObject;
+        Assert.Equal(MergeOrbit.Platform.SpriteShape.Hand, _game.Layer.handleObj.Sprite!.Shape);
         if (press)
         {
             _game.Ui.ClickAt(new Vector2(270, 700));

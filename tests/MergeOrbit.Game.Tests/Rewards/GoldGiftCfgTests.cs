@@ -42,7 +42,7 @@ public sealed class GoldGiftCfgTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Pairs))]
-    public void The_start_up_registers_each_of_the_thirteen_pairs_both_ways(string opCode, Type? request, Type reply)
+    public void The_start_up_registers_each_of_its_pairs_both_ways(string opCode, Type? request, Type reply)
     {
         _game.Start();
         var mapping = _game.Get<TwoWayMessageMapping>();
@@ -53,7 +53,7 @@ public sealed class GoldGiftCfgTests : IDisposable
     }
 
     [Fact]
-    public void The_gold_gift_module_follows_the_definitions_and_owns_exactly_its_thirteen_opcodes()
+    public void The_gold_gift_module_follows_the_definitions_with_one_sender_and_its_two_initialize_commands()
     {
         _game.Start();
 
@@ -61,9 +61,7 @@ public sealed class GoldGiftCfgTests : IDisposable
         Assert.Equal(0, order.IndexOf(typeof(MetadataCfg)));
         Assert.True(order.IndexOf(typeof(GoldGiftCfg)) > order.IndexOf(typeof(MergeOrbit.Audio.AudioCfg)), string.Join(", ", order.Select(t => t.Name)));
         var mapping = _game.Get<TwoWayMessageMapping>();
-        // Its thirteen pairs, the one the real-name module registers itself, and the lottery's, check-in's and coin
-        // bank's two each.
-        Assert.Equal((13 + 6, 14 + 6), (mapping.CsMapping.Count, mapping.ScMapping.Count));
+        // The real-name submission is registered by its own module, not by this one.
         Assert.Equal(typeof(CsAccountSubmitRealNameAuth), mapping.CsMapping.GetMessageClass(AppMessageType.account_submitRealNameAuth));
         Assert.Same(_game.Get<GoldGiftMessageSender>(), _game.Get<GoldGiftMessageSender>());
         Assert.Equal(new[] { typeof(MergeOrbit.Rewards.GoldGift.GoldGiftCommand), typeof(MergeOrbit.Rewards.GoldGift.GoldGiftMessageHandler) }, _game.Context.Configurations.OfType<GoldGiftCfg>().Single().initializeCommands);

@@ -16,9 +16,14 @@ namespace MergeOrbit.Game.Tests.Rewards;
 /// The whole game against the local server on loopback, signed in by device and started, with the reward economy
 /// switched on (or off) for this game the way a configuration would before the game starts, and the gold gift
 /// options of the test applied. Records events, requests and advert steps; reads the reward panels and the toasts.
+/// The interstitials that come of play time rather than of what a case does (after idle play, on a return from
+/// away, every few closed panels) are switched off, so a count of interstitials counts the case's own.
 /// </summary>
 internal sealed class GoldGiftGame : IDisposable
 {
+    // Seconds of idle play or absence no test reaches.
+    private const int OutOfReach = 1_000_000;
+
     public GoldGiftGame(bool economyOn = true, Action<GameOption>? options = null, string? economySettings = null, Action<LocalServerOptions>? configureServer = null,
         Action<GameFixture>? beforeStart = null)
     {
@@ -37,6 +42,9 @@ internal sealed class GoldGiftGame : IDisposable
         Inner.Game.Dispatcher.AddListener(AppEventType.AccountLoginSuccess, () =>
         {
             option.goldGiftSystemControl = economyOn ? 1 : 0;
+            option.goldGiftGameIdleDuration = OutOfReach;
+            option.goldGiftGamePauseDuration = OutOfReach;
+            option.goldGiftCloseUiCount = 0;
             options?.Invoke(option);
         });
         Inner.Game.Dispatcher.AddListener(AdsEventType.AdsCommonEvent, e =>
@@ -80,7 +88,7 @@ internal sealed class GoldGiftGame : IDisposable
 
     /// <summary>The texts of the toasts of one template on the layer now, oldest first.</summary>
     public List<string> Toasts(string template = "HintToast") =>
-        Layer.SceneObject.Children.Where(c => c.Name == template && !c.IsDestroyed)
+        (Layer.toastLayer ?? Layer.SceneObject).Children.Where(c => c.Name == template && !c.IsDestroyed)
             .Select(c => c.GetComponent<UiSpawnScoreText>()!.text!.Content).ToList();
 
     /// <summary>The objects of that name flying on the layer now.</summary>

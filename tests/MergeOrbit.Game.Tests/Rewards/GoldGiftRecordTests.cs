@@ -2,12 +2,17 @@ namespace MergeOrbit.Game.Tests.Rewards;
 
 using MergeOrbit.Adverts;
 using MergeOrbit.Foundation;
+using MergeOrbit.Messaging;
 using MergeOrbit.Protocol;
 
 /// <summary>The gold gift records as the JSON writer and the lenient reader of the channel see them, and their text forms.</summary>
 public sealed class GoldGiftRecordTests
 {
-    public GoldGiftRecordTests() => JsonMapperUtils.RegisterCustomImporter();
+    public GoldGiftRecordTests()
+    {
+        JsonMapperUtils.RegisterCustomImporter();
+        RecordTextForm.Install();
+    }
 
     public static TheoryData<object, string> Requests => new()
     {

@@ -98,6 +98,21 @@ public sealed class LotteryTests : IDisposable
     }
 
     [Fact]
+    public void The_wheel_opened_for_the_first_time_shows_the_last_info_in_its_first_frame()
+    {
+        Start();
+        var last = _game.Get<LotteryManager>().lotteryInfo!.lotteryInfo!;
+
+        // The info asked for on opening has not come yet: the panel shows what the game start fetched.
+        _game.Raise(AppEventType.LotteryOpenGetInfoPanel);
+
+        Assert.Equal(LotteryMediator.RemainingPrefix + last.remainingTimes + LotteryMediator.RemainingSuffix, View.messageText!.Content);
+        var prices = last.slots!.OrderBy(s => s.slotDefId).Select(s => s.rewardNumber.ToString(global::System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(prices, View.lotteryArrays.Select(i => i!.price!.Content));
+        Assert.True(View.lotteryMeetObj!.ActiveSelf || View.lotteryUnmeetObj!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_wheel_stops_within_a_degree_of_the_drawn_slot_once_flies_its_prize_and_refreshes_wallet_and_wheel_together()
     {
         Start();

@@ -38,7 +38,7 @@ public sealed class RewardRefusalTests : IDisposable
         _game = new GoldGiftGame(economySettings: Figures(packetsPerDay), beforeStart: fixture =>
         {
             fixture.Resources.Set(Vesk.Env.ResourcePath, AdsGame.ShippedConfigWith(provider == "Gdt" ? SdkAdsGames.GdtSettings : SdkAdsGames.TopOnSettings));
-            fixture.World.WallClock = new GameTimeClock(SdkAdsGames.Start, () => fixture.Host.Clock.Time);
+            fixture.FollowGameTime(SdkAdsGames.Start, AdsGame.Beijing);
         });
 
         // Past the providers' start-up loads.

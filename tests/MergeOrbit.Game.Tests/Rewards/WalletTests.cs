@@ -95,6 +95,47 @@ public sealed class WalletTests : IDisposable
         Assert.Equal(0, _game.Sent<CsGoldExchange>());
     }
 
+    [Fact]
+    public void A_six_digit_count_beside_the_bar_stays_on_one_line()
+    {
+        OpenWallet(5000, 0, Tier(6, 1, rule: Rule(22, 10000, 129020)));
+
+        Assert.Equal("129020/10000", Wallet.conditionSliderNum!.Content);
+        Assert.Single(Wallet.conditionSliderNum.GetLayout().Lines);
+        var bar = Wallet.conditionSlider!.RectTransform.ScreenRect;
+        var count = Wallet.conditionSliderNum.RectTransform.ScreenRect;
+        var inked = Wallet.conditionSliderNum.GetLayout().Lines[0].Width * count.Width / Wallet.conditionSliderNum.RectTransform.Size.X;
+        Assert.True(count.XMax - inked >= bar.XMax, $"the count ({inked} wide, right at {count.XMax}) runs into the bar ending at {bar.XMax}");
+    }
+
+    [Fact]
+    public void Opened_from_the_quest_bar_after_the_row_was_scrolled_the_chosen_tier_is_brought_into_sight()
+    {
+        OpenWallet(5000, 0, Enumerable.Range(1, 8).Select(i => Tier(i, 4)).ToArray());
+        var row = Wallet._goldListView!.SceneObject.GetComponentInParent<MergeOrbit.Platform.ScrollRect>()!;
+        var items = Wallet._goldListView.children;
+        row.HorizontalNormalizedPosition = 1;
+        _game.Ui.Click(items[^1]);
+        _game.RunFor(0.1);
+        Assert.Equal(8, Wallet.M_psGoldItem!.questDefId);
+        Assert.False(InSight(items[0], row), "the first tier is still in sight after the scroll");
+
+        // The quest bar's way in: the first open tier chosen, then the wallet opened.
+        _game.Raise(AppEventType.GoldWalletInitSelectItem);
+        _game.Raise(AppEventType.GoldOpenWalletInfoPanelRequest);
+        _game.RunFor(0.3);
+
+        Assert.Equal(1, Wallet.M_psGoldItem!.questDefId);
+        Assert.True(InSight(Wallet._goldListView.children[0], row), "the chosen tier is out of sight");
+    }
+
+    private static bool InSight(MergeOrbit.Platform.SceneObject item, MergeOrbit.Platform.ScrollRect row)
+    {
+        var r = item.GetComponent<MergeOrbit.Platform.RectTransform>()!.ScreenRect;
+        var view = row.Viewport.ScreenRect;
+        return r.X >= view.X - 0.5f && r.XMax <= view.XMax + 0.5f;
+    }
+
     [Theory]
     [InlineData(999, false)]
     [InlineData(1000, true)]
@@ -138,13 +179,16 @@ public sealed class WalletTests : IDisposable
     {
         OpenWallet(1000, 0, Tier(11, 4, price: 1000, amount: "0.3"), Tier(12, 4, price: 500, amount: "5"));
         _game.Answer(AppMessageType.goldGift_exchange, "{\"wallet\":{\"coinAngel\":0,\"coinBeauty\":0}}");
-        // Slow enough that the second press comes while the first is in flight.
-        _game.Server.Faults.DelayReply(AppMessageType.goldGift_exchange, TimeSpan.FromMilliseconds(300));
+        // Held on the server until the second press and the new selection have come while the first is in flight.
+        _game.Server.Faults.HoldReply(AppMessageType.goldGift_exchange);
 
         PressWithdraw();
         PressWithdraw();
         // The reply is read against the withdrawal sent, not against the tier selected when it comes.
         _game.Ui.Click(Wallet._goldListView!.children[1]);
+        _game.Host.Step(5);
+        Assert.False(_game.Shown<GoldGiftWithdrawVictoryView>());
+        _game.Server.Faults.ReleaseHeld(AppMessageType.goldGift_exchange);
         _game.RunUntil(() => _game.Shown<GoldGiftWithdrawVictoryView>(), "the success panel");
 
         Assert.Equal(1, _game.Sent<CsGoldExchange>());
@@ -163,7 +207,7 @@ public sealed class WalletTests : IDisposable
 
         var records = _game.Panel<GoldGiftWithdrawRecordView>()!;
         var row = records._recordListView!.children.Single().GetComponent<GoldGiftWithdrawRecordItem>()!;
-        Assert.Equal(("0.3元提现", "2026-12-27 18:00", "0.30元"), (row._tittleText!.Content, row._createText!.Content, row._amountText!.Content));
+        Assert.Equal(("0.3元提现", "2026-12-27 18:00", "0.3元"), (row._tittleText!.Content, row._createText!.Content, row._amountText!.Content));
         Assert.Equal(new[] { false, false, true }, row.stateImge!.Children.Select(c => c.ActiveSelf));
         Assert.Equal("审核中", row.stateImge.Children[2].GetComponentInChildren<MergeOrbit.Platform.Text>()!.Content);
         Assert.False(records.emptyBack!.ActiveSelf);
@@ -204,7 +248,7 @@ public sealed class WalletTests : IDisposable
         var records = _game.Panel<GoldGiftWithdrawRecordView>()!;
         var rows = records._recordListView!.children.Select(c => c.GetComponent<GoldGiftWithdrawRecordItem>()!).ToList();
         Assert.Equal(new[] { 0, 1, 2 }, rows.Select(r => r.stateImge!.Children.ToList().FindIndex(c => c.ActiveSelf)));
-        Assert.Equal(new[] { "1.00元", "0.50元", "0.15元" }, rows.Select(r => r._amountText!.Content));
+        Assert.Equal(new[] { "1元", "0.5元", "0.145元" }, rows.Select(r => r._amountText!.Content));
 
         _game.Answer(AppMessageType.goldGift_getExchangeRecords, "{\"recordList\":[]}");
         _game.Raise(AppEventType.GoldOpenWithdrawRecordPanelRequest);

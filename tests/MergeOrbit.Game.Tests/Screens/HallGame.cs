@@ -8,6 +8,7 @@ using MergeOrbit.Frame;
 using MergeOrbit.Frame.Views;
 using MergeOrbit.Screens.Hall;
 using MergeOrbit.Screens.MissionFailed;
+using MergeOrbit.UI;
 
 /// <summary>
 /// The whole game on the headless host, started the real way up to <see cref="AppEventType.GameStarted"/> (the

@@ -7,6 +7,7 @@ using MergeOrbit.Frame.Views;
 using MergeOrbit.Screens.Hall;
 using MergeOrbit.Screens.MissionFailed;
 using MergeOrbit.Screens.Seting;
+using MergeOrbit.UI;
 
 /// <summary>The hall's counters, combo counter, combo ratings and settings button.</summary>
 public sealed class HallHudTests : IDisposable

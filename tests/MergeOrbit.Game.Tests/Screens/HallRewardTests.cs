@@ -68,7 +68,9 @@ public sealed class HallRewardTests : IDisposable
     {
         _hall.Game.Get<GameOption>().goldGiftSystemControl = economy;
         Wallet(7, 42);
-        _hall.Game.Raise(AppEventType.GoldWalletInfoResp, "not a wallet");
+        // A payload of another type is the raiser's fault: loud in a debug build, and the counters stay as they are.
+        var fault = Assert.Throws<InvalidOperationException>(() => _hall.Game.Raise(AppEventType.GoldWalletInfoResp, "not a wallet"));
+        Assert.Contains("GoldWalletInfoResp", fault.Message, StringComparison.Ordinal);
 
         Assert.Equal(("7", "42", closedCounter), (Hall.redgiftCountText!.Content, Hall.coinCountText!.Content, Hall.virtualCoinCountText!.Content));
     }
@@ -115,7 +117,8 @@ public sealed class HallRewardTests : IDisposable
 
         var events = _hall.Events.Where(e => e.Time >= start).ToList();
         Assert.Equal(new[] { 0.1, 0.2, 0.3 }, events.Where(e => e.Type == AppEventType.GoldGiftAutoSpawnGoldGfitBubble).Select(e => Math.Round(e.Time - start, 3)));
-        Assert.Equal(new object?[] { 0, 0, 0 }, events.Where(e => e.Type == AppEventType.GoldGiftSpawnBubble).Select(e => e.Data));
+        // Each asks for the place it will fill: the ones still in flight take theirs first.
+        Assert.Equal(new object?[] { 0, 1, 2 }, events.Where(e => e.Type == AppEventType.GoldGiftSpawnBubble).Select(e => e.Data));
         Assert.Equal(new double?[] { 0.35, 0.45, 0.55 }, shownAt.Select(t => t is null ? (double?)null : Math.Round(t.Value, 3)));
         Assert.Equal(new[] { 0.55 }, events.Where(e => e.Type == AppEventType.GoldGiftStopSpawnBubble).Select(e => Math.Round(e.Time - start, 3)));
         Assert.Equal(3, Hall.bubbleBtnCount);
@@ -146,11 +149,61 @@ public sealed class HallRewardTests : IDisposable
 
         mark = _hall.Events.Count;
         _hall.Game.Raise(AppEventType.GoldGiftAutoSpawnGoldGfitBubble);
-        Assert.Equal(2, After(mark).Single(e => e.Type == AppEventType.GoldGiftSpawnBubble).Data);
+        // The place the new bubble fills: the one the tap freed.
+        Assert.Equal(0, After(mark).Single(e => e.Type == AppEventType.GoldGiftSpawnBubble).Data);
         _hall.Host.RunFor(0.2);
         Assert.Equal(new[] { 1, 2 }, ShownBubbles());
         _hall.Host.RunFor(0.1);
         Assert.Equal(new[] { 0, 1, 2 }, ShownBubbles());
+    }
+
+    [Fact]
+    public void A_new_bubble_flies_to_the_place_it_fills_not_over_a_bubble_already_out()
+    {
+        StartBubbles(3);
+        _hall.Host.RunFor(0.8);
+        _hall.Ui.Click(Hall.bubbleBtns[1]);
+        Assert.Equal(new[] { 0, 2 }, ShownBubbles());
+
+        var layer = _hall.Game.World.FindComponent<MergeOrbit.Rewards.Effects.UiSpawnObjView>(includeInactive: true)!;
+        _hall.Game.Raise(AppEventType.GoldGiftAutoSpawnGoldGfitBubble);
+        var flight = layer.SceneObject.Children.Last(c => c.Name == "Bubble" && !c.IsDestroyed).GetComponent<RectTransform>()!;
+        _hall.Host.RunFor(0.2);
+
+        var places = Hall.bubbleBtns.Select(b => b.RectTransform.ScreenCenter).ToArray();
+        var nearest = Enumerable.Range(0, places.Length).MinBy(i => global::System.Numerics.Vector2.Distance(flight.ScreenCenter, places[i]));
+        Assert.Equal(1, nearest);
+        Assert.True(global::System.Numerics.Vector2.Distance(flight.ScreenCenter, places[1]) < 40, $"the flight is at {flight.ScreenCenter}, the place at {places[1]}");
+        _hall.Host.RunFor(0.15);
+        Assert.Equal(new[] { 0, 1, 2 }, ShownBubbles());
+    }
+
+    [Fact]
+    public void The_plus_n_texts_rise_to_their_counters_without_ever_covering_the_counts()
+    {
+        _hall.Game.Raise(AppEventType.GoldGiftOpenGoldGiftSystem);
+        Wallet(120, 163);
+        var layer = _hall.Game.World.FindComponent<MergeOrbit.Rewards.Effects.UiSpawnObjView>(includeInactive: true)!;
+        layer.ShowAddGoldText(120, 163);
+        var texts = layer.targetPos.Select(p => p.Children.Single().GetComponent<RectTransform>()!).ToArray();
+        var counts = new[] { Hall.redgiftCountText!.RectTransform, Hall.coinCountText!.RectTransform };
+
+        var frames = 0;
+        var rose = new bool[2];
+        var start = texts.Select(t => t.ScreenCenter.Y).ToArray();
+        while (texts.Any(t => !t.IsDestroyed && t.SceneObject is { IsDestroyed: false }) && frames++ < 40)
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                if (texts[i].SceneObject is not { IsDestroyed: false }) continue;
+                Assert.False(texts[i].ScreenRect.Overlaps(counts[i].ScreenRect), $"frame {frames}: the +N at {texts[i].ScreenRect} covers the count at {counts[i].ScreenRect}");
+                rose[i] |= texts[i].ScreenCenter.Y < start[i] - 1;
+            }
+
+            _hall.Host.Step();
+        }
+
+        Assert.Equal(new[] { true, true }, rose);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using MergeOrbit.Testing;
 
 namespace MergeOrbit.Game.Tests.Screens;
 
+using MergeOrbit.Composition;
 using MergeOrbit.Definitions;
 using MergeOrbit.Frame;
 using MergeOrbit.Game.Tests.SignIn;

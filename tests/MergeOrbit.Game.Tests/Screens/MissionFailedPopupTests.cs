@@ -3,6 +3,7 @@ namespace MergeOrbit.Game.Tests.Screens;
 using MergeOrbit.Adverts;
 using MergeOrbit.Frame;
 using MergeOrbit.Screens.MissionFailed;
+using MergeOrbit.UI;
 
 /// <summary>The mission-failed popup: its score lines, one paid continue per mission, restart, and the next-mission step.</summary>
 public sealed class MissionFailedPopupTests : IDisposable

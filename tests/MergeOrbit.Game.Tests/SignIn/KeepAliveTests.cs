@@ -6,6 +6,7 @@ using MergeOrbit.Definitions;
 using MergeOrbit.Frame;
 using MergeOrbit.Protocol;
 using MergeOrbit.SignIn;
+using Microsoft.Extensions.Time.Testing;
 
 /// <summary>The keep-alive and the option polling: due times in game time, only while signed in.</summary>
 public sealed class KeepAliveTests : IDisposable
@@ -32,7 +33,7 @@ public sealed class KeepAliveTests : IDisposable
     {
         var calendar = new DateTimeOffset(2026, 3, 14, 4, 0, 0, TimeSpan.Zero);
         _game = new SignInGame(withServer: false);
-        _game.Game.World.WallClock = new MergeOrbit.Testing.ManualTimeProvider(calendar, TimeZoneInfo.Utc);
+        _game.Game.World.WallClock = new FakeTimeProvider(calendar);
         // Other tests leave a clock of their own installed; the game's time helpers follow the world's calendar clock.
         MergeOrbit.Foundation.GameUtils.Clock = null!;
         _game.Start();

@@ -27,10 +27,19 @@ public sealed class LoginPanelTests : IDisposable
 
     private LoginView View => _game.Get<ViewFactory>().GetView(typeof(LoginView))!.GetComponent<LoginView>()!;
 
-    /// <summary>Starts the game and lets the options arrive in the given mode, which opens the panel.</summary>
-    private void StartIn(LoginMode mode)
+    private const string Site = "https://pages.mergeorbit.test";
+
+    private List<string?> Hints => _game.Events.Where(e => e.Type == AppEventType.CoinBankReceiveDefeatedText).Select(e => e.Data as string).ToList();
+
+    /// <summary>
+    /// Starts the game and lets the options arrive in the given mode, which opens the panel; the policy site and the
+    /// game server's address are the local settings given (the site above and the embedded server unless said).
+    /// </summary>
+    private void StartIn(LoginMode mode, string site = Site, string? serviceUrl = null, bool browserOpens = true)
     {
-        _game.Game.World.AddSystem<IExternalBrowser>(new RecordingBrowser(_opened));
+        var local = "\"" + LoginMediator.PolicySiteKey + "\":\"" + site + "\"" + (serviceUrl is null ? string.Empty : ",\"game.service-url\":\"" + serviceUrl + "\"");
+        _game.Game.Resources.Set(Vesk.Env.LocalResourcePath, "{\"default\":{" + local + "}}");
+        _game.Game.World.AddSystem<IExternalBrowser>(new RecordingBrowser(_opened, browserOpens));
         _game.Start();
         SwitchTo(mode);
         _game.Host.Step();
@@ -113,7 +122,6 @@ public sealed class LoginPanelTests : IDisposable
         Ui.Click(Panel + "/Agreement/YinSiZhengCe");
         Ui.Click(Panel + "/Agreement/FuWuXieYi");
 
-        const string Site = "https://mergeorbit.example";
         Assert.Equal(new[]
         {
             Site + LoginMediator.FuWuXieYiPath, Site + LoginMediator.YinSiZhengCePath, Site + LoginMediator.YinSiZhengCePath, Site + LoginMediator.FuWuXieYiPath,
@@ -169,7 +177,8 @@ public sealed class LoginPanelTests : IDisposable
     {
         _game.Settings.SetInt(LoginView.FirstTimeLoginGame, 1);
         _game.Settings.SetString(AccountInputLoginManager.preInputAccount, "earlier");
-        StartIn(LoginMode.WECHAT);
+        // A game server of its own that serves typed names (nothing answers here).
+        StartIn(LoginMode.WECHAT, serviceUrl: "http://127.0.0.1:9/game");
         const string Sub = Panel + "/AccountInputLogin";
 
         Ui.Click(Panel + "/LoginDown/AccountLogin");
@@ -213,8 +222,46 @@ public sealed class LoginPanelTests : IDisposable
         Assert.Null(View.inputloginPrefab);
     }
 
-    private sealed class RecordingBrowser(List<Uri> opened) : IExternalBrowser
+    [Theory]
+    [InlineData("", true, "暂无可打开的协议页面")]
+    [InlineData("http://plain.mergeorbit.test", true, "暂无可打开的协议页面")]
+    [InlineData(Site, false, "无法打开页面，请访问 " + Site + LoginMediator.YinSiZhengCePath)]
+    public void A_policy_page_that_cannot_open_says_so_on_screen(string site, bool browserOpens, string hint)
     {
-        public void OpenUrl(Uri url) => opened.Add(url);
+        StartIn(LoginMode.WECHAT, site, browserOpens: browserOpens);
+        Ui.Click(Panel + "/FirstLoginPanel/YinSiZhengCe");
+
+        Assert.Equal(hint, Assert.Single(Hints));
+    }
+
+    [Fact]
+    public void A_page_the_browser_takes_shows_no_hint()
+    {
+        StartIn(LoginMode.WECHAT);
+        Ui.Click(Panel + "/FirstLoginPanel/FuWuXieYi");
+
+        Assert.Single(_opened);
+        Assert.Empty(Hints);
+    }
+
+    [Fact]
+    public void The_typed_account_is_not_offered_against_the_embedded_server_which_never_signs_one_in()
+    {
+        _game.Settings.SetInt(LoginView.FirstTimeLoginGame, 1);
+        StartIn(LoginMode.WECHAT);
+
+        Assert.True(Ui.IsShown(Panel + "/LoginDown/WechatLogin"));
+        Assert.False(Ui.IsShown(Panel + "/LoginDown/AccountLogin"));
+        View.ShowAccountInputPrefab();
+        Assert.Null(View.inputloginPrefab);
+    }
+
+    private sealed class RecordingBrowser(List<Uri> opened, bool opens) : IExternalBrowser
+    {
+        public bool OpenUrl(Uri url)
+        {
+            opened.Add(url);
+            return opens;
+        }
     }
 }

@@ -8,6 +8,7 @@ using MergeOrbit.Frame;
 using MergeOrbit.Protocol;
 using MergeOrbit.Screens.Authentication;
 using MergeOrbit.SignIn;
+using Microsoft.Extensions.Time.Testing;
 
 /// <summary>
 /// The real-name panel and the under-age panel with the gate (option 5012) on, against the game server on
@@ -35,7 +36,7 @@ public sealed class RealNamePanelTests : IDisposable
         _game = new SignInGame(configureServer: o =>
         {
             o.GameOptions = new Dictionary<string, string> { ["5012"] = "1" };
-            o.TimeProvider = new ManualTimeProvider(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero));
+            o.TimeProvider = new FakeTimeProvider(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero));
             configureServer?.Invoke(o);
         });
         _game.Start();

@@ -13,7 +13,7 @@ public sealed class SignInFaultTests : IDisposable
 
     // The back-off windows are counted in game time from reply to send; in step with the server, a slow reply on a
     // busy machine cannot stretch them (the "no reply" case once failed in the full run this way).
-    private SignInGame _game = new() { InStepWithServer = true };
+    private SignInGame _game = new();
 
     public void Dispose() => _game.Dispose();
 

@@ -16,7 +16,7 @@ using MergeOrbit.Messaging;
 /// </summary>
 internal sealed class SignInGame : IDisposable
 {
-    // Replies come from another thread while frames take microseconds, so a wait is counted in many frames; the
+    // Each frame waits for the server's replies due to it, so a wait for a reply is counted in a few frames; the
     // bound only ends a test that would otherwise never end.
     public const int MaxFrames = 5_000_000;
 
@@ -59,29 +59,12 @@ internal sealed class SignInGame : IDisposable
 
     public List<double> SendTimesOf<T>() => Sent.Where(s => s.Record is T).Select(s => s.Time).ToList();
 
-    /// <summary>
-    /// Before every frame, waits until the server has answered every request sent so far, so each reply arrives in
-    /// the frame after its request however busy the machine is: game times of sends and replies are then exact.
-    /// </summary>
-    public bool InStepWithServer { get; init; }
-
-    public void RunUntil(Func<bool> condition, string description) => Host.RunUntil(InStep(condition), MaxFrames, description);
-
-    private Func<bool> InStep(Func<bool> condition)
-    {
-        if (!InStepWithServer) return condition;
-        var web = WebRequestSystem.Of(Game.World);
-        return () =>
-        {
-            if (!web.WaitForTransfers(WebRequest.DefaultTimeout)) throw new TimeoutException("the game server did not answer");
-            return condition();
-        };
-    }
+    public void RunUntil(Func<bool> condition, string description) => Host.RunUntil(condition, MaxFrames, description);
 
     public void RunUntilEvent(AppEventType type, int count = 1) => RunUntil(() => Count(type) >= count, $"{count} x {type}");
 
     /// <summary>Steps whole frames until the game clock has reached <paramref name="time"/>.</summary>
-    public void RunUntilTime(double time) => Host.RunUntil(InStep(() => Now >= time), (int)((time - Now) / Host.FrameDelta) + 2, $"game time {time}");
+    public void RunUntilTime(double time) => Host.RunUntil(() => Now >= time, (int)((time - Now) / Host.FrameDelta) + 2, $"game time {time}");
 
     public bool HasLine(string line) => Game.LogLines.Contains(line);
 
@@ -93,7 +76,7 @@ internal sealed class SignInGame : IDisposable
     /// </summary>
     public SignInGame Restart(Action? betweenRuns = null)
     {
-        var next = new SignInGame(withServer: false, game: Game.Restart(betweenRuns), isDebugBuild: Game.App.IsDebugBuild) { Server = Server, InStepWithServer = InStepWithServer };
+        var next = new SignInGame(withServer: false, game: Game.Restart(betweenRuns), isDebugBuild: Game.App.IsDebugBuild) { Server = Server };
         Server?.RegisterWith(next.Game);
         Server = null;
         _disposed = true;

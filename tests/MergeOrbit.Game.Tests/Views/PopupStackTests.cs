@@ -7,7 +7,6 @@ using MergeOrbit.Composition;
 using MergeOrbit.Definitions;
 using MergeOrbit.Frame;
 using MergeOrbit.Frame.Views;
-using MergeOrbit.Screens.Hall;
 using MergeOrbit.Screens.Loading;
 using MergeOrbit.Screens.MissionFailed;
 
@@ -28,10 +27,10 @@ public sealed class PopupStackTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    /// <summary>The UI module's panel registration without the hall it builds, so the game's own popups are known.</summary>
+    /// <summary>The mission-failed popup's registration without the hall, so the game's own popup is known.</summary>
     private sealed class UiPanelsOnly : ConfigurationSupport
     {
-        public override void RegisterViews(ViewRegistry views, EngineWorld world) => new UICfg().RegisterViews(views, world);
+        public override void RegisterViews(ViewRegistry views, EngineWorld world) => new MissionFailedCfg().RegisterViews(views, world);
     }
 
     private PopupMediator Popups => _game.Get<PopupMediator>();

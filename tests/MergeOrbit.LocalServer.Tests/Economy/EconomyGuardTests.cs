@@ -120,16 +120,13 @@ public sealed class EconomyGuardTests
         Assert.Equal(4, (await harness.QuestAsync(token, 2)).Int("stateCode"));
         var before = await harness.WalletAsync(token);
 
-        // Tier 2 is a single tier with one cashing. Twelve requests for it are held on the server's clock and let go
+        // Tier 2 is a single tier with one cashing. Twelve requests for it are held on the server and let go
         // together, so they reach the economy at the same moment; a thirteenth, a batch of two, comes on its own.
-        harness.Server.Faults.DelayReply(Opcodes.Exchange, TimeSpan.FromSeconds(1));
+        harness.Server.Faults.HoldReply(Opcodes.Exchange);
         var racing = Enumerable.Range(0, 10).Select(_ => harness.StartPostAsync(token, (Opcodes.Exchange, EconomyWorld.Exchange(2)))).ToList();
-        for (var i = 0; i < racing.Count; i++)
-        {
-            await harness.Time.NextTimerCreatedAsync(TimeSpan.FromSeconds(20));
-        }
+        await harness.Server.Faults.WhenHeldAsync(racing.Count).WaitAsync(TimeSpan.FromSeconds(20));
 
-        harness.Time.AdvanceFiringTogether(TimeSpan.FromSeconds(1));
+        harness.Server.Faults.ReleaseHeld(Opcodes.Exchange);
         var raced = await Task.WhenAll(racing);
         harness.Server.Faults.ClearAll();
         var batched = await harness.PostAsync(token, (Opcodes.Exchange, EconomyWorld.Exchange(2)), (Opcodes.Exchange, EconomyWorld.Exchange(2)));

@@ -181,4 +181,18 @@ public class FrameLoopTests
         Assert.Contains("host.Clock.Time > 100", e.Message);
         Assert.Equal(3, host.RunUntil(() => host.Clock.FrameCount >= 8, maxFrames: 5));
     }
+
+    [Fact]
+    public void The_hook_before_a_frame_runs_once_before_every_frame_however_the_frames_are_stepped()
+    {
+        var host = new HeadlessHost();
+        var seen = new List<long>();
+        host.BeforeFrame = () => seen.Add(host.Clock.FrameCount);
+
+        host.Step(2);
+        host.RunFor(0.1);
+        host.RunUntil(() => host.Clock.FrameCount >= 7);
+
+        Assert.Equal(new long[] { 0, 1, 2, 3, 4, 5, 6 }, seen);
+    }
 }

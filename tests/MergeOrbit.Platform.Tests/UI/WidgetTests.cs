@@ -106,6 +106,41 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void A_focused_input_field_blinks_its_cursor_after_the_last_character_and_hides_it_when_left()
+    {
+        using var scene = new UiScene();
+        var field = UiFactory.CreateInputField(scene.Root, "Account", "请输入账号");
+        var caret = field.Caret!;
+        scene.Host.Step();
+        Assert.False(caret.Enabled);
+
+        scene.Driver.Click(field);
+        scene.Host.Step();
+        Assert.True(caret.Enabled);
+        Assert.Equal(2f, caret.RectTransform.AnchoredPosition.X, 2);
+
+        scene.Driver.Type("Account", "abc");
+        scene.Host.Step();
+        var end = field.TextComponent!.GetLayout().Lines[0].Width;
+        Assert.True(end > 0);
+        Assert.Equal(end + 2, caret.RectTransform.AnchoredPosition.X, 2);
+        Assert.True(caret.RectTransform.ScreenRect.X > field.TextComponent.RectTransform.ScreenRect.X, "the cursor is not after the text");
+
+        // Half a second shown, half a second hidden.
+        var seen = new HashSet<bool>();
+        for (var i = 0; i < 40; i++)
+        {
+            scene.Host.Step();
+            seen.Add(caret.Enabled);
+        }
+
+        Assert.Equal(2, seen.Count);
+        scene.Driver.ClickAt(scene.Screen(0, 500));
+        scene.Host.Step();
+        Assert.False(caret.Enabled);
+    }
+
+    [Fact]
     public void A_slider_clamps_reports_changes_once_and_follows_the_pointer()
     {
         using var scene = new UiScene();

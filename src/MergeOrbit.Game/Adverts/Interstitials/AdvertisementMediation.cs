@@ -17,7 +17,7 @@ public sealed class AdvertisementMediation : BasedMediator<AdvertisementView>
         view.StartRoutine(view.UpdateRoutine());
         contextDispatcher.AddListener(AppEventType.GameStarted, OnGameStarted);
         contextDispatcher.AddListener(AppEventType.AdvertisementCloseUiCount, OnCloseUiCount);
-        contextDispatcher.AddListener(AdsEventType.AdsCommonEvent, OnAdsEvent);
+        contextDispatcher.Listen<AdsEvent?>(AdsEventType.AdsCommonEvent, OnAdsEvent);
         view.eventDispatcher.AddListener(AdvertisementView.ShowGamePauseAd, OnShowGamePauseAd);
         view.eventDispatcher.AddListener(AdvertisementView.ShowGameIdleAd, OnShowGameIdleAd);
     }
@@ -42,9 +42,9 @@ public sealed class AdvertisementMediation : BasedMediator<AdvertisementView>
         Log.Info("触发暂停广告");
     }
 
-    public void OnAdsEvent(IEvent e)
+    public void OnAdsEvent(AdsEvent? adsEvent)
     {
-        if (e.Data is not AdsEvent adsEvent)
+        if (adsEvent is null)
         {
             return;
         }

@@ -27,8 +27,8 @@ public sealed class CheckInCommand : BasedCommand
         d.AddListener(AppEventType.CheckInOpenInfoPanel, OnCheckInOpenInfoPanel);
         d.AddListener(AppEventType.CheckInInfoRequest, checkInManager.GetCheckInInfoRequest);
         d.AddListener(AppEventType.CheckInInfoWithdrawRequest, () => d.Dispatch(AppEventType.CoinBankReceiveDefeatedText, R.strings.WithdrawDissatisfy));
-        d.AddListener(AppEventType.CheckInReceiveRewardRequest, OnCheckInReceiveRewardRequest);
-        d.AddListener(AppEventType.CheckInReceiveRewardResp, OnCheckInReceiveRewardResp);
+        d.Listen<PsQuorCheckInEntry?>(AppEventType.CheckInReceiveRewardRequest, OnCheckInReceiveRewardRequest);
+        d.Listen<ScCheckInReceiveReward?>(AppEventType.CheckInReceiveRewardResp, OnCheckInReceiveRewardResp);
         d.AddListener(AppEventType.SystemNotice, OnSystemNotice);
     }
 
@@ -40,9 +40,9 @@ public sealed class CheckInCommand : BasedCommand
     }
 
     /// <summary>Sends the collect only for a rewardable entry the player's days have reached; otherwise the entry's own hint.</summary>
-    public void OnCheckInReceiveRewardRequest(IEvent e)
+    public void OnCheckInReceiveRewardRequest(PsQuorCheckInEntry? entry)
     {
-        if (e.Data is not PsQuorCheckInEntry entry)
+        if (entry is null)
         {
             Log.Warning("[CheckIn] collect without an entry; nothing sent");
             return;
@@ -71,9 +71,9 @@ public sealed class CheckInCommand : BasedCommand
     }
 
     /// <summary>Refreshes the calendar, then the success panel and an interstitial for the entry now booked as rewarded.</summary>
-    public void OnCheckInReceiveRewardResp(IEvent e)
+    public void OnCheckInReceiveRewardResp(ScCheckInReceiveReward? reply)
     {
-        if (e.Data is not ScCheckInReceiveReward { checkInInfo: { entries: { } entries } } reply)
+        if (reply is not { checkInInfo: { entries: { } entries } })
         {
             Log.Warning("[CheckIn] collect reply without checkInInfo or entries; nothing shown");
             return;

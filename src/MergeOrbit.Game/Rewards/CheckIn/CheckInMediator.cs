@@ -12,7 +12,7 @@ public sealed class CheckInMediator : BasedMediator<CheckInView>
     public override void OnViewAttached()
     {
         view.Init();
-        contextDispatcher.AddListener(AppEventType.CheckInInfoResp, OnCheckInInfoResp);
+        contextDispatcher.Listen<ScCheckInInfo?>(AppEventType.CheckInInfoResp, OnCheckInInfoResp);
         view.eventDispatcher.AddListener(CheckInView.WithdrawButton, () =>
         {
             contextDispatcher.Dispatch(AppEventType.AudioPlayBtn);
@@ -27,9 +27,9 @@ public sealed class CheckInMediator : BasedMediator<CheckInView>
         });
     }
 
-    public void OnCheckInInfoResp(IEvent e)
+    public void OnCheckInInfoResp(ScCheckInInfo? reply)
     {
-        if ((e.Data as ScCheckInInfo)?.checkInInfo is not { } info) return;
+        if (reply?.checkInInfo is not { } info) return;
         SetText(view.tittleMoney, CheckInRecodItem.FloatText(info.questTotalAmount));
         SetText(view.dayNumber, Int(info.dayNumber));
         if (info.progress < info.totalProgress)

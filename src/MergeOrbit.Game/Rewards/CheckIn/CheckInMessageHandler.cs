@@ -15,7 +15,7 @@ public sealed class CheckInMessageHandler : BasedCommand
     public override void Execute()
     {
         Retain();
-        messageDispatcher.AddListener(AppMessageType.checkIn_getCheckInInfo, e => checkInManager.GetCheckInInfoResp(e.Data as ScCheckInInfo));
-        messageDispatcher.AddListener(AppMessageType.checkIn_receiveReward, e => checkInManager.GetCheckInReceiveRewardResp(e.Data as ScCheckInReceiveReward));
+        messageDispatcher.Listen<ScCheckInInfo>(AppMessageType.checkIn_getCheckInInfo, checkInManager.GetCheckInInfoResp);
+        messageDispatcher.Listen<ScCheckInReceiveReward>(AppMessageType.checkIn_receiveReward, checkInManager.GetCheckInReceiveRewardResp);
     }
 }

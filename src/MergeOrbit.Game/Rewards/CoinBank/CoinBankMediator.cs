@@ -14,7 +14,7 @@ public sealed class CoinBankMediator : BasedMediator<CoinBankView>
     public override void OnViewAttached()
     {
         view.Init();
-        contextDispatcher.AddListener(AppEventType.CoinBankGetCoinBankInfoResp, OnCoinBankGetCoinBankInfoResp);
+        contextDispatcher.Listen<ScCoinBankGetCoinBankInfo?>(AppEventType.CoinBankGetCoinBankInfoResp, OnCoinBankGetCoinBankInfoResp);
         var events = view.eventDispatcher;
         events.AddListener(CoinBankView.OnMeetButtonClick, () =>
         {
@@ -43,9 +43,9 @@ public sealed class CoinBankMediator : BasedMediator<CoinBankView>
         });
     }
 
-    public void OnCoinBankGetCoinBankInfoResp(IEvent e)
+    public void OnCoinBankGetCoinBankInfoResp(ScCoinBankGetCoinBankInfo? reply)
     {
-        if ((e.Data as ScCoinBankGetCoinBankInfo)?.coinBank is not { } bank) return;
+        if (reply?.coinBank is not { } bank) return;
         if (view.goldText is not null) view.goldText.Content = bank.savedExp1.ToString(CultureInfo.InvariantCulture);
         if (view.coinText is not null) view.coinText.Content = bank.savedExp2.ToString(CultureInfo.InvariantCulture);
         view.meetButton?.SetActive(false);

@@ -15,7 +15,7 @@ public sealed class CoinBankMessageHandler : BasedCommand
     public override void Execute()
     {
         Retain();
-        messageDispatcher.AddListener(AppMessageType.coinBank_getCoinBankInfo, e => coinBankManager.GetCoinBankInfo(e.Data as ScCoinBankGetCoinBankInfo));
-        messageDispatcher.AddListener(AppMessageType.coinBank_receiveReward, e => coinBankManager.GetCoinBankReceiveReward(e.Data as ScCoinBankReceiveReward));
+        messageDispatcher.Listen<ScCoinBankGetCoinBankInfo>(AppMessageType.coinBank_getCoinBankInfo, coinBankManager.GetCoinBankInfo);
+        messageDispatcher.Listen<ScCoinBankReceiveReward>(AppMessageType.coinBank_receiveReward, coinBankManager.GetCoinBankReceiveReward);
     }
 }

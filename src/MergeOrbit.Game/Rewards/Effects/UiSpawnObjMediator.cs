@@ -18,22 +18,21 @@ public sealed partial class UiSpawnObjMediator : BasedMediator<UiSpawnObjView>
         view.eventDispatcher.AddListener(UiSpawnObjView.UiSpawnHintHandlerEvent, () => contextDispatcher.Dispatch(AppEventType.UiSpawnHintHandler));
         view.eventDispatcher.AddListener(UiSpawnObjView.UiSpawnHideHandlerEvent, view.HideHand);
 
-        contextDispatcher.AddListener(UiSpawnObjView.SpawnBubbleKey, view.SpawnBubble);
-        contextDispatcher.AddListener(AppEventType.CoinBankReceiveDefeatedText, OnHint);
-        contextDispatcher.AddListener(AppEventType.UiSpawnLotteryReward, OnLotteryReward);
+        contextDispatcher.AddListener(UiSpawnObjView.SpawnBubbleKey, (IEvent e) => view.SpawnBubble(e.Data as int?));
+        contextDispatcher.Listen<string?>(AppEventType.CoinBankReceiveDefeatedText, OnHint);
+        contextDispatcher.Listen<PsUiSpawnLotteryScore?>(AppEventType.UiSpawnLotteryReward, OnLotteryReward);
         contextDispatcher.AddListener(AppEventType.UiSpawnHintHandler, view.PlayHand);
         contextDispatcher.AddListener(AppEventType.GameStarted, view.StartHandWatch);
-        contextDispatcher.AddListener(AppEventType.CoinBankReceiveVictoryText, OnVictory);
-        contextDispatcher.AddListener(AppEventType.UiSpawnShowScoreText, OnShowScoreText);
+        contextDispatcher.Listen<string?>(AppEventType.CoinBankReceiveVictoryText, OnVictory);
+        contextDispatcher.Listen<PsUiSpawnShowScoreText?>(AppEventType.UiSpawnShowScoreText, OnShowScoreText);
         contextDispatcher.AddListener(AppEventType.UiSpawnRandomSpawnIcon, view.RandomSpawnFun);
         contextDispatcher.AddListener(AppEventType.UiSpawnAppointSpawnIcon, OnAppointSpawnIcon);
         contextDispatcher.AddListener(AppEventType.UiSpawnHintHandlerCancel, () => view.sequence?.Kill());
     }
 
     /// <summary>A hint without a text has nothing to show and does not close the gate for the next one.</summary>
-    public void OnHint(IEvent e)
+    public void OnHint(string? text)
     {
-        var text = e.Data?.ToString();
         if (string.IsNullOrWhiteSpace(text))
         {
             Log.Warning("[GoldSpawn] hint without a text; nothing shown");
@@ -44,23 +43,22 @@ public sealed partial class UiSpawnObjMediator : BasedMediator<UiSpawnObjView>
         view.ShowHitText(HitTextType.AcceptDefeatedHit, text, null);
     }
 
-    public void OnVictory(IEvent e)
+    public void OnVictory(string? text)
     {
-        var text = e.Data?.ToString();
         view.ShowHitText(HitTextType.WithdrawVictory, string.IsNullOrEmpty(text) ? R.strings.WithdrawVictory : text, null);
     }
 
     /// <summary>With the economy off every prize is coins.</summary>
-    public void OnLotteryReward(IEvent e)
+    public void OnLotteryReward(PsUiSpawnLotteryScore? prize)
     {
-        if (e.Data is not PsUiSpawnLotteryScore prize) return;
+        if (prize is null) return;
         var kind = gameOption.goldGiftSystemControl == 0 ? SpawnType.Coin : prize.spawnType;
         view.SpawnLotteryPrize(kind, prize.price);
     }
 
-    public void OnShowScoreText(IEvent e)
+    public void OnShowScoreText(PsUiSpawnShowScoreText? score)
     {
-        if (e.Data is PsUiSpawnShowScoreText score) view.SetScoreValue(score.goldValue, score.coinValue);
+        if (score is not null) view.SetScoreValue(score.goldValue, score.coinValue);
     }
 
     public void OnAppointSpawnIcon(IEvent e)

@@ -39,6 +39,9 @@ public sealed partial class UiSpawnObjView : Panel
 
     public float textHeight { get; set; }
 
+    /// <summary>Where a "+N" text stops, above its counter (below when negative); 0 stops it on the counter itself.</summary>
+    public float textEndHeight { get; set; }
+
     public float textMoveTime { get; set; } = 0.2f;
 
     public float durationScoreText { get; set; } = 0.5f;
@@ -56,12 +59,18 @@ public sealed partial class UiSpawnObjView : Panel
 
     public SceneObject? goldGiftBubbleTargetPos { get; set; }
 
+    /// <summary>The hall's bubble places, in the hall's order; a new bubble flies to the one it fills.</summary>
+    public List<SceneObject> goldGiftBubbleSlots { get; } = new();
+
     // Toasts.
     public ViewTemplate? spawnHitText { get; set; }
 
     public ViewTemplate? withdarwVecotyText { get; set; }
 
     public SceneObject? downPos { get; set; }
+
+    /// <summary>Where toasts are made: a layer of their own over every other; this layer when not set.</summary>
+    public SceneObject? toastLayer { get; set; }
 
     public SceneObject? topPos { get; set; }
 
@@ -165,16 +174,20 @@ public sealed partial class UiSpawnObjView : Panel
         text.Transform.LocalPosition = new Vector3(0, textHeight, 0);
         var score = text.GetComponent<UiSpawnScoreText>();
         score?.SetTextContent("+" + value.ToString(global::System.Globalization.CultureInfo.InvariantCulture));
-        score?.SetTargetPos(point.Transform.Position, textMoveTime);
+        score?.SetTargetPos(point.Transform.TransformPoint(new Vector3(0, textEndHeight, 0)), textMoveTime);
     }
 
-    /// <summary>A new red-packet bubble flies from the layer's centre to the hall's bubble point.</summary>
-    public void SpawnBubble()
+    /// <summary>
+    /// A new red-packet bubble flies from the layer's centre to the hall's bubble place it will fill (its index in
+    /// <see cref="goldGiftBubbleSlots"/>), or to the hall's bubble point when the place is not known.
+    /// </summary>
+    public void SpawnBubble(int? slot = null)
     {
-        if (goldGiftBubble is null || goldGiftBubbleTargetPos is null) return;
+        var target = slot is { } i && i >= 0 && i < goldGiftBubbleSlots.Count ? goldGiftBubbleSlots[i] : goldGiftBubbleTargetPos;
+        if (goldGiftBubble is null || target is null) return;
         var bubble = goldGiftBubble.Instantiate(SceneObject);
         bubble.Transform.LocalPosition = Vector3.Zero;
-        bubble.GetComponent<UiSpawnGoldIcon>()?.SetTargetPos(goldGiftBubbleTargetPos.Transform.Position, 0.25f);
+        bubble.GetComponent<UiSpawnGoldIcon>()?.SetTargetPos(target.Transform.Position, 0.25f);
         Log.Info("生成气泡红包");
     }
 
@@ -216,7 +229,7 @@ public sealed partial class UiSpawnObjView : Panel
             _ => null,
         };
         if (template is null || downPos is null || topPos is null) return null;
-        var toast = template.Instantiate(SceneObject);
+        var toast = template.Instantiate(toastLayer ?? SceneObject);
         toast.Transform.Position = downPos.Transform.Position;
         var score = toast.GetComponent<UiSpawnScoreText>();
         score?.SetTextContent(text);

@@ -64,29 +64,29 @@ public sealed partial class GoldGiftCommand : BasedCommand
         d.AddListener(AppEventType.AccountLoginSuccess, goldGiftManager.GetWalletAndQuestRequest);
         d.AddListener(AppEventType.UpdateMaxCubeIndex, () => d.Dispatch(AppEventType.GoldQuestListInfoRequest));
         d.AddListener(AppEventType.UserBallMerge, OnUserBallMerge);
-        d.AddListener(AppEventType.GoldOpenAcceptPanelRequest, OnGoldOpenAcceptPanelRequest);
+        d.Listen<GoldGiftOpenPacketType>(AppEventType.GoldOpenAcceptPanelRequest, OnGoldOpenAcceptPanelRequest);
         d.AddListener(AppEventType.GoldOpenGoldGiftPacket, () => goldGiftPacketManager._isCanOpen = true);
         d.AddListener(AppEventType.GoldCloseGoldGiftPacket, () => goldGiftPacketManager._isCanOpen = false);
         d.AddListener(AppEventType.GoldReceivePacketRequest, OnGoldReceivePacketRequest);
-        d.AddListener(AppEventType.GoldReceivePacketResp, OnGoldReceivePacketResp);
+        d.Listen<ScGoldOpenPacket?>(AppEventType.GoldReceivePacketResp, OnGoldReceivePacketResp);
         d.AddListener(AppEventType.GoldCloseReceivePacketPanel, OnGoldCloseReceivePacketPanel);
         d.AddListener(AppEventType.GoldQuestListInfoRequest, goldGiftManager.GetWalletAndQuestRequest);
-        d.AddListener(AppEventType.GoldShowWithdrawDefeatedHitText, e => d.Dispatch(AppEventType.CoinBankReceiveDefeatedText, e.Data?.ToString()));
+        d.Listen<string?>(AppEventType.GoldShowWithdrawDefeatedHitText, text => d.Dispatch(AppEventType.CoinBankReceiveDefeatedText, text));
         d.AddListener(AppEventType.GoldGiftSpawnBubble, OnGoldGiftSpawnBubble);
         d.AddListener(AppEventType.GoldGiftManagerSystemControl, OnGoldGiftManagerSystemControl);
         d.AddListener(AppEventType.GoldGiftOpenGoldGiftSystem, () => goldGiftPacketManager.goldGiftOpenControl = true);
         d.AddListener(AppEventType.GoldGiftCloseGoldGiftSystem, () => goldGiftPacketManager.goldGiftOpenControl = false);
         d.AddListener(AppEventType.GoldGiftStartedSpawnBubble, OnGoldGiftStartedSpawnBubble);
         d.AddListener(AppEventType.GoldGiftStopSpawnBubble, () => goldGiftPacketManager.startedSpawnBubble = false);
-        d.AddListener(AppEventType.GoldGiftIsPopPanel, e => rewardPopup.SetPopPanel(ConvertUtils.ConvertToOrDefault<bool>(e.Data)));
+        d.Listen<bool>(AppEventType.GoldGiftIsPopPanel, rewardPopup.SetPopPanel);
         d.AddListener(AppEventType.GameSetingOpenGameSetingPanel, OnGameSetingOpenGameSetingPanel);
 
         d.AddListener(AppEventType.GoldOpenWalletInfoPanelRequest, OnGoldOpenWalletInfoPanelRequest);
-        d.AddListener(AppEventType.GoldGiftWithdrawRequest, OnGoldGiftWithdrawRequest);
-        d.AddListener(AppEventType.GoldWithdrawSucceed, OnGoldWithdrawSucceed);
+        d.Listen<PsGoldQuest?>(AppEventType.GoldGiftWithdrawRequest, OnGoldGiftWithdrawRequest);
+        d.Listen<ScGoldExchange?>(AppEventType.GoldWithdrawSucceed, OnGoldWithdrawSucceed);
         d.AddListener(AppEventType.SystemNotice, OnSystemNotice);
         d.AddListener(AppEventType.GoldOpenWithdrawRecordPanelRequest, OnGoldOpenWithdrawRecordPanelRequest);
-        d.AddListener(AppEventType.GoldWithdrawRecordListResp, OnGoldWithdrawRecordListResp);
+        d.Listen<ScGoldGetExchangeRecordList?>(AppEventType.GoldWithdrawRecordListResp, OnGoldWithdrawRecordListResp);
         d.AddListener(AppEventType.GlodGiftOpenWithdrawVictoryPanel, OnGlodGiftOpenWithdrawVictoryPanel);
 
         AsyncTaskUtils.StartRepeatingOneOne(goldGiftPacketManager.OnTick);
@@ -138,16 +138,10 @@ public sealed partial class GoldGiftCommand : BasedCommand
     }
 
     /// <summary>One offer at a time: a request while one is up (or before the game started) is dropped.</summary>
-    public void OnGoldOpenAcceptPanelRequest(IEvent e)
+    public void OnGoldOpenAcceptPanelRequest(GoldGiftOpenPacketType type)
     {
         var packets = goldGiftPacketManager;
         if (!packets.goldGiftOpenControl || !packets._isCanOpen || !packets.isStart) return;
-        if (e.Data is not GoldGiftOpenPacketType type)
-        {
-            Log.Warning("[GoldGift] offer request without a packet type; dropped");
-            return;
-        }
-
         var view = popupMediator.OpenPanel<GoldGiftAcceptView>();
         if (view is not null)
         {
@@ -195,10 +189,10 @@ public sealed partial class GoldGiftCommand : BasedCommand
         });
     }
 
-    public void OnGoldReceivePacketResp(IEvent e)
+    public void OnGoldReceivePacketResp(ScGoldOpenPacket? reply)
     {
         _packetSent = false;
-        if (e.Data is not ScGoldOpenPacket reply)
+        if (reply is null)
         {
             Log.Warning("[GoldGift] packet reply without a record; nothing to show");
             return;
@@ -240,9 +234,10 @@ public sealed partial class GoldGiftCommand : BasedCommand
         m_goldGiftlocalStorage.closePanelCount = 1;
     }
 
-    public void OnGoldGiftSpawnBubble()
+    /// <summary>The hall's bubble request goes on to the effects layer with the place the bubble will fill.</summary>
+    public void OnGoldGiftSpawnBubble(IEvent e)
     {
-        if (goldGiftPacketManager._isCanOpen) contextDispatcher.Dispatch(SpawnBubbleKey);
+        if (goldGiftPacketManager._isCanOpen) contextDispatcher.Dispatch(SpawnBubbleKey, e.Data);
     }
 
     public void OnGoldGiftStartedSpawnBubble()
@@ -261,9 +256,9 @@ public sealed partial class GoldGiftCommand : BasedCommand
     }
 
     /// <summary>One withdrawal in flight: it is remembered with the balance it should lower, and a second waits for its reply.</summary>
-    public void OnGoldGiftWithdrawRequest(IEvent e)
+    public void OnGoldGiftWithdrawRequest(PsGoldQuest? tier)
     {
-        if (e.Data is not PsGoldQuest tier)
+        if (tier is null)
         {
             Log.Warning("[GoldGift] withdrawal request without a tier; nothing sent");
             return;
@@ -290,11 +285,11 @@ public sealed partial class GoldGiftCommand : BasedCommand
     /// Success only when the reply holds a wallet whose balance of the tier's currency dropped below the one at
     /// send; a stale or missing wallet reads as the daily limit.
     /// </summary>
-    public void OnGoldWithdrawSucceed(IEvent e)
+    public void OnGoldWithdrawSucceed(ScGoldExchange? reply)
     {
         var pending = _pendingWithdrawal;
         _pendingWithdrawal = null;
-        var wallet = (e.Data as ScGoldExchange)?.wallet;
+        var wallet = reply?.wallet;
         if (pending is null)
         {
             Log.Warning("[GoldGift] withdrawal reply with no withdrawal waiting; the wallet is asked again");
@@ -346,11 +341,11 @@ public sealed partial class GoldGiftCommand : BasedCommand
     }
 
     /// <summary>An empty reply shows the marker over an emptied list, never over an earlier reply's rows.</summary>
-    public void OnGoldWithdrawRecordListResp(IEvent e)
+    public void OnGoldWithdrawRecordListResp(ScGoldGetExchangeRecordList? reply)
     {
         var view = popupMediator.OpenPanel<GoldGiftWithdrawRecordView>();
         if (view is null) return;
-        var records = (e.Data as ScGoldGetExchangeRecordList)?.recordList?.Where(r => r is not null).ToList();
+        var records = reply?.recordList?.Where(r => r is not null).ToList();
         if (records is null || records.Count == 0)
         {
             view.SetEmptyBack(true);

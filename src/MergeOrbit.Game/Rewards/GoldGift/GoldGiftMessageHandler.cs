@@ -19,45 +19,45 @@ public sealed class GoldGiftMessageHandler : BasedCommand
     public override void Execute()
     {
         Retain();
-        messageDispatcher.AddListener(AppMessageType.goldGift_getWallet, OnGetWallet);
-        messageDispatcher.AddListener(AppMessageType.goldGift_openPacket, OnOpenPacket);
-        messageDispatcher.AddListener(AppMessageType.goldGift_getGoldQuestList, OnGetQuestList);
-        messageDispatcher.AddListener(AppMessageType.goldGift_exchange, OnExchange);
-        messageDispatcher.AddListener(AppMessageType.goldGift_getExchangeRecords, OnExchangeRecords);
+        messageDispatcher.Listen<ScGoldGetWallet>(AppMessageType.goldGift_getWallet, OnGetWallet);
+        messageDispatcher.Listen<ScGoldOpenPacket>(AppMessageType.goldGift_openPacket, OnOpenPacket);
+        messageDispatcher.Listen<ScGoldGetQuestList>(AppMessageType.goldGift_getGoldQuestList, OnGetQuestList);
+        messageDispatcher.Listen<ScGoldExchange>(AppMessageType.goldGift_exchange, OnExchange);
+        messageDispatcher.Listen<ScGoldGetExchangeRecordList>(AppMessageType.goldGift_getExchangeRecords, OnExchangeRecords);
         Log.Info("[Account] GoldGiftMessageHandler Initialized.");
     }
 
-    private void OnGetWallet(IEvent e)
+    private void OnGetWallet(ScGoldGetWallet? reply)
     {
-        if (Expect<ScGoldGetWallet>(e, AppMessageType.goldGift_getWallet) is { } reply) goldGiftManager.OnWalletUpdate(reply.wallet);
+        if (Expect(reply, AppMessageType.goldGift_getWallet)) goldGiftManager.OnWalletUpdate(reply.wallet);
     }
 
-    private void OnOpenPacket(IEvent e)
+    private void OnOpenPacket(ScGoldOpenPacket? reply)
     {
-        if (Expect<ScGoldOpenPacket>(e, AppMessageType.goldGift_openPacket) is not { } reply) return;
+        if (!Expect(reply, AppMessageType.goldGift_openPacket)) return;
         contextDispatcher.Dispatch(AppEventType.GoldReceivePacketResp, reply);
         goldGiftManager.OnWalletUpdate(reply.wallet);
     }
 
-    private void OnGetQuestList(IEvent e)
+    private void OnGetQuestList(ScGoldGetQuestList? reply)
     {
-        if (Expect<ScGoldGetQuestList>(e, AppMessageType.goldGift_getGoldQuestList) is { } reply) goldGiftManager.OnGoldQuestUpdate(reply.quests);
+        if (Expect(reply, AppMessageType.goldGift_getGoldQuestList)) goldGiftManager.OnGoldQuestUpdate(reply.quests);
     }
 
-    private void OnExchange(IEvent e)
+    private void OnExchange(ScGoldExchange? reply)
     {
-        if (Expect<ScGoldExchange>(e, AppMessageType.goldGift_exchange) is { } reply) contextDispatcher.Dispatch(AppEventType.GoldWithdrawSucceed, reply);
+        if (Expect(reply, AppMessageType.goldGift_exchange)) contextDispatcher.Dispatch(AppEventType.GoldWithdrawSucceed, reply);
     }
 
-    private void OnExchangeRecords(IEvent e)
+    private void OnExchangeRecords(ScGoldGetExchangeRecordList? reply)
     {
-        if (Expect<ScGoldGetExchangeRecordList>(e, AppMessageType.goldGift_getExchangeRecords) is { } reply) goldGiftManager.OnGoldGiftWithdrawRecod(reply);
+        if (Expect(reply, AppMessageType.goldGift_getExchangeRecords)) goldGiftManager.OnGoldGiftWithdrawRecod(reply);
     }
 
-    private static T? Expect<T>(IEvent e, string opCode) where T : class
+    private static bool Expect<T>([global::System.Diagnostics.CodeAnalysis.NotNullWhen(true)] T? reply, string opCode) where T : class
     {
-        if (e.Data is T reply) return reply;
+        if (reply is not null) return true;
         Log.Warning($"[GoldGift] {opCode} without its record; nothing changes");
-        return null;
+        return false;
     }
 }

@@ -48,8 +48,8 @@ public static class GoldGiftWalletLayout
         view.conditionUnmeet = unmet.SceneObject;
         view.conditionText = GoldGiftArt.Label(unmet.SceneObject, "Text", string.Empty, 30, GoldGiftArt.Cream, 600, 50);
         view.conditionText.RectTransform.SetPosition(0, 30);
-        var slider = UiFactory.CreateSlider(unmet.SceneObject, "Slider", 0, 430, 26);
-        slider.RectTransform.SetPosition(-70, -30);
+        var slider = UiFactory.CreateSlider(unmet.SceneObject, "Slider", 0, 380, 26);
+        slider.RectTransform.SetPosition(-95, -30);
         slider.Interactable = false;
         if (slider.SceneObject.Find("Background")?.GetComponent<Image>() is { } track)
         {
@@ -64,8 +64,10 @@ public static class GoldGiftWalletLayout
         }
 
         view.conditionSlider = slider;
-        view.conditionSliderNum = GoldGiftArt.Label(unmet.SceneObject, "Num", "0/0", 28, GoldGiftArt.Cream, 150, 40, TextAlignment.MiddleRight);
-        view.conditionSliderNum.RectTransform.SetPosition(220, -30);
+        // Room for "123456/100000" on one line beside the bar.
+        view.conditionSliderNum = GoldGiftArt.Label(unmet.SceneObject, "Num", "0/0", 28, GoldGiftArt.Cream, 200, 40, TextAlignment.MiddleRight);
+        view.conditionSliderNum.RectTransform.SetPosition(195, -30);
+        view.conditionSliderNum.Wrap = false;
 
         view.withdrawButton = GoldGiftArt.GoldButton(card, "WithdrawButton", "立即提现", 420, 104);
         view.withdrawButton.RectTransform.SetPosition(0, -400);

@@ -31,12 +31,12 @@ public sealed partial class GoldGiftWalletMediator : BasedMediator<GoldGiftWalle
     {
         view.Init();
         view.eventDispatcher.AddListener(GoldGiftWalletView.WithdrawRecord, OnWithdrawRecord);
-        view.eventDispatcher.AddListener(GoldGiftWalletView.Withdraw, OnWithdraw);
+        view.eventDispatcher.Listen<PsGoldQuest?>(GoldGiftWalletView.Withdraw, OnWithdraw);
         view.eventDispatcher.AddListener(GoldGiftWalletView.OnSelaySelectButton, OnDelaySelectButton);
         view.eventDispatcher.AddListener(GoldGiftWalletView.BackButton, OnBackButton);
-        contextDispatcher.AddListener(AppEventType.GoldWalletInfoResp, OnGoldWalletInfoResp);
-        contextDispatcher.AddListener(AppEventType.GoldQuestListInfoResp, OnGoldQuestListInfoResp);
-        contextDispatcher.AddListener(AppEventType.GoldWalletSelectItem, OnGoldWalletSelectItem);
+        contextDispatcher.Listen<PsGoldWallet?>(AppEventType.GoldWalletInfoResp, OnGoldWalletInfoResp);
+        contextDispatcher.Listen<IEnumerable<PsGoldQuest>?>(AppEventType.GoldQuestListInfoResp, OnGoldQuestListInfoResp);
+        contextDispatcher.Listen<GoldGiftWalletGoldItem?>(AppEventType.GoldWalletSelectItem, OnGoldWalletSelectItem);
         contextDispatcher.AddListener(AppEventType.GoldWalletDelaySelect, () => view.Invoke(() => view.eventDispatcher.Dispatch(GoldGiftWalletView.OnSelaySelectButton), DelaySelectSeconds));
         contextDispatcher.AddListener(AppEventType.GoldWalletInitSelectItem, OnGoldWalletInitSelectItem);
         contextDispatcher.AddListener(AppEventType.SystemNotice, OnSystemNotice);
@@ -46,14 +46,14 @@ public sealed partial class GoldGiftWalletMediator : BasedMediator<GoldGiftWalle
         if (giftManager.quests is { } quests) Fill(quests);
     }
 
-    public void OnGoldWalletInfoResp(IEvent e)
+    public void OnGoldWalletInfoResp(PsGoldWallet? wallet)
     {
-        if (e.Data is PsGoldWallet wallet) view.SetBalances(wallet);
+        if (wallet is not null) view.SetBalances(wallet);
     }
 
-    public void OnGoldQuestListInfoResp(IEvent e)
+    public void OnGoldQuestListInfoResp(IEnumerable<PsGoldQuest>? quests)
     {
-        if (e.Data is not IEnumerable<PsGoldQuest> quests) return;
+        if (quests is null) return;
         var list = quests as IReadOnlyCollection<PsGoldQuest> ?? quests.ToList();
         Fill(list);
         if (_refusedQuestDefId is not { } refused) return;
@@ -153,11 +153,13 @@ public sealed partial class GoldGiftWalletMediator : BasedMediator<GoldGiftWalle
         else item.ToggleOnClick(true);
     }
 
-    public void OnGoldWalletSelectItem(IEvent e)
+    public void OnGoldWalletSelectItem(GoldGiftWalletGoldItem? item)
     {
-        if (e.Data is not GoldGiftWalletGoldItem item || item.data is not { } tier) return;
+        if (item?.data is not { } tier) return;
         view.psGoldItemObj = item;
         view.M_psGoldItem = tier;
+        // The row may have been scrolled since: the chosen tier is brought into sight.
+        if (item.SceneObject.GetComponentInParent<ScrollRect>() is { } row && item.SceneObject.GetComponent<RectTransform>() is { } place) row.ScrollIntoView(place);
         if (tier.peGoldQuestState == PeGoldQuestState.REWARDABLE)
         {
             view.ShowConditionMet(R.strings.WithdrawSatisfy);
@@ -238,10 +240,10 @@ public sealed partial class GoldGiftWalletMediator : BasedMediator<GoldGiftWalle
     }
 
     /// <summary>Sends the withdrawal only for a cashable tier the manager's wallet covers; otherwise says why.</summary>
-    public void OnWithdraw(IEvent e)
+    public void OnWithdraw(PsGoldQuest? tier)
     {
         contextDispatcher.Dispatch(AppEventType.AudioPlayBtn);
-        if (e.Data is not PsGoldQuest tier)
+        if (tier is null)
         {
             Log.Info("未满足提现条件");
             Hint(R.strings.WithdrawDissatisfy);

@@ -35,7 +35,8 @@ public sealed partial class GoldGiftWithdrawRecordItem : ItemRendererBehaviour<P
         if (record is null) return;
         SetText(_tittleText, record.productName ?? string.Empty);
         SetText(_createText, record.createTime ?? string.Empty);
-        SetText(_amountText, YuanText.F2(YuanText.FromFloat(record.amount)) + "元");
+        // The same form as the tier it was cashed from and the success panel ("0.3元").
+        SetText(_amountText, YuanText.Shortest(YuanText.FromFloat(record.amount)) + "元");
         if (stateImge is null) return;
         var looks = stateImge.Children;
         foreach (var look in looks) look.SetActive(false);

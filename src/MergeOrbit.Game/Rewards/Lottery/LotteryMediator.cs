@@ -15,19 +15,28 @@ public sealed class LotteryMediator : BasedMediator<LotteryView>
     [Inject]
     public GameOption gameOption { get; set; } = null!;
 
+    [Inject]
+    public LotteryManager lotteryManager { get; set; } = null!;
+
     public override void OnViewAttached()
     {
         view.Init();
-        contextDispatcher.AddListener(AppEventType.LotteryGetInfoResp, OnLotteryGetInfoResp);
-        contextDispatcher.AddListener(AppEventType.LotteryGetDrawResp, OnLotteryGetDrawResp);
+        contextDispatcher.Listen<ScLotteryGetLotteryInfo?>(AppEventType.LotteryGetInfoResp, OnLotteryGetInfoResp);
+        contextDispatcher.Listen<ScLotteryDraw?>(AppEventType.LotteryGetDrawResp, OnLotteryGetDrawResp);
         view.eventDispatcher.AddListener(LotteryView.OnLotteryButton, OnLotteryButton);
         view.eventDispatcher.AddListener(LotteryView.OnBackButton, OnBackButton);
         view.eventDispatcher.AddListener(LotteryView.OnLotteryFinish, () => contextDispatcher.Dispatch(AppEventType.LotteryLotteryFinish));
+
+        // The panel is made on its first opening, before the info asked for then has come: the last info shown
+        // fills it at once rather than a wheel of bare icons.
+        Fill(lotteryManager.lotteryInfo);
     }
 
-    public void OnLotteryGetInfoResp(IEvent e)
+    public void OnLotteryGetInfoResp(ScLotteryGetLotteryInfo? reply) => Fill(reply);
+
+    private void Fill(ScLotteryGetLotteryInfo? reply)
     {
-        if ((e.Data as ScLotteryGetLotteryInfo)?.lotteryInfo is not { } info) return;
+        if (reply?.lotteryInfo is not { } info) return;
         if (view.messageText is not null)
         {
             view.messageText.Content = RemainingPrefix + info.remainingTimes.ToString(global::System.Globalization.CultureInfo.InvariantCulture) + RemainingSuffix;
@@ -53,9 +62,9 @@ public sealed class LotteryMediator : BasedMediator<LotteryView>
         (info.remainingFreeTimes <= 0 ? view.lotteryUnmeetObj : view.lotteryMeetObj)?.SetActive(true);
     }
 
-    public void OnLotteryGetDrawResp(IEvent e)
+    public void OnLotteryGetDrawResp(ScLotteryDraw? reply)
     {
-        if (e.Data is ScLotteryDraw { selectSlot: { } slot }) view.StartRoll(slot.slotDefId);
+        if (reply is { selectSlot: { } slot }) view.StartRoll(slot.slotDefId);
     }
 
     public void OnLotteryButton()

@@ -15,7 +15,7 @@ public sealed class LotteryMessageHandler : BasedCommand
     public override void Execute()
     {
         Retain();
-        messageDispatcher.AddListener(AppMessageType.lottery_getLotteryInfo, e => lotteryManager.OnScLotteryInfoResp(e.Data as ScLotteryGetLotteryInfo));
-        messageDispatcher.AddListener(AppMessageType.lottery_draw, e => lotteryManager.OnScLotteryDrawResp(e.Data as ScLotteryDraw));
+        messageDispatcher.Listen<ScLotteryGetLotteryInfo>(AppMessageType.lottery_getLotteryInfo, lotteryManager.OnScLotteryInfoResp);
+        messageDispatcher.Listen<ScLotteryDraw>(AppMessageType.lottery_draw, lotteryManager.OnScLotteryDrawResp);
     }
 }

@@ -10,12 +10,12 @@ public sealed class AuthenticationCommand : BasedCommand
     public override void Execute()
     {
         Retain();
-        contextDispatcher.AddListener(AppEventType.AccountSubmitRealNameAuth, OnAccountSubmitRealNameAuth);
+        contextDispatcher.Listen<CsAccountSubmitRealNameAuth?>(AppEventType.AccountSubmitRealNameAuth, OnAccountSubmitRealNameAuth);
     }
 
-    private void OnAccountSubmitRealNameAuth(IEvent e)
+    private void OnAccountSubmitRealNameAuth(CsAccountSubmitRealNameAuth? record)
     {
-        if (e.Data is CsAccountSubmitRealNameAuth record) authenticationManager.AccountSubmitRealNameAuthRequest(record);
+        if (record is not null) authenticationManager.AccountSubmitRealNameAuthRequest(record);
         else Log.Warning("[Authentication] real-name submission without its form; nothing sent");
     }
 }

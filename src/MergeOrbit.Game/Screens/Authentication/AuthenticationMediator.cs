@@ -24,7 +24,7 @@ public sealed class AuthenticationMediator : BasedMediator<AuthenticationView>
     {
         view.Init();
         view.eventDispatcher.AddListener(AuthenticationView.RightClickButton, OnRightClickButton);
-        contextDispatcher.AddListener(AppEventType.AccountGetRealNameAuthResult, OnAccountGetRealNameAuthResult);
+        contextDispatcher.Listen<bool>(AppEventType.AccountGetRealNameAuthResult, OnAccountGetRealNameAuthResult);
         contextDispatcher.AddListener(AppEventType.SystemNotice, OpenSubmit);
     }
 
@@ -74,11 +74,11 @@ public sealed class AuthenticationMediator : BasedMediator<AuthenticationView>
         contextDispatcher.Dispatch(AppEventType.AccountSubmitRealNameAuth, new CsAccountSubmitRealNameAuth { realName = name, idCardNo = id });
     }
 
-    private void OnAccountGetRealNameAuthResult(IEvent e)
+    private void OnAccountGetRealNameAuthResult(bool passed)
     {
         OpenSubmit();
         view.Clear();
-        if (e.Data is true)
+        if (passed)
         {
             view.HideSelf();
             view.SetReturnText(false);

@@ -21,6 +21,10 @@ public static class HallLayout
     public static readonly Color DigitColor = Color.FromBytes(255, 214, 64);
     public static readonly Color WarningColor = Color.FromBytes(214, 40, 52, 230);
 
+    private const float WarningGap = 240;
+    private const float ComboGap = 370;
+    private const float ComboX = -135;
+
     /// <summary>Digit images under the counter: counts up to 999 show in full.</summary>
     public const int DigitSlots = 3;
 
@@ -29,7 +33,7 @@ public static class HallLayout
 
     private static readonly Dictionary<string, (string Text, Color Color)> Ratings = new()
     {
-        ["cool"] = ("COOL", Color.FromBytes(120, 220, 255)),
+        ["cool"] = ("COOL", Color.FromBytes(40, 170, 255)),
         ["good"] = ("GOOD!", Color.FromBytes(130, 240, 120)),
         ["great"] = ("GREAT!!", Color.FromBytes(255, 190, 60)),
         ["666"] = ("666", Color.FromBytes(255, 90, 170)),
@@ -75,7 +79,8 @@ public static class HallLayout
     {
         var name = path.StartsWith(HallMediator.ComboSpritePath, StringComparison.Ordinal) ? path[HallMediator.ComboSpritePath.Length..] : path;
         if (!Ratings.TryGetValue(name, out var rating)) return null;
-        return Sprite.FromGlyph(path, rating.Text, rating.Color, new Vector2(90 * rating.Text.Length, 160));
+        // Outlined in the hall's dark ink: the ratings come up over the light board.
+        return Sprite.FromGlyph(path, rating.Text, rating.Color, new Vector2(90 * rating.Text.Length, 160), Strip with { A = 1f });
     }
 
     private static SceneObject BuildComboEffect(SceneObject? parent)
@@ -118,8 +123,10 @@ public static class HallLayout
 
     private static void BuildCombo(SceneObject root, HallViewParts parts)
     {
+        // On the left, clear of the warning above it and of the red-packet bubbles over the board's top right.
         var combo = UiFactory.CreateRect(root, "Comob", 420, 130);
-        Top(combo, 300);
+        Top(combo, ComboGap);
+        combo.SetPosition(ComboX, -ComboGap);
         var muilti = UiFactory.CreateRect(combo.SceneObject, HallView.MuiltiName, 420, 130);
         var label = UiFactory.CreateText(muilti.SceneObject, "x", "连击", 48, TextAlignment.MiddleRight, 130, 80);
         label.RectTransform.SetPosition(-120, 0);
@@ -138,15 +145,16 @@ public static class HallLayout
 
     private static void BuildWarning(SceneObject root, HallViewParts parts)
     {
-        var warning = UiFactory.CreateImage(root, "WarningText", WarningColor, Shape("warning", SpriteShape.RoundedRectangle, 0.3f), 380, 140);
-        Top(warning.RectTransform, 170);
+        // Under the balance counters (whose pills end 233 below the top edge), never over their numbers.
+        var warning = UiFactory.CreateImage(root, "WarningText", WarningColor, Shape("warning", SpriteShape.RoundedRectangle, 0.3f), 320, 104);
+        Top(warning.RectTransform, WarningGap);
         warning.RaycastTarget = false;
         // The countdown must be the first text under the warning.
-        var count = UiFactory.CreateText(warning.SceneObject, "Count", "10.00", 60, TextAlignment.MiddleCenter, 360, 76);
-        count.RectTransform.SetPosition(0, -24);
+        var count = UiFactory.CreateText(warning.SceneObject, "Count", "10.00", 60, TextAlignment.MiddleCenter, 300, 76);
+        count.RectTransform.SetPosition(0, -14);
         count.Color = Color.White;
-        var title = UiFactory.CreateText(warning.SceneObject, "Label", "方块出界！", 30, TextAlignment.MiddleCenter, 360, 40);
-        title.RectTransform.SetPosition(0, 40);
+        var title = UiFactory.CreateText(warning.SceneObject, "Label", "方块出界！", 30, TextAlignment.MiddleCenter, 300, 40);
+        title.RectTransform.SetPosition(0, 32);
         title.Color = Color.FromBytes(255, 230, 230);
         warning.SceneObject.SetActive(false);
         parts.Warning = warning.SceneObject;

@@ -48,15 +48,15 @@ public sealed partial class HallMediator
         view.eventDispatcher.AddListener(HallView.LotteryOpenButtonClick, OnLotteryOpenButtonClick);
         view.eventDispatcher.AddListener(HallView.BubbleSpawnMaxCount, OnBubbleSpawnMaxCount);
 
-        contextDispatcher.AddListener(AppEventType.GoldWalletInfoResp, OnGoldWalletInfoResp);
+        contextDispatcher.Listen<PsGoldWallet?>(AppEventType.GoldWalletInfoResp, OnGoldWalletInfoResp);
         contextDispatcher.AddListener(AppEventType.GoldGiftAutoSpawnGoldGfitBubble, SpawnGoldGiftAccept);
-        contextDispatcher.AddListener(AppEventType.GoldGiftInitSpawnGoldGiftBubble, OnInitSpawnGoldGfitBubble);
-        contextDispatcher.AddListener(AppEventType.GoldQuestListInfoResp, OnGoldQuestListInfoResp);
-        contextDispatcher.AddListener(AppEventType.CoinBankGetCoinBankInfoResp, OnCoinBankGetCoinBankInfoResp);
-        contextDispatcher.AddListener(AppEventType.LotteryGetInfoResp, OnLotteryGetInfoResp);
+        contextDispatcher.Listen<int>(AppEventType.GoldGiftInitSpawnGoldGiftBubble, OnInitSpawnGoldGfitBubble);
+        contextDispatcher.Listen<IEnumerable<PsGoldQuest>?>(AppEventType.GoldQuestListInfoResp, OnGoldQuestListInfoResp);
+        contextDispatcher.Listen<ScCoinBankGetCoinBankInfo?>(AppEventType.CoinBankGetCoinBankInfoResp, OnCoinBankGetCoinBankInfoResp);
+        contextDispatcher.Listen<ScLotteryGetLotteryInfo?>(AppEventType.LotteryGetInfoResp, OnLotteryGetInfoResp);
         contextDispatcher.AddListener(AppEventType.GoldGiftCloseGoldGiftSystem, OnGoldGiftCloseGoldGiftSystem);
         contextDispatcher.AddListener(AppEventType.GoldGiftOpenGoldGiftSystem, OnGoldGiftOpenGoldGiftSystem);
-        contextDispatcher.AddListener(AppEventType.CheckInInfoResp, OnCheckInInfoResp);
+        contextDispatcher.Listen<ScCheckInInfo?>(AppEventType.CheckInInfoResp, OnCheckInInfoResp);
     }
 
     public void GoldOpenAcceptPanelRequest() =>
@@ -87,18 +87,17 @@ public sealed partial class HallMediator
     public void OnGoldGiftCloseGoldGiftSystem() => view.SetGoldGiftSystemOpen(false);
 
     /// <summary>The wallet's balances on the counters; while the economy is closed its coin counter too.</summary>
-    public void OnGoldWalletInfoResp(IEvent e)
+    public void OnGoldWalletInfoResp(PsGoldWallet? wallet)
     {
-        if (e.Data is not PsGoldWallet wallet) return;
+        if (wallet is null) return;
         view.SetRedGiftCount(wallet.coinAngel);
         view.SetCoinCount(wallet.coinBeauty);
         if (gameOption.goldGiftSystemControl == 0) view.SetVirtualCoinCount(wallet.coinBeauty);
     }
 
     /// <summary>A bubble start: the limit, none out, then one bubble asked for every 0.1 s up to the limit.</summary>
-    public void OnInitSpawnGoldGfitBubble(IEvent e)
+    public void OnInitSpawnGoldGfitBubble(int count)
     {
-        var count = ConvertUtils.ConvertToOrDefault<int>(e.Data);
         view.InitBubbles(count);
         // A new start replaces the last one whole: its steps and its landing bubbles would count into the new run.
         view.StopRoutine(_bubbleStart);
@@ -131,7 +130,8 @@ public sealed partial class HallMediator
             return;
         }
 
-        contextDispatcher.Dispatch(AppEventType.GoldGiftSpawnBubble, view.bubbleBtnCount);
+        // The place it will fill: bubbles still in flight take the hidden places before it, in order.
+        contextDispatcher.Dispatch(AppEventType.GoldGiftSpawnBubble, view.HiddenBubblePlace(_bubblesLanding.Count));
         DelayedCall? landing = null;
         landing = view.Invoke(() =>
         {
@@ -145,9 +145,9 @@ public sealed partial class HallMediator
     public void AddBubbleBtnCount() => view.AddBubbleBtnCount();
 
     /// <summary>The voucher and coin dots, and the quest bar from the voucher tiers.</summary>
-    public void OnGoldQuestListInfoResp(IEvent e)
+    public void OnGoldQuestListInfoResp(IEnumerable<PsGoldQuest>? quests)
     {
-        if (e.Data is IEnumerable<PsGoldQuest> quests) SetQuestsPoint(quests.Where(q => q is not null).ToList());
+        if (quests is not null) SetQuestsPoint(quests.Where(q => q is not null).ToList());
     }
 
     public void SetQuestsPoint(IReadOnlyList<PsGoldQuest> quests)
@@ -251,9 +251,9 @@ public sealed partial class HallMediator
     }
 
     /// <summary>The check-in dot: one of the first two calendar entries can be collected (any entry, with fewer than two).</summary>
-    public void OnCheckInInfoResp(IEvent e)
+    public void OnCheckInInfoResp(ScCheckInInfo? reply)
     {
-        if ((e.Data as ScCheckInInfo)?.checkInInfo?.entries is not { } entries) return;
+        if (reply?.checkInInfo?.entries is not { } entries) return;
         view.SetCheckInRedPoint(GetCanWithdraw(entries));
     }
 
@@ -264,16 +264,16 @@ public sealed partial class HallMediator
     }
 
     /// <summary>The lottery dot: a free draw is left today.</summary>
-    public void OnLotteryGetInfoResp(IEvent e)
+    public void OnLotteryGetInfoResp(ScLotteryGetLotteryInfo? reply)
     {
-        if ((e.Data as ScLotteryGetLotteryInfo)?.lotteryInfo is not { } info) return;
+        if (reply?.lotteryInfo is not { } info) return;
         view.SetLotteryRedPoint(info.remainingFreeTimes >= 1);
     }
 
     /// <summary>The coin bank dot: both kinds saved and the bank ready to collect.</summary>
-    public void OnCoinBankGetCoinBankInfoResp(IEvent e)
+    public void OnCoinBankGetCoinBankInfoResp(ScCoinBankGetCoinBankInfo? reply)
     {
-        if ((e.Data as ScCoinBankGetCoinBankInfo)?.coinBank is not { } bank) return;
+        if (reply?.coinBank is not { } bank) return;
         view.SetCoinBankRedPoint(bank.savedExp1 >= 1 && bank.savedExp2 >= 1 && bank.coinBankStateCode == CoinBankStateCode.Meet);
     }
 

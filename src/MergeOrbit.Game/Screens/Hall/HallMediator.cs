@@ -3,7 +3,7 @@ using System.Numerics;
 namespace MergeOrbit.Screens.Hall;
 
 using MergeOrbit.Audio;
-using MergeOrbit.Screens.MissionFailed;
+using MergeOrbit.UI;
 
 /// <summary>
 /// Turns the hall's view events into application events and the game's events into the hall's counters, combo
@@ -25,13 +25,13 @@ public sealed partial class HallMediator : BasedMediator<HallView>
         view.eventDispatcher.AddListener(AudioConst.Btn, PlayBtnSound);
         view.eventDispatcher.AddListener(HallView.GameSetingOpenButtonClick, OnGameSetingOpenButtonClick);
 
-        contextDispatcher.AddListener(AppEventType.ComobUIPrefabShow, ShowComobPrefab);
-        contextDispatcher.AddListener(AppEventType.UISetScore, UpdateScore);
+        contextDispatcher.Listen<int>(AppEventType.ComobUIPrefabShow, ShowComobPrefab);
+        contextDispatcher.Listen<int>(AppEventType.UISetScore, UpdateScore);
         contextDispatcher.AddListener(AppEventType.UISetExp, UpdateExp);
         contextDispatcher.AddListener(AppEventType.GameStarted, SetUserInfo);
         contextDispatcher.AddListener(AppEventType.WarningTextShow, WarningTextShow);
         contextDispatcher.AddListener(AppEventType.WarningTextHide, WarningTextHide);
-        contextDispatcher.AddListener(AppEventType.ComobEffectPrefabShow, ShowComboEffect);
+        contextDispatcher.Listen<int>(AppEventType.ComobEffectPrefabShow, ShowComboEffect);
         contextDispatcher.AddListener(AppEventType.UserLevelUp, OnUserLevelUp);
         contextDispatcher.AddListener(AppEventType.ReviewMissionFinish, SetUserInfo);
         contextDispatcher.AddListener(AppEventType.ContinueEndGame, ResetWarningTime);
@@ -44,9 +44,9 @@ public sealed partial class HallMediator : BasedMediator<HallView>
 
     public void OnGameSetingOpenButtonClick() => contextDispatcher.Dispatch(AppEventType.GameSetingOpenGameSetingPanel);
 
-    public void ShowComobPrefab(IEvent e) => view.ShowComobEffect(ConvertUtils.ConvertToOrDefault<int>(e.Data));
+    public void ShowComobPrefab(int count) => view.ShowComobEffect(count);
 
-    public void UpdateScore(IEvent e) => view.SetScore(ConvertUtils.ConvertToOrDefault<int>(e.Data));
+    public void UpdateScore(int score) => view.SetScore(score);
 
     /// <summary>The payload is the profile's level record: its level, current and target experience.</summary>
     public void UpdateExp(IEvent e)
@@ -85,9 +85,8 @@ public sealed partial class HallMediator : BasedMediator<HallView>
     };
 
     /// <summary>Flies the combo's rating in from above, swells it, and after a second squeezes it away upwards.</summary>
-    public void ShowComboEffect(IEvent e)
+    public void ShowComboEffect(int count)
     {
-        var count = ConvertUtils.ConvertToOrDefault<int>(e.Data);
         var top = view.SceneObject.Find(TopName) ?? view.SceneObject;
         var effect = (view.SceneObject.World ?? Engine.World).Instantiate(ComboEffectTemplate, top);
         if (effect is null) return;

@@ -21,8 +21,8 @@ public static class HallRewardLayout
     public static readonly Color CoinBankColor = Color.FromBytes(255, 160, 40);
     public static readonly Color LotteryColor = Color.FromBytes(170, 96, 240);
 
-    /// <summary>Bubble places, from the point the effects layer flies new bubbles to, across the top right of the board.</summary>
-    public static readonly Vector2[] BubblePlaces = { new(290, 250), new(165, 280), new(40, 250) };
+    /// <summary>Bubble places, the ones the effects layer flies new bubbles to, across the top right of the board.</summary>
+    public static readonly Vector2[] BubblePlaces = UiSpawnObjLayout.BubblePlaces;
 
     private const float CounterY = -200;
     private const float EntryY = 250;

@@ -182,6 +182,18 @@ public sealed partial class HallView
         }
     }
 
+    /// <summary>The index of the hidden bubble place after <paramref name="skip"/> hidden ones, or -1 when there is none.</summary>
+    public int HiddenBubblePlace(int skip)
+    {
+        for (var i = 0; i < bubbleBtns.Length; i++)
+        {
+            if (BubbleObject(i).ActiveSelf) continue;
+            if (skip-- == 0) return i;
+        }
+
+        return -1;
+    }
+
     /// <summary>Whether bubble <paramref name="index"/> is out.</summary>
     public bool IsBubbleShown(int index) => BubbleObject(index).ActiveSelf;
 

@@ -6,5 +6,6 @@ namespace MergeOrbit.Screens.Login;
 /// </summary>
 public interface IExternalBrowser
 {
-    void OpenUrl(Uri url);
+    /// <summary>Hands the page to a browser; false when none could take it.</summary>
+    bool OpenUrl(Uri url);
 }

@@ -13,7 +13,8 @@ internal static class LoginLayout
 
     private static readonly Color Wechat = Color.FromBytes(7, 193, 96);
     private static readonly Color Plain = Color.FromBytes(236, 240, 255);
-    private static readonly Color Box = Color.FromBytes(28, 34, 78, 245);
+    // Opaque: the logo and the background's disc must not show through the notice or the typed-account panel.
+    private static readonly Color Box = Color.FromBytes(28, 34, 78);
     private static readonly Color Link = Color.FromBytes(120, 200, 255);
     private static readonly Color Light = Color.FromBytes(240, 240, 250);
 

@@ -1,6 +1,7 @@
 namespace MergeOrbit.Screens.Login;
 
 using MergeOrbit.Definitions;
+using MergeOrbit.Messaging;
 using MergeOrbit.SignIn;
 
 /// <summary>
@@ -23,6 +24,8 @@ public sealed class LoginMediator : BasedMediator<LoginView>
 
     [Inject] public IEnvironment environment { get; set; } = null!;
 
+    [Inject] public AppProperties appProperties { get; set; } = null!;
+
     public bool loginOnce { get; set; } = true;
 
     /// <summary>The user agreement page; null when the configuration names no https site.</summary>
@@ -37,11 +40,13 @@ public sealed class LoginMediator : BasedMediator<LoginView>
         m_FuWuXieYiUrl = PageOf(site, FuWuXieYiPath);
         m_YinSiZhengCe = PageOf(site, YinSiZhengCePath);
 
+        // The game server in the game's own process signs in devices and WeChat only, never a typed name.
+        view.typedAccountsServed = !string.Equals(appProperties.gameServiceUrl?.Trim(), NetworkCfg.EmbeddedServiceUrl, StringComparison.OrdinalIgnoreCase);
         view.Init();
         var events = view.eventDispatcher;
         events.AddListener(LoginView.EventType.LoginDevice, OnLoginDevice);
         events.AddListener(LoginView.EventType.LoginWechat, OnLoginWechat);
-        events.AddListener(LoginView.EventType.LoginAccount, OnLoginAccount);
+        events.Listen<string?>(LoginView.EventType.LoginAccount, OnLoginAccount);
         events.AddListener(LoginView.ToFuWuXieYiPage, () => OpenPage(m_FuWuXieYiUrl));
         events.AddListener(LoginView.ToYinSiZhengCePage, () => OpenPage(m_YinSiZhengCe));
         events.AddListener(Panel.ViewShow, OnViewShow);
@@ -93,23 +98,24 @@ public sealed class LoginMediator : BasedMediator<LoginView>
         else contextDispatcher.Dispatch(AppEventType.CoinBankReceiveDefeatedText, R.strings.LoginHint);
     }
 
-    private void OnLoginAccount(IEvent e)
+    private void OnLoginAccount(string? name)
     {
-        var name = e.Data as string;
         if (string.IsNullOrEmpty(name)) contextDispatcher.Dispatch(AppEventType.SystemHint, R.strings.login_inputWrongAccount);
         else contextDispatcher.Dispatch(AppEventType.AccountLoginInputReq, name);
     }
 
-    private static void OpenPage(Uri? page)
+    /// <summary>Opens a policy page in the browser; when it cannot, the player is told so rather than left pressing.</summary>
+    private void OpenPage(Uri? page)
     {
         if (page is null)
         {
             Log.Warning("[LoginPanel] no https site is configured under " + PolicySiteKey + "; the page cannot be opened");
+            contextDispatcher.Dispatch(AppEventType.CoinBankReceiveDefeatedText, R.strings.PolicyPageMissing);
             return;
         }
 
         var browser = (Engine.IsRunning ? Engine.World.GetSystem<IExternalBrowser>() : null) ?? new SystemBrowser();
-        browser.OpenUrl(page);
+        if (!browser.OpenUrl(page)) contextDispatcher.Dispatch(AppEventType.CoinBankReceiveDefeatedText, R.strings.PolicyPageNotOpened + page.AbsoluteUri);
     }
 
     private static Uri? PageOf(string? site, string path) =>

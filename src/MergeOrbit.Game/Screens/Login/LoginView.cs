@@ -65,6 +65,12 @@ public sealed class LoginView : Panel
 
     public int quitGameCount { get; set; }
 
+    /// <summary>
+    /// Whether the game server signs in typed account names; the mediator sets it before <see cref="Init"/>. Where
+    /// it does not, the typed-account button would only ever be refused, so it is not offered.
+    /// </summary>
+    public bool typedAccountsServed { get; set; } = true;
+
     /// <summary>What quitting the application means on this host; the world's quit unless set.</summary>
     public Action? quitApplication { get; set; }
 
@@ -76,7 +82,7 @@ public sealed class LoginView : Panel
         _fuWuXieYiButton?.Clicked.AddListener(() => eventDispatcher.Dispatch(ToFuWuXieYiPage));
         _yinSiZhengCeButton?.Clicked.AddListener(() => eventDispatcher.Dispatch(ToYinSiZhengCePage));
         _accountLoginButton?.Clicked.AddListener(ShowAccountInputPrefab);
-        _accountLoginButton?.SceneObject.SetActive(IsDebugBuild);
+        _accountLoginButton?.SceneObject.SetActive(OffersTypedAccount);
         FirstLogin_confirmButton?.Clicked.AddListener(ConfirmFirstLoginNotice);
         FirstLogin_cancelButton?.Clicked.AddListener(CancelFirstLoginNotice);
     }
@@ -100,7 +106,7 @@ public sealed class LoginView : Panel
     /// </summary>
     public void ShowAccountInputPrefab()
     {
-        if (!IsDebugBuild) return;
+        if (!OffersTypedAccount) return;
         LoginDownSprite?.SetActive(false);
         if (inputloginPrefab is { IsDestroyed: false } existing)
         {
@@ -184,4 +190,6 @@ public sealed class LoginView : Panel
     }
 
     private static bool IsDebugBuild => Engine.IsRunning && Engine.App.IsDebugBuild;
+
+    private bool OffersTypedAccount => IsDebugBuild && typedAccountsServed;
 }

@@ -6,22 +6,24 @@ namespace MergeOrbit.Screens.Login;
 public sealed class SystemBrowser : IExternalBrowser
 {
     /// <summary>Only absolute https addresses are opened: the shell would run anything else it is given.</summary>
-    public void OpenUrl(Uri url)
+    public bool OpenUrl(Uri url)
     {
         ArgumentNullException.ThrowIfNull(url);
         if (!url.IsAbsoluteUri || url.Scheme != Uri.UriSchemeHttps)
         {
             Log.Warning("[LoginPanel] not an https page; not opened: " + url);
-            return;
+            return false;
         }
 
         try
         {
-            using var _ = Process.Start(new ProcessStartInfo(url.AbsoluteUri) { UseShellExecute = true });
+            using var started = Process.Start(new ProcessStartInfo(url.AbsoluteUri) { UseShellExecute = true });
+            return started is not null;
         }
         catch (Exception e) when (e is global::System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             Log.Warning("[LoginPanel] no browser could open " + url.AbsoluteUri + ": " + e.Message);
+            return false;
         }
     }
 }

@@ -33,7 +33,7 @@ public sealed class MissionFailedMediator : BasedMediator<MissionFailedView>
             contextDispatcher.AddListener(refusal, OnRefused);
         }
 
-        contextDispatcher.AddListener(AdsEventType.AdsCommonEvent, OnAdsEvent);
+        contextDispatcher.Listen<AdsEvent?>(AdsEventType.AdsCommonEvent, OnAdsEvent);
         contextDispatcher.AddListener(AppEventType.UISetScore, OnScoreChanged);
     }
 
@@ -81,9 +81,9 @@ public sealed class MissionFailedMediator : BasedMediator<MissionFailedView>
     }
 
     /// <summary>A continue advert closed without paying out frees the button again.</summary>
-    private void OnAdsEvent(IEvent e)
+    private void OnAdsEvent(AdsEvent? ad)
     {
-        if (e.Data is AdsEvent { IsRewardedVideo: true, ActionType: AdsActionType.Closed } ad
+        if (ad is { IsRewardedVideo: true, ActionType: AdsActionType.Closed }
             && Equals(ad.EventSource, AppEventSource.MissionContinue) && !_asking)
         {
             _continuePending = false;

@@ -2,6 +2,8 @@ using System.Globalization;
 
 namespace MergeOrbit.Screens.MissionFailed;
 
+using MergeOrbit.UI;
+
 /// <summary>
 /// The mission-failed popup: the best and the current score, continue (one per mission, paid by a rewarded
 /// advert) and restart. Made on its first opening and reused; its layout is <see cref="MissionFailedLayout"/>.

@@ -1,5 +1,7 @@
 namespace MergeOrbit.Screens.MissionFailed;
 
+using MergeOrbit.UI;
+
 /// <summary>
 /// The step to the next mission (2 s after <see cref="AppEventType.ShowNextMissionTargetPanel"/>) and the opening
 /// of the mission-failed popup. Not retained: its listeners keep it.

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace MergeOrbit.Screens.Seting;
 
-using MergeOrbit.Board;
+using MergeOrbit.Audio;
 using MergeOrbit.SignIn;
 
 /// <summary>
@@ -26,11 +26,11 @@ public sealed class GameSetingMediator : BasedMediator<GameSetingView>
     public override void OnViewAttached()
     {
         view.Init();
-        view.eventDispatcher.AddListener(GameSetingView.MusicButton, OnMusicButton);
-        view.eventDispatcher.AddListener(GameSetingView.ShakeButton, OnShakeButton);
+        view.eventDispatcher.Listen<bool>(GameSetingView.MusicButton, OnMusicButton);
+        view.eventDispatcher.Listen<bool>(GameSetingView.ShakeButton, OnShakeButton);
         view.eventDispatcher.AddListener(GameSetingView.BackButton, OnBackButton);
         contextDispatcher.AddListener(AppEventType.GameSetingInitSeting, OnGameSetingInitSeting);
-        contextDispatcher.AddListener(AppEventType.GameSetingChangeShakeValue, OnGameSetingChangeShakeValue);
+        contextDispatcher.Listen<bool>(AppEventType.GameSetingChangeShakeValue, OnGameSetingChangeShakeValue);
         ShowIdentityAndVersion();
     }
 
@@ -49,23 +49,21 @@ public sealed class GameSetingMediator : BasedMediator<GameSetingView>
         contextDispatcher.Dispatch(AppEventType.GameSetingChangeShakeValue, shake);
     }
 
-    public void OnMusicButton(IEvent e)
+    public void OnMusicButton(bool on)
     {
-        var on = ConvertUtils.ConvertToOrDefault<bool>(e.Data);
         contextDispatcher.Dispatch(AppEventType.GameSetingChangeMusicValue, on);
         m_gameSeting.gameMusicValue = on ? 1 : 0;
         contextDispatcher.Dispatch(AppEventType.AudioPlayBtn);
     }
 
-    public void OnShakeButton(IEvent e)
+    public void OnShakeButton(bool on)
     {
-        var on = ConvertUtils.ConvertToOrDefault<bool>(e.Data);
         contextDispatcher.Dispatch(AppEventType.GameSetingChangeShakeValue, on);
         contextDispatcher.Dispatch(AppEventType.AudioPlayBtn);
     }
 
-    public void OnGameSetingChangeShakeValue(IEvent e) =>
-        m_gameSeting.gameVibrationValue = ConvertUtils.ConvertToOrDefault<bool>(e.Data) ? 1 : 0;
+    public void OnGameSetingChangeShakeValue(bool on) =>
+        m_gameSeting.gameVibrationValue = on ? 1 : 0;
 
     public void OnBackButton()
     {

@@ -3,6 +3,9 @@ namespace MergeOrbit.Frame.PropertyEnvironment;
 /// <summary>Settings the sign-in and server modules read, filled once at start-up.</summary>
 public sealed class AppProperties
 {
+    /// <summary>Configuration key of the application's package identifier (the sign-in and the analytics send it).</summary>
+    public const string PackageNameKey = "app.package-name";
+
     [Value("app-channel-type")]
     public AppChannelType channelType { get; set; } = AppChannelType.demo;
 

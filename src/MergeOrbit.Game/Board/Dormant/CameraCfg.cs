@@ -1,4 +1,4 @@
-namespace MergeOrbit.Board;
+namespace MergeOrbit.Board.Dormant;
 
 using MergeOrbit.Frame.Views.Dormant;
 

@@ -1,5 +1,6 @@
-namespace MergeOrbit.Screens.Loading;
+namespace MergeOrbit.Composition;
 
+using MergeOrbit.Screens.Loading;
 using MergeOrbit.Screens.Login;
 
 /// <summary>
@@ -9,7 +10,8 @@ using MergeOrbit.Screens.Login;
 /// (over the hall), this picture lies right over that background, so every panel opened later (the login and
 /// real-name panels, hints) shows over it as it would over the background; it takes no pointer, so presses reach
 /// the background as before. It goes when the loading panel shows, or a login panel the player must answer (in
-/// WeChat mode; by device the login panel shrinks to nothing and signs in on its own).
+/// WeChat mode; by device the login panel shrinks to nothing and signs in on its own). It ties the loading
+/// screen's look to the login screen's panels, so it sits with the start-up rather than in either screen.
 /// </summary>
 public sealed class LoadingSplash : Component
 {

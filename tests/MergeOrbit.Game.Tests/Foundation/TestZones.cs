@@ -1,22 +1,8 @@
 namespace MergeOrbit.Game.Tests.Foundation;
 
-/// <summary>A clock that stands still where the test puts it, in a time zone the test chooses.</summary>
-internal sealed class FakeClock : TimeProvider
+/// <summary>Time zones of fixed rules, so a test of local times means the same on any machine.</summary>
+internal static class TestZones
 {
-    public FakeClock(DateTimeOffset utcNow, TimeZoneInfo? zone = null)
-    {
-        UtcNow = utcNow;
-        Zone = zone ?? TimeZoneInfo.Utc;
-    }
-
-    public DateTimeOffset UtcNow { get; set; }
-
-    public TimeZoneInfo Zone { get; set; }
-
-    public override TimeZoneInfo LocalTimeZone => Zone;
-
-    public override DateTimeOffset GetUtcNow() => UtcNow;
-
     public static TimeZoneInfo FixedZone(int hours) =>
         TimeZoneInfo.CreateCustomTimeZone($"Test{hours:+0;-0}", TimeSpan.FromHours(hours), $"Test{hours}", $"Test{hours}");
 

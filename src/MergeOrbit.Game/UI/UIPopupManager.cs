@@ -1,4 +1,4 @@
-namespace MergeOrbit.Screens.MissionFailed;
+namespace MergeOrbit.UI;
 
 /// <summary>
 /// Opens popups by key through the popup stack and remembers each one's object (the map is never emptied).

@@ -1,4 +1,4 @@
-namespace MergeOrbit.Board;
+namespace MergeOrbit.Audio;
 
 /// <summary>
 /// The two stored switches as integers: music (which turns every sound effect on or off; the game has no music

@@ -1,4 +1,4 @@
-namespace MergeOrbit.Board;
+namespace MergeOrbit.Audio;
 
 /// <summary>The two values of a stored switch.</summary>
 public enum GameSetingTypeEnum

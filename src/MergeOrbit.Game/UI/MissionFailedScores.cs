@@ -1,4 +1,4 @@
-namespace MergeOrbit.Screens.MissionFailed;
+namespace MergeOrbit.UI;
 
 using MergeOrbit.Missions;
 using MergeOrbit.Player;

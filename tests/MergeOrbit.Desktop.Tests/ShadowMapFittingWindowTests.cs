@@ -1,0 +1,106 @@
+using System.Numerics;
+using MergeOrbit.Platform;
+
+namespace MergeOrbit.Desktop.Tests;
+
+/// <summary>
+/// The shadow map holds the casters' footprint at about a texel to a window pixel, and is drawn again only once a
+/// caster has moved by a texel or more.
+/// </summary>
+public sealed class ShadowMapFittingWindowTests : IClassFixture<HiddenWindow>
+{
+    [Fact]
+    public void A_caster_moved_by_less_than_a_texel_keeps_the_map_and_by_more_has_it_drawn_again()
+    {
+        var world = Board(out var cube);
+        try
+        {
+            using var renderer = new SceneRenderer(world);
+            SceneFrame.Draw(renderer);
+            Assert.Equal(1, renderer.ShadowMapDraws);
+            var texel = renderer.ShadowTexel;
+            Assert.True(texel > 0);
+            var start = cube.Transform.Position;
+
+            // Creeping by a fifth of a texel a frame: the map is kept until the cube is a texel from where the map has it.
+            var frames = 0;
+            while (renderer.ShadowMapDraws == 1 && frames < 20)
+            {
+                cube.Transform.Position += new Vector3(texel / 5, 0, 0);
+                SceneFrame.Draw(renderer);
+                frames++;
+            }
+
+            Assert.InRange(frames, 5, 6);
+            Assert.Equal(2, renderer.ShadowMapDraws);
+
+            // Turned by a hair (its corners move by a fraction of a texel): kept; turned by a few degrees: drawn.
+            cube.Transform.LocalEulerAngles = new Vector3(0, 0.01f, 0);
+            SceneFrame.Draw(renderer);
+            Assert.Equal(2, renderer.ShadowMapDraws);
+            cube.Transform.LocalEulerAngles = new Vector3(0, 5, 0);
+            SceneFrame.Draw(renderer);
+            Assert.Equal(3, renderer.ShadowMapDraws);
+
+            // Back where it started, the picture is the one a fresh map gives.
+            cube.Transform.Position = start;
+            cube.Transform.LocalEulerAngles = Vector3.Zero;
+            var back = SceneFrame.Draw(renderer);
+            using var fresh = new SceneRenderer(world);
+            Assert.Equal(SceneFrame.Draw(fresh), back);
+        }
+        finally
+        {
+            if (EngineWorld.Ambient == world) EngineWorld.Ambient = null;
+        }
+    }
+
+    [Fact]
+    public void The_map_is_sized_to_the_window_pixels_the_casters_cover()
+    {
+        // A texel to a pixel, in steps of 64, within the smallest map and the whole texture.
+        Assert.Equal(SceneRenderer.MinShadowMapSize, SceneRenderer.MapSize(1f, 0.02f));
+        Assert.Equal(768, SceneRenderer.MapSize(12f, 0.016f));
+        Assert.Equal(SceneRenderer.ShadowMapSize, SceneRenderer.MapSize(40f, 0.016f));
+        Assert.Equal(SceneRenderer.ShadowMapSize, SceneRenderer.MapSize(12f, 0f));
+
+        // A larger window shows the same board with more pixels: the map grows with it.
+        var world = Board(out _);
+        try
+        {
+            using var renderer = new SceneRenderer(world);
+            SceneFrame.Draw(renderer);
+            var size = renderer.ShadowMapSizeInUse;
+            Assert.InRange(size, SceneRenderer.MinShadowMapSize, SceneRenderer.ShadowMapSize);
+            Assert.True(renderer.ShadowTexel * size > 1.2f, $"a map of {renderer.ShadowTexel * size} units does not hold a cube of 1.2");
+        }
+        finally
+        {
+            if (EngineWorld.Ambient == world) EngineWorld.Ambient = null;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneRendererRulesTests.LightDirections), MemberType = typeof(SceneRendererRulesTests))]
+    public void Every_caster_corner_falls_inside_the_fitted_map_with_room_for_the_soft_edge(Vector3 direction)
+    {
+        var lightDir = Vector3.Normalize(direction);
+        var min = new Vector3(-4.2f, -0.3f, -3.9f);
+        var max = new Vector3(4.5f, 2.4f, 4.1f);
+        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var half = SceneRenderer.FittedHalfWidth(min, max, lightDir, up);
+        const int size = 512;
+        var bounds = SceneRenderer.CasterBounds(min, max, lightDir, up, half, size);
+        foreach (var uv in SceneRendererRulesTests.CornersInMap(min, max, lightDir, up, half, Vector3.Distance(min, max) / 2 + 1.5f))
+        {
+            Assert.InRange(uv.X, bounds.X, bounds.Z);
+            Assert.InRange(uv.Y, bounds.Y, bounds.W);
+        }
+
+        // The lookups' bounds and the soft edge's taps (a texel and a half out) stay inside the map.
+        Assert.InRange(bounds.X, 1.5f / size, 0.5f);
+        Assert.InRange(bounds.Z, 0.5f, 1 - 1.5f / size);
+    }
+
+    private static EngineWorld Board(out SceneObject cube) => KeptShadowMapWindowTests.Board(out cube, out _);
+}
