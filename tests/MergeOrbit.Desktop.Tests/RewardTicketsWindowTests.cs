@@ -53,7 +53,7 @@ public sealed class RewardTicketsWindowTests : IDisposable
             "--screenshot", shot, "--data-dir", _shots.DataDirOf(name), "--no-audio", "--width", "540", "--height", "960",
             "--server-type", "economy", "--fixed-delta", "0.05", "--frames", frames.ToString(global::System.Globalization.CultureInfo.InvariantCulture),
         }.Concat(clicks);
-        var r = DesktopProcess.Run(args);
+        var r = DesktopProcess.RunInWindow(args);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         return (Picture.Load(shot), r.Stdout);
     }

@@ -26,7 +26,7 @@ public sealed partial class UiSpawnObjMediator : BasedMediator<UiSpawnObjView>
         contextDispatcher.Listen<string?>(AppEventType.CoinBankReceiveVictoryText, OnVictory);
         contextDispatcher.Listen<PsUiSpawnShowScoreText?>(AppEventType.UiSpawnShowScoreText, OnShowScoreText);
         contextDispatcher.AddListener(AppEventType.UiSpawnRandomSpawnIcon, view.RandomSpawnFun);
-        contextDispatcher.AddListener(AppEventType.UiSpawnAppointSpawnIcon, OnAppointSpawnIcon);
+        contextDispatcher.Listen<SpawnType>(AppEventType.UiSpawnAppointSpawnIcon, OnAppointSpawnIcon);
         contextDispatcher.AddListener(AppEventType.UiSpawnHintHandlerCancel, () => view.sequence?.Kill());
     }
 
@@ -61,8 +61,5 @@ public sealed partial class UiSpawnObjMediator : BasedMediator<UiSpawnObjView>
         if (score is not null) view.SetScoreValue(score.goldValue, score.coinValue);
     }
 
-    public void OnAppointSpawnIcon(IEvent e)
-    {
-        if (e.Data is SpawnType kind) view.AppointSpawnFun(kind);
-    }
+    public void OnAppointSpawnIcon(SpawnType kind) => view.AppointSpawnFun(kind);
 }

@@ -1,12 +1,13 @@
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace MergeOrbit.Foundation;
 
 /// <summary>
-/// Typed access to one member of a class, built from reflection alone: no code is generated or compiled, so a
-/// record type costs a few microseconds the first time it is mapped, and reading or writing a number member
+/// Typed access to one member of a class: a property through delegates bound to its accessors, a field through a
+/// load and a store made for it once; either checks the target's class, and reading or writing a number member
 /// boxes nothing. One instance per member, shared by every thread.
 /// </summary>
 internal abstract class JsonMemberAccess<TValue>
@@ -119,46 +120,42 @@ internal abstract class JsonMemberAccess<TValue>
 }
 
 /// <summary>
-/// A public instance field of a class, reached at its offset in the object. The offset is taken once, from a typed
-/// reference the runtime makes to the field of a real instance, so it is the runtime's own layout and not a guess.
+/// A public instance field of a class, read and written through two small methods made for it once (a load or a
+/// store of that field after a checked cast to its class): a target of any other class fails with a cast error
+/// instead of being written at a place that is not the field.
 /// </summary>
 internal sealed class JsonFieldAccess<TValue> : JsonMemberAccess<TValue>
 {
-    private readonly FieldInfo _field;
-    private nint _offset = -1;
+    private readonly Func<object, TValue> _get;
+    private readonly Action<object, TValue> _set;
 
-    public JsonFieldAccess(FieldInfo field) => _field = field;
-
-    public override TValue Get(object target) => Slot(target);
-
-    public override void Set(object target, TValue value) => Slot(target) = value;
-
-    private ref TValue Slot(object target)
+    public JsonFieldAccess(FieldInfo field)
     {
-        var offset = _offset;
-        if (offset < 0)
-        {
-            // Taken from the first target, which is of the declaring class or one derived from it (the declaring
-            // class may be abstract). Threads that race here all compute the same value.
-            offset = Probe(target);
-            _offset = offset;
-        }
+        ArgumentNullException.ThrowIfNull(field);
+        var owner = field.DeclaringType!;
+        var module = typeof(JsonFieldAccess<TValue>).Module;
 
-        return ref Unsafe.As<byte, TValue>(ref Unsafe.AddByteOffset(ref Unsafe.As<RawObject>(target).FirstByte, offset));
+        var get = new DynamicMethod("get_" + field.Name, typeof(TValue), [typeof(object)], module, skipVisibility: true);
+        var il = get.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldfld, field);
+        il.Emit(OpCodes.Ret);
+        _get = get.CreateDelegate<Func<object, TValue>>();
+
+        var set = new DynamicMethod("set_" + field.Name, null, [typeof(object), typeof(TValue)], module, skipVisibility: true);
+        il = set.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+        _set = set.CreateDelegate<Action<object, TValue>>();
     }
 
-    private nint Probe(object target)
-    {
-        var reference = TypedReference.MakeTypedReference(target, new[] { _field });
-        ref var field = ref Unsafe.As<TValue, byte>(ref __refvalue(reference, TValue));
-        return Unsafe.ByteOffset(ref Unsafe.As<RawObject>(target).FirstByte, ref field);
-    }
+    public override TValue Get(object target) => _get(target);
 
-    // Any object seen through this shape: its first byte of instance data follows the type pointer.
-    private sealed class RawObject
-    {
-        public byte FirstByte;
-    }
+    public override void Set(object target, TValue value) => _set(target, value);
 }
 
 /// <summary>A public property of a class, called through delegates bound to its accessors.</summary>
@@ -174,7 +171,8 @@ internal sealed class JsonPropertyAccess<TOwner, TValue> : JsonMemberAccess<TVal
         _set = property.SetMethod!.CreateDelegate<Action<TOwner, TValue>>();
     }
 
-    public override TValue Get(object target) => _get(Unsafe.As<TOwner>(target));
+    // A checked cast: a target of another class fails here rather than reaching the accessor as the wrong object.
+    public override TValue Get(object target) => _get((TOwner)target);
 
-    public override void Set(object target, TValue value) => _set(Unsafe.As<TOwner>(target), value);
+    public override void Set(object target, TValue value) => _set((TOwner)target, value);
 }
