@@ -50,10 +50,17 @@ internal sealed class DatabaseFiles(string dataDirectory, TimeProvider time, ILo
     /// <summary>Removes the database and its log when the database holds nothing: one whose set-up failed at its start.</summary>
     public void DropEmptyDatabase()
     {
-        if (!File.Exists(_database) || new FileInfo(_database).Length > 0) return;
-        foreach (var path in new[] { _database, WalPath, ShmPath })
+        try
         {
-            File.Delete(path);
+            if (!File.Exists(_database) || new FileInfo(_database).Length > 0) return;
+            foreach (var path in new[] { _database, WalPath, ShmPath })
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start, which moves an empty file aside: the failure being reported matters more.
         }
     }
 

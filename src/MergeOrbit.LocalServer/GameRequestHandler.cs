@@ -49,17 +49,23 @@ internal sealed class GameRequestHandler(
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
         {
-            // The caller went away or the server is stopping: there is nobody left to answer.
+            // The caller went away or the server is stopping: there is nobody left to answer. A reset can surface
+            // as this cancellation as well as the broken read below, whichever the framework sees first: both say
+            // the same.
+            if (!stopping.IsCancellationRequested) LogClientGone("the connection was aborted");
             context.Abort();
         }
         catch (IOException e)
         {
             // The connection broke under the body or the reply (a client reset, a dropped socket): nothing in the
             // server is wrong, and a line of its own says so instead of the framework's stack.
-            logger.LogInformation("[LocalServer] the client went away mid-request ({Reason})", LogText.Value(e.Message));
+            LogClientGone(e.Message);
             context.Abort();
         }
     }
+
+    private void LogClientGone(string reason) =>
+        logger.LogInformation("[LocalServer] the client went away mid-request ({Reason})", LogText.Value(reason));
 
     private async Task HandlePostAsync(HttpContext context, CancellationToken ct)
     {
@@ -72,6 +78,7 @@ internal sealed class GameRequestHandler(
         byte[] body;
         try
         {
+            logger.LogDebug("[LocalServer] reading a request body");
             using var buffer = new MemoryStream();
             await context.Request.Body.CopyToAsync(buffer, ct).ConfigureAwait(false);
             body = buffer.ToArray();

@@ -11,16 +11,24 @@ public sealed class GoldGiftWindowTests : IDisposable
     private static readonly (int R, int G, int B) Voucher = (240, 72, 72);
     private static readonly (int R, int G, int B) Seal = (255, 206, 84);
 
-    /// <summary>The board plays itself with a packet at every merge; the game server's options come from its data folder.</summary>
-    private async Task<Picture> ShootAsync(string name, params string[] extra)
+    /// <summary>
+    /// The player after a first start with the server's options in the data folder: with the economy on the login asks
+    /// for WeChat; a first start signs in by device and keeps the token. Made once, copied for each case.
+    /// </summary>
+    private async Task<string> FirstStartAsync()
     {
-        var server = Path.Combine(_shots.DataDirOf(name), "server");
+        var server = Path.Combine(_shots.DataDirOf("first"), "server");
         Directory.CreateDirectory(server);
         File.WriteAllText(Path.Combine(server, "localserver-settings.json"), "{\"gameOptions\":{\"5012\":\"0\",\"5003\":\"2\"}}");
+        await _shots.ShootAsync("first", "--fixed-delta", "0.1", "--frames", "120");
+        return _shots.DataDirOf("first");
+    }
 
-        // With the economy on the login asks for WeChat; a first start signs in by device and keeps the token.
-        await _shots.ShootAsync(name, "--fixed-delta", "0.1", "--frames", "120");
-        return await _shots.ShootAsync(name, new[] { "--server-type", "economy", "--autoplay", "--fixed-delta", "0.05", "--frames", "405" }.Concat(extra).ToArray());
+    /// <summary>The same player again with the economy on: the board plays itself with a packet at every merge.</summary>
+    private Task<Picture> ShootAsync(string first, string name, params string[] extra)
+    {
+        GameWindowShots.CopyDataDir(first, _shots.DataDirOf(name));
+        return _shots.ShootAsync(name, new[] { "--server-type", "economy", "--autoplay", "--fixed-delta", "0.05", "--frames", "405" }.Concat(extra).ToArray());
     }
 
     private static int Count(Picture p, (int R, int G, int B) colour, int x0, int y0, int x1, int y1)
@@ -40,8 +48,9 @@ public sealed class GoldGiftWindowTests : IDisposable
     [Fact]
     public async Task A_merge_pops_the_offer_over_the_board_and_reward_icons_fly_over_it()
     {
-        // The two players start side by side.
-        var both = await Task.WhenAll(ShootAsync("offer"), ShootAsync("flyin", "--demo-raise", "UiSpawnRandomSpawnIcon", "--demo-at", "20"));
+        // The two cases play side by side.
+        var first = await FirstStartAsync();
+        var both = await Task.WhenAll(ShootAsync(first, "offer"), ShootAsync(first, "flyin", "--demo-raise", "UiSpawnRandomSpawnIcon", "--demo-at", "20"));
         var (offer, flyIn) = (both[0], both[1]);
 
         // The red card fills the middle of the screen, with the gold open seal at its centre.

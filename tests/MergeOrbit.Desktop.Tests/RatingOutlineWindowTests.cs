@@ -8,7 +8,8 @@ using Image = MergeOrbit.Platform.Image;
 namespace MergeOrbit.Desktop.Tests;
 
 /// <summary>The combo ratings come up over the light board: each one drawn there shows a dark edge round its letters.</summary>
-public sealed class RatingOutlineWindowTests : IClassFixture<HiddenWindow>
+[Collection(InProcessWindow.Name)]
+public sealed class RatingOutlineWindowTests
 {
     [Theory]
     [InlineData("cool")]

@@ -4,16 +4,30 @@ namespace MergeOrbit.Desktop.Tests;
 /// The sign-in's own panels in the real window, opened through the running game as the account module opens them:
 /// the WeChat authorisation stand-in, the real-name panel and the under-age panel.
 /// </summary>
-public sealed class SignInPanelsWindowTests : IDisposable
+public sealed class SignInPanelsWindowTests : IClassFixture<SignInPanelsWindowTests.Launches>
 {
     private static readonly (int, int, int) Green = (7, 193, 96);
 
-    private readonly GameWindowShots _shots = new("mo-signin-");
+    private readonly Launches _shots;
 
-    public void Dispose() => _shots.Dispose();
+    public SignInPanelsWindowTests(Launches shots) => _shots = shots;
 
-    private Picture Open(string name, string appEvent) =>
-        _shots.Shoot(name, "--demo-raise", appEvent, "--demo-at", "2", "--fixed-delta", "0.1", "--frames", "30");
+    /// <summary>The three panels' runs, all started at once when the class begins.</summary>
+    public sealed class Launches : GameWindowShots
+    {
+        public Launches()
+            : base("mo-signin-")
+        {
+            _ = OpenAsync("wechat", "AccountLoginWechatReq");
+            _ = OpenAsync("realname", "AccountRequireRealNameAuth");
+            _ = OpenAsync("underage", "AccountUnderAge");
+        }
+
+        internal Task<Picture> OpenAsync(string name, string appEvent) =>
+            ShootAsync(name, "--demo-raise", appEvent, "--demo-at", "2", "--fixed-delta", "0.1", "--frames", "30");
+    }
+
+    private Picture Open(string name, string appEvent) => _shots.OpenAsync(name, appEvent).GetAwaiter().GetResult();
 
     private static bool Near((byte R, byte G, byte B) p, (int R, int G, int B) c, int tolerance = 24) => GameWindowShots.Near(p, c, tolerance);
 

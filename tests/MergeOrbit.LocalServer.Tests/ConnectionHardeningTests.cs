@@ -47,6 +47,9 @@ public sealed class ConnectionHardeningTests
             using var bound = new CancellationTokenSource(s_bound);
             Assert.All(await Task.WhenAll(idle.Select(s => ReadToEndAsync(s, bound.Token))), read => Assert.Equal(0, read));
             Assert.StartsWith("HTTP/1.1 200", await AskAsync(harness), StringComparison.Ordinal);
+
+            // Closing them is routine: a flood of silent connections must not flood the log as well.
+            Assert.DoesNotContain(harness.Log.Lines, l => l.StartsWith("Warning", StringComparison.Ordinal) || l.StartsWith("Error", StringComparison.Ordinal));
         }
         finally
         {
@@ -72,6 +75,7 @@ public sealed class ConnectionHardeningTests
     [Fact]
     public async Task A_client_reset_while_its_request_is_read_is_logged_in_one_line_without_a_stack()
     {
+        var reading = new LineWaiter("reading a request body");
         var gone = new LineWaiter("went away");
         await using var harness = await ServerHarness.StartAsync(options =>
         {
@@ -79,6 +83,7 @@ public sealed class ConnectionHardeningTests
             options.ConfigureLogging = logging =>
             {
                 harnessLogging?.Invoke(logging);
+                logging.AddProvider(reading);
                 logging.AddProvider(gone);
             };
         });
@@ -88,7 +93,8 @@ public sealed class ConnectionHardeningTests
             await socket.SendAsync(Encoding.ASCII.GetBytes(
                 "POST /game?accessToken=&msgtype=system_keep_alive HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Length: 400\r\n\r\n[{\"type\":"));
 
-            // A request on another connection answered: the server has long since begun to read this one's body.
+            // Reset only once the server is reading this body, however long a busy machine takes to get there.
+            await reading.Line.WaitAsync(s_bound);
             Assert.StartsWith("HTTP/1.1 200", await AskAsync(harness), StringComparison.Ordinal);
             socket.LingerState = new LingerOption(true, 0);
         }

@@ -153,7 +153,22 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         SetFloat(program, "smoothness", k.Smoothness);
+        if ((features & LitFeatures.Specular) != 0) SetFloat(program, "specularCut", SpecularCut(k.Smoothness, _frameLight.Colour));
         SetFloat(program, "alphaCut", alphaCut);
+    }
+
+    /// <summary>
+    /// The least cosine between the normal and the half vector at which the highlight of a material of this smoothness
+    /// adds a quarter of an 8-bit step or more to some channel under this light; below it the shader leaves the
+    /// highlight out, which on a flat board is almost everywhere, and the picture is the same.
+    /// </summary>
+    internal static float SpecularCut(float smoothness, Vector3 lightColour)
+    {
+        var amplitude = smoothness * 0.5f * MathF.Max(lightColour.X, MathF.Max(lightColour.Y, lightColour.Z));
+        const float quarterStep = 0.25f / 255f;
+        if (!(amplitude > quarterStep)) return 1f;
+        var exponent = 8f + (96f - 8f) * Math.Clamp(smoothness, 0f, 1f);
+        return MathF.Pow(quarterStep / amplitude, 1f / exponent);
     }
 
     /// <summary>

@@ -66,6 +66,7 @@ internal static class ShaderSources
         uniform float shadowScale;
         uniform vec4 casterBounds;
         uniform float smoothness;
+        uniform float specularCut;
         uniform float alphaCut;
         uniform vec2 decalSize;
         uniform vec4 decalColor;
@@ -118,8 +119,14 @@ internal static class ShaderSources
             {
                 vec3 v = normalize(viewPos - fragPosition);
                 vec3 h = normalize(v - lightDir);
-                float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * 0.5;
-                color += lightColor * highlight * (1.0 - shade);
+                float nh = max(dot(n, h), 0.0);
+                // Below the cut the highlight would add under a quarter of an 8-bit step: it is left out, and with it
+                // the power, on most of a flat board (specularCut, worked out per material).
+                if (nh > specularCut)
+                {
+                    float highlight = pow(nh, mix(8.0, 96.0, smoothness)) * smoothness * 0.5;
+                    color += lightColor * highlight * (1.0 - shade);
+                }
             }
         #endif
         #else

@@ -7,7 +7,8 @@ namespace MergeOrbit.Platform;
 /// Appends log lines to one file, flushed per line so a crash keeps everything before it. The file is bounded:
 /// past <see cref="MaxFileBytes"/> it is renamed to ".1" (the older ".1" to ".2", and so on up to
 /// <see cref="KeptFiles"/>) and a new file begun, and one message longer than <see cref="MaxMessageChars"/> is
-/// cut with its full length noted, so a flood of log lines costs a few files' worth of disk, never the disk.
+/// cut with its full length noted, so a flood of log lines costs a few files' worth of disk, never the disk. On Unix
+/// the folder (0700) and its files (0600) are the owner's alone.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {

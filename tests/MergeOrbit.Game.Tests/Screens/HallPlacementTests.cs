@@ -63,12 +63,16 @@ public sealed class HallPlacementTests
 
         Rect[] Rects(IEnumerable<SceneObject> objects) => objects.Select(o => o.GetComponent<RectTransform>()!.ScreenRect).ToArray();
         var root = view.SceneObject;
-        var counters = Rects(new[] { "CashOutButton", "CoinExchangeButton" }.Select(n => root.FindDeep(n)!));
+        var counters = Rects(new[] { "CashOutButton", "CoinExchangeButton", "HallRewardQuest" }.Select(n => root.FindDeep(n)!));
         var warning = Rects(new[] { view.warningText });
         var combo = Rects(view.comobMuilti!.Children);
         var bubbles = Rects(view.bubbleBtns.Select(b => b.SceneObject));
 
-        foreach (var (what, mine, theirs) in new[] { ("the warning over a counter", warning, counters), ("the combo over a bubble", combo, bubbles) })
+        foreach (var (what, mine, theirs) in new[]
+                 {
+                     ("the warning over a counter or the quest bar", warning, counters), ("the combo over a bubble", combo, bubbles),
+                     ("the combo over the warning", combo, warning), ("the warning over a bubble", warning, bubbles),
+                 })
         {
             foreach (var a in mine)
             {

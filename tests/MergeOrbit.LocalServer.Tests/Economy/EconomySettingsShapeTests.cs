@@ -33,6 +33,8 @@ public sealed class EconomySettingsShapeTests
         { "lottery.drawsPerDay", "1e30" },
         { "coinBank.savedExp1PerAdvert", "-1" },
         { "checkIn.totalProgress", "\"five\"" },
+        { "maxPaidPacketsPerDay", "null" },
+        { "maxPaidPacketsPerDay", "1e30" },
         { "quests", "{}" },
         { "packet", "[]" },
         { "", "null" },
@@ -108,5 +110,50 @@ public sealed class EconomySettingsShapeTests
         if (int.TryParse(last, out var at)) parent.AsArray()[at] = value;
         else parent.AsObject()[last] = value;
         return root.ToJsonString();
+    }
+}
+
+/// <summary>A member added to the settings later is checked without a line of its own: the defaults apply unless it names bounds.</summary>
+public sealed class SettingsShapeTests
+{
+    [Fact]
+    public void Members_without_bounds_of_their_own_take_the_defaults_and_nested_lists_are_walked()
+    {
+        var sample = new Sample
+        {
+            Count = -1,
+            Amount = 2e6,
+            Offset = -6,
+            Items = [new Sample { Count = 3, Items = [null!] }, null!],
+        };
+
+        Assert.Equal(
+            [
+                "count must lie in 0 to 2147483647",
+                "amount must lie in 0 to 1000000",
+                "offset must lie in -5 to 5",
+                "items[0].items[0] is missing or null",
+                "items[1] is missing or null",
+            ],
+            SettingsShape.Problems(sample));
+        Assert.Empty(SettingsShape.Problems(new Sample { Offset = -5, Note = null, Amount = double.Epsilon }));
+        Assert.Equal(["amount must lie in 0 to 1000000"], SettingsShape.Problems(new Sample { Amount = double.NaN }));
+    }
+
+    private sealed record Sample
+    {
+        public int Count { get; init; }
+
+        public double Amount { get; init; }
+
+        [Within(-5, 5)]
+        public int Offset { get; init; }
+
+        public string? Note { get; init; }
+
+        public IReadOnlyList<Sample> Items { get; init; } = [];
+
+        // Worked out, not read from the file: not checked.
+        public int Twice => Count * 2;
     }
 }

@@ -21,8 +21,11 @@ public static class HallLayout
     public static readonly Color DigitColor = Color.FromBytes(255, 214, 64);
     public static readonly Color WarningColor = Color.FromBytes(214, 40, 52, 230);
 
-    private const float WarningGap = 240;
-    private const float ComboGap = 370;
+    // On the left under the reward layout's quest bar (which ends 348 below the top edge), clear of the balance
+    // counters above and of the red-packet bubbles to the right; the combo counter under it.
+    private const float WarningGap = 352;
+    private const float WarningX = -185;
+    private const float ComboGap = 462;
     private const float ComboX = -135;
 
     /// <summary>Digit images under the counter: counts up to 999 show in full.</summary>
@@ -49,7 +52,7 @@ public static class HallLayout
         for (var d = 0; d <= 9; d++)
         {
             var digit = d.ToString(CultureInfo.InvariantCulture);
-            res.ComobPrefabNum.Add(Sprite.FromGlyph("combo/" + digit, digit, DigitColor, new Vector2(DigitWidth, 104)));
+            res.ComobPrefabNum.Add(Sprite.FromGlyph("combo/" + digit, digit, DigitColor, new Vector2(DigitWidth, 104), Strip with { A = 1f }));
         }
 
         var view = new HallViewParts();
@@ -123,14 +126,14 @@ public static class HallLayout
 
     private static void BuildCombo(SceneObject root, HallViewParts parts)
     {
-        // On the left, clear of the warning above it and of the red-packet bubbles over the board's top right.
         var combo = UiFactory.CreateRect(root, "Comob", 420, 130);
         Top(combo, ComboGap);
         combo.SetPosition(ComboX, -ComboGap);
         var muilti = UiFactory.CreateRect(combo.SceneObject, HallView.MuiltiName, 420, 130);
         var label = UiFactory.CreateText(muilti.SceneObject, "x", "连击", 48, TextAlignment.MiddleRight, 130, 80);
         label.RectTransform.SetPosition(-120, 0);
-        label.Color = Color.White;
+        // Dark over the light board it stands on.
+        label.Color = Strip with { A = 1f };
         for (var k = 1; k <= DigitSlots; k++)
         {
             var digit = UiFactory.CreateImage(muilti.SceneObject, k.ToString(CultureInfo.InvariantCulture), Color.White, null, DigitWidth, 104);
@@ -145,15 +148,15 @@ public static class HallLayout
 
     private static void BuildWarning(SceneObject root, HallViewParts parts)
     {
-        // Under the balance counters (whose pills end 233 below the top edge), never over their numbers.
-        var warning = UiFactory.CreateImage(root, "WarningText", WarningColor, Shape("warning", SpriteShape.RoundedRectangle, 0.3f), 320, 104);
+        var warning = UiFactory.CreateImage(root, "WarningText", WarningColor, Shape("warning", SpriteShape.RoundedRectangle, 0.3f), 300, 104);
         Top(warning.RectTransform, WarningGap);
+        warning.RectTransform.SetPosition(WarningX, -WarningGap);
         warning.RaycastTarget = false;
         // The countdown must be the first text under the warning.
-        var count = UiFactory.CreateText(warning.SceneObject, "Count", "10.00", 60, TextAlignment.MiddleCenter, 300, 76);
+        var count = UiFactory.CreateText(warning.SceneObject, "Count", "10.00", 60, TextAlignment.MiddleCenter, 280, 76);
         count.RectTransform.SetPosition(0, -14);
         count.Color = Color.White;
-        var title = UiFactory.CreateText(warning.SceneObject, "Label", "方块出界！", 30, TextAlignment.MiddleCenter, 300, 40);
+        var title = UiFactory.CreateText(warning.SceneObject, "Label", "方块出界！", 30, TextAlignment.MiddleCenter, 280, 40);
         title.RectTransform.SetPosition(0, 32);
         title.Color = Color.FromBytes(255, 230, 230);
         warning.SceneObject.SetActive(false);
