@@ -7,7 +7,8 @@ namespace MergeOrbit.Desktop.Tests;
 /// The shadow map holds the casters' footprint at about a texel to a window pixel, and is drawn again only once a
 /// caster has moved by a texel or more.
 /// </summary>
-public sealed class ShadowMapFittingWindowTests : IClassFixture<HiddenWindow>
+[Collection(InProcessWindow.Name)]
+public sealed class ShadowMapFittingWindowTests
 {
     [Fact]
     public void A_caster_moved_by_less_than_a_texel_keeps_the_map_and_by_more_has_it_drawn_again()
