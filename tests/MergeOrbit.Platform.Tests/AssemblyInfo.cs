@@ -1,2 +1,3 @@
-// Hosts share the process's log and ambient world, so tests of this assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test drives its own world: the ambient world, the stored settings and the tests' log sinks belong to
+// the flow that set them (EngineWorld.Ambient, StoredSettings.Current, Log.AddFlowSink), so classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 4)]

@@ -31,13 +31,24 @@ public sealed class EngineWorld
 
     /// <summary>
     /// The world new objects join when built without a parent, and that static game code reaches. A host makes its
-    /// world ambient when it starts.
+    /// world ambient when it starts. The value set is the process's, and also the one the setting code's own flow
+    /// (its thread and what it awaits) sees from then on, whatever another flow sets later: worlds driven side by
+    /// side, as tests run in parallel, each see their own.
     /// </summary>
     public static EngineWorld? Ambient
     {
-        get => Volatile.Read(ref _ambient);
-        set => Volatile.Write(ref _ambient, value);
+        get => s_flowAmbient.Value is { } own ? own.World : Volatile.Read(ref _ambient);
+        set
+        {
+            Volatile.Write(ref _ambient, value);
+            s_flowAmbient.Value = new AmbientWorld(value);
+        }
     }
+
+    // Boxed, so that a flow that set no world (null) is told apart from one that never set any.
+    private static readonly AsyncLocal<AmbientWorld?> s_flowAmbient = new();
+
+    private sealed record AmbientWorld(EngineWorld? World);
 
     public GameClock Clock { get; } = new();
 

@@ -25,6 +25,23 @@ public static class Log
         lock (Gate) _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
     }
 
+    /// <summary>
+    /// Adds a sink that takes only the lines written in the calling flow (its thread, what it awaits and the work it
+    /// starts) until <see cref="RemoveFlowSink"/> in the same flow: a test reads its own lines while others log.
+    /// </summary>
+    public static void AddFlowSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        s_flowSinks.Value = [.. s_flowSinks.Value ?? [], sink];
+    }
+
+    public static void RemoveFlowSink(ILogSink sink)
+    {
+        if (s_flowSinks.Value is { } sinks) s_flowSinks.Value = sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+    }
+
+    private static readonly AsyncLocal<ILogSink[]?> s_flowSinks = new();
+
     /// <summary>Removes every sink; hosts call it when they start so a process only writes where its host says.</summary>
     public static void ClearSinks()
     {
@@ -36,7 +53,8 @@ public static class Log
     /// masked request body) asks first and builds nothing when nobody takes it.
     /// </summary>
     public static bool IsEnabled =>
-        Volatile.Read(ref _sinks).Length > 0 || MessageLogged is not null || EntryLogged is not null;
+        Volatile.Read(ref _sinks).Length > 0 || s_flowSinks.Value is { Length: > 0 } || MessageLogged is not null
+        || EntryLogged is not null;
 
     public static void Info(string message) => Write(LogLevel.Info, message, null);
 
@@ -54,6 +72,7 @@ public static class Log
     public static void Write(LogLevel level, string message, Exception? exception)
     {
         var sinks = Volatile.Read(ref _sinks);
+        if (s_flowSinks.Value is { Length: > 0 } own) sinks = [.. sinks, .. own];
         foreach (var sink in sinks)
         {
             try

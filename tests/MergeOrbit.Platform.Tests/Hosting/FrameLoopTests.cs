@@ -75,7 +75,7 @@ public class FrameLoopTests
     public void A_throwing_callback_is_logged_with_its_stack_and_the_others_still_run()
     {
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        Log.AddFlowSink(sink);
         try
         {
             var host = new HeadlessHost();
@@ -90,7 +90,7 @@ public class FrameLoopTests
         }
         finally
         {
-            Log.RemoveSink(sink);
+            Log.RemoveFlowSink(sink);
         }
     }
 

@@ -39,7 +39,7 @@ public sealed class StoredSettingsTests : IDisposable
     {
         File.WriteAllText(PathOf, content);
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        Log.AddFlowSink(sink);
         try
         {
             var s = new FileStoredSettings(PathOf);
@@ -51,7 +51,7 @@ public sealed class StoredSettingsTests : IDisposable
         }
         finally
         {
-            Log.RemoveSink(sink);
+            Log.RemoveFlowSink(sink);
         }
     }
 
@@ -97,7 +97,7 @@ public sealed class StoredSettingsTests : IDisposable
         s.Save();
         File.WriteAllBytes(PathOf, content);
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        Log.AddFlowSink(sink);
         try
         {
             var again = new FileStoredSettings(PathOf, identity, ["token"]);
@@ -111,7 +111,7 @@ public sealed class StoredSettingsTests : IDisposable
         }
         finally
         {
-            Log.RemoveSink(sink);
+            Log.RemoveFlowSink(sink);
         }
     }
 
@@ -178,7 +178,7 @@ public sealed class StoredSettingsTests : IDisposable
         var host = new HeadlessHost(new EngineWorld(settings: settings));
         Directory.CreateDirectory(PathOf + ".tmp"); // the temporary file cannot be made
         var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        Log.AddFlowSink(sink);
         try
         {
             settings.SetInt("k", 5);
@@ -196,7 +196,7 @@ public sealed class StoredSettingsTests : IDisposable
         }
         finally
         {
-            Log.RemoveSink(sink);
+            Log.RemoveFlowSink(sink);
         }
     }
 

@@ -6,7 +6,7 @@ internal sealed class TweenScene : IDisposable
     public TweenScene(double frameDelta = 0.1)
     {
         Host = new HeadlessHost(frameDelta: frameDelta);
-        Log.AddSink(LogSink);
+        Log.AddFlowSink(LogSink);
     }
 
     public HeadlessHost Host { get; }
@@ -25,7 +25,7 @@ internal sealed class TweenScene : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(LogSink);
+        Log.RemoveFlowSink(LogSink);
         if (ReferenceEquals(EngineWorld.Ambient, World)) EngineWorld.Ambient = null;
     }
 }

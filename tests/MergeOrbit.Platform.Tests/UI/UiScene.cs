@@ -11,7 +11,7 @@ internal sealed class UiScene : IDisposable
         Host = new HeadlessHost(frameDelta: frameDelta);
         Host.World.App.ScreenWidth = width;
         Host.World.App.ScreenHeight = height;
-        Log.AddSink(LogSink);
+        Log.AddFlowSink(LogSink);
         Canvas = UiFactory.CreateCanvas(Host.World);
         Driver = new UiDriver(Host);
         Host.Step();
@@ -59,7 +59,7 @@ internal sealed class UiScene : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(LogSink);
+        Log.RemoveFlowSink(LogSink);
         if (ReferenceEquals(EngineWorld.Ambient, World)) EngineWorld.Ambient = null;
     }
 }

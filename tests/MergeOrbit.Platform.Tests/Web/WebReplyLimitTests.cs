@@ -22,7 +22,7 @@ public sealed class WebReplyLimitTests
     {
         using var server = new ReplyServer(shape, Endless);
         var log = new MemoryLogSink();
-        Log.AddSink(log);
+        Log.AddFlowSink(log);
         try
         {
             var request = Transfer(server.Url);
@@ -37,7 +37,7 @@ public sealed class WebReplyLimitTests
         }
         finally
         {
-            Log.RemoveSink(log);
+            Log.RemoveFlowSink(log);
         }
     }
 
