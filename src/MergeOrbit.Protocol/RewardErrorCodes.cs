@@ -42,6 +42,14 @@ public static class RewardErrorCodes
     /// <summary>A withdrawal of a tier whose cashings are used up (for good, or for the day).</summary>
     public const string WithdrawMaxCount = "131005";
 
+    /// <summary>
+    /// A code of a refused reward request. A feature waiting for its own answer ends its wait on an error that answers
+    /// its request, or on one that names no reward (the server's own trouble, which may be its answer), never on a
+    /// refusal of another feature's request.
+    /// </summary>
+    public static bool IsRewardRefusal(string? code) =>
+        AnswersWithdrawal(code) || AnswersPacket(code) || AnswersDraw(code) || AnswersCheckIn(code) || AnswersCoinBank(code);
+
     /// <summary>The codes that answer a withdrawal ("goldGift_exchange").</summary>
     public static bool AnswersWithdrawal(string? code) =>
         code is UnknownQuest or WithdrawNotRewardable or WithdrawBalanceShort or WithdrawMaxCount;

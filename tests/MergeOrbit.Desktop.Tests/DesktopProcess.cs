@@ -71,10 +71,6 @@ internal static class DesktopProcess
         }
     }
 
-    /// <summary>Several window runs at once (as many as there are slots), their results in the order asked.</summary>
-    public static Result[] RunAllInWindows(params IEnumerable<string>[] runs) =>
-        Task.WhenAll(runs.Select(RunInWindowAsync)).GetAwaiter().GetResult();
-
     private static async Task<Result> RunGame(IEnumerable<string> args, IDictionary<string, string?>? environment)
     {
         var psi = new ProcessStartInfo("dotnet")

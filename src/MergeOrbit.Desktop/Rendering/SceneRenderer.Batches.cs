@@ -202,14 +202,13 @@ internal sealed unsafe partial class SceneRenderer
         SetFloat(program, "shadowStrength", light.ShadowStrength);
         SetFloat(program, "shadowTexel", 1f / ShadowMapSize);
         SetFloat(program, "shadowScale", light.ShadowScale);
-        SetFloat4(program, "casterBounds", light.CasterBounds);
         Raylib.SetShaderValueMatrix(program.Shader, program.Loc("lightVP"), light.ViewProjection);
         Raylib.SetShaderValue(program.Shader, program.Loc("shadowMap"), ShadowSlot, ShaderUniformDataType.Int);
     }
 
     /// <summary>What every lit shader receives once a frame.</summary>
     private readonly record struct FrameLight(Vector3 Direction, Vector3 Colour, Vector3 Ambient, Vector3 Eye, float ShadowStrength,
-        Vector4 CasterBounds, Matrix4x4 ViewProjection, float ShadowScale);
+        Matrix4x4 ViewProjection, float ShadowScale);
 
     private static void SetFloat(LitShaders.Program p, string name, float v) => Raylib.SetShaderValue(p.Shader, p.Loc(name), v, ShaderUniformDataType.Float);
 

@@ -34,6 +34,8 @@ internal sealed unsafe partial class SceneRenderer
     private int _depthAlphaCut;
     private Vector4 _casterBounds = new(0, 0, 1, 1);
     private int _mapSizeInUse = ShadowMapSize;
+    // What the last map drawn took of the texture; the first takes all of it, so all of it starts cleared.
+    private int _mapSizeDrawn = ShadowMapSize;
     // A texel of the map in hand, in world units: a caster that has moved less than that is where the map shows it.
     private float _texelInMap;
 
@@ -130,8 +132,10 @@ internal sealed unsafe partial class SceneRenderer
 
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(_shadowTarget);
-        // Only the part of the texture the map takes is cleared and drawn; the lookups never reach past it.
-        var cleared = Math.Min(ShadowMapSize, _mapSizeInUse + 4);
+        // Only the part of the texture the map takes is drawn, and cleared with what the last map took: the lookups
+        // outside the casters' footprint read the cleared depth, the texture's edges (where they are clamped) as well.
+        var cleared = Math.Min(ShadowMapSize, Math.Max(_mapSizeInUse, _mapSizeDrawn) + 4);
+        _mapSizeDrawn = _mapSizeInUse;
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(0, 0, cleared, cleared);
         Raylib.ClearBackground(RlColor.White);

@@ -105,7 +105,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         // Each shader drawn with this frame receives the light once, on its first batch.
         _frame++;
-        _frameLight = new FrameLight(lightDir, lightColor, ambient, eye, shadowStrength, _casterBounds, lightViewProjection, _mapSizeInUse / (float)ShadowMapSize);
+        _frameLight = new FrameLight(lightDir, lightColor, ambient, eye, shadowStrength, lightViewProjection, _mapSizeInUse / (float)ShadowMapSize);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);

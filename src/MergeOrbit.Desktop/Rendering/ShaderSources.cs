@@ -64,7 +64,6 @@ internal static class ShaderSources
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform float shadowScale;
-        uniform vec4 casterBounds;
         uniform float smoothness;
         uniform float specularCut;
         uniform float alphaCut;
@@ -75,10 +74,11 @@ internal static class ShaderSources
         #ifdef SHADOWS
         float shadowAmount(vec3 n)
         {
-            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
-            // No caster stands over a fragment outside the casters' own footprint in the map.
-            if (p.x < casterBounds.x || p.y < casterBounds.y || p.x > casterBounds.z || p.y > casterBounds.w) return 0.0;
+            // The light's view is orthographic: w is 1.
+            vec3 p = fragShadowPos.xyz * 0.5 + 0.5;
+            // Outside the casters' footprint the texture holds the cleared depth, edges included, so a fragment there
+            // finds no caster without a test of its own: tests cost a software renderer as much as the lookup, which
+            // it runs for every fragment anyway.
             float bias = max(0.004 * (1.0 - max(dot(n, -lightDir), 0.0)), 0.0012);
             // The map is drawn into the first shadowScale of the texture across and down.
             vec2 uv = p.xy * shadowScale;
@@ -87,6 +87,8 @@ internal static class ShaderSources
             // one texel wide.
             return 1.0 - texture(shadowMap, vec3(uv, p.z - bias));
         #else
+            // Past the far plane the reference would be deeper than the cleared depth.
+            if (p.z >= 1.0) return 0.0;
             // Four taps half a texel apart soften the edge at a third of the cost of a 3 × 3 kernel.
             float s = 0.0;
             for (int x = 0; x < 2; x++)

@@ -70,7 +70,7 @@ public sealed class NetworkCfgTests : IDisposable
     [InlineData("1", true)]
     [InlineData("\"1\"", true)]
     [InlineData("2", false)]
-    public void Only_the_economy_switch_at_1_lets_the_embedded_server_accept_WeChat_stand_in_codes(string? control, bool accepted)
+    public void Only_the_economy_switch_at_1_lets_the_embedded_server_accept_WeChat_stand_in_codes_and_pay_vouchers(string? control, bool accepted)
     {
         var c = Own(new ChannelGame(game =>
         {
@@ -78,6 +78,9 @@ public sealed class NetworkCfgTests : IDisposable
         }));
 
         Assert.Equal(accepted, c.Server!.LastSettings!.AcceptWechatStandInCodes);
+
+        // A closed economy shows no vouchers, so its server pays the wheel's voucher prizes as coins.
+        Assert.Equal(accepted, c.Server.LastSettings.RewardEconomyOpen);
     }
 
     [Theory]

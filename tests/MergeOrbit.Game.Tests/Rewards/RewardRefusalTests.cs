@@ -224,6 +224,23 @@ public sealed class RewardRefusalTests : IDisposable
         Assert.Equal(LotteryDrawState.Advert, lottery.drawState);
     }
 
+    [Theory]
+    [InlineData(RewardErrorCodes.PacketsUsedUp, false)]
+    [InlineData(RewardErrorCodes.CoinBankNotReady, false)]
+    [InlineData(RewardErrorCodes.NoDrawsLeft, true)]
+    [InlineData(RewardErrorCodes.TicketUsed, true)]
+    [InlineData("1000", true)]
+    public void A_draw_waits_through_another_features_refusal_but_not_through_its_own_or_the_servers_trouble(string code, bool freed)
+    {
+        _game = new GoldGiftGame(economySettings: EconomyChannelTests.Settings);
+        var lottery = Game.Get<LotteryManager>();
+        lottery.SetDrawState(LotteryDrawState.Drawing, Game.Now);
+
+        Game.Raise(AppEventType.SystemNotice, new ScSystemError { code = code, message = "系统错误" });
+
+        Assert.Equal(freed ? LotteryDrawState.None : LotteryDrawState.Drawing, lottery.drawState);
+    }
+
     [Fact]
     public void A_reward_popup_opened_under_the_finger_ignores_presses_for_a_moment()
     {

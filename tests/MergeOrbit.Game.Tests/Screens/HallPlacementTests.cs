@@ -28,6 +28,7 @@ public sealed class HallPlacementTests
         var layer = hall.World.FindComponent<MergeOrbit.Rewards.Effects.UiSpawnObjView>(includeInactive: true)!;
         var toast = layer.toastLayer!.Children.Single(c => c.Name == "HintToast").GetComponent<RectTransform>()!;
 
+        Assert.Equal(1f, toast.SceneObject.GetComponent<Image>()!.Color.A);
         var canvas = toast.SceneObject.GetComponentInParent<Canvas>()!;
         Assert.All(UiSystem.Of(hall.World).Canvases.Where(c => c != canvas), c => Assert.True(c.SortOrder < canvas.SortOrder, $"{c.SceneObject.Name} is drawn over the toasts"));
         var buttons = hall.World.FindComponents<Button>().Where(b => b.SceneObject.ActiveInHierarchy && b.RectTransform.ScreenRect.Width > 1).ToList();

@@ -29,7 +29,7 @@ public sealed class CheckInCommand : BasedCommand
         d.AddListener(AppEventType.CheckInInfoWithdrawRequest, () => d.Dispatch(AppEventType.CoinBankReceiveDefeatedText, R.strings.WithdrawDissatisfy));
         d.Listen<PsQuorCheckInEntry?>(AppEventType.CheckInReceiveRewardRequest, OnCheckInReceiveRewardRequest);
         d.Listen<ScCheckInReceiveReward?>(AppEventType.CheckInReceiveRewardResp, OnCheckInReceiveRewardResp);
-        d.AddListener(AppEventType.SystemNotice, OnSystemNotice);
+        d.Listen<ScSystemError?>(AppEventType.SystemNotice, OnSystemNotice);
     }
 
     public void OnCheckInOpenInfoPanel()
@@ -91,10 +91,14 @@ public sealed class CheckInCommand : BasedCommand
         adsService.ShowInterstitialAd(null, null, false);
     }
 
-    /// <summary>A server error may be the collect's answer (its reply then never comes): the player may press again.</summary>
-    public void OnSystemNotice()
+    /// <summary>
+    /// A server error may be the collect's answer (its reply then never comes): the player may press again. Another
+    /// feature's refusal is not.
+    /// </summary>
+    public void OnSystemNotice(ScSystemError? error)
     {
         if (!checkInManager.IsCollectInFlight(Now)) return;
+        if (RewardErrorCodes.IsRewardRefusal(error?.code) && !RewardErrorCodes.AnswersCheckIn(error?.code)) return;
         Log.Info("[CheckIn] server error while a collect waited; it is no longer counted as in flight");
         checkInManager.ClearCollect();
 

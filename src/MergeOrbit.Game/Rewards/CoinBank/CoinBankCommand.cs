@@ -1,5 +1,6 @@
 namespace MergeOrbit.Rewards.CoinBank;
 
+using MergeOrbit.Protocol;
 using MergeOrbit.Rewards.GoldGift;
 
 /// <summary>
@@ -27,7 +28,7 @@ public sealed class CoinBankCommand : BasedCommand
         d.AddListener(AppEventType.GameStarted, coinBankManager.SendCoinBankInfo);
         d.AddListener(AppEventType.CoinBankReceiveRequest, OnCoinBankReceiveRequest);
         d.AddListener(AppEventType.CoinBankReceiveRewardResp, OnCoinBankReceiveRewardResp);
-        d.AddListener(AppEventType.SystemNotice, OnSystemNotice);
+        d.Listen<ScSystemError?>(AppEventType.SystemNotice, OnSystemNotice);
     }
 
     public void OnCoinBankOpenCoinBnakPanel()
@@ -58,9 +59,12 @@ public sealed class CoinBankCommand : BasedCommand
     }
 
     /// <summary>A server error may be the collect's answer: nothing was booked; the bank is asked again so the panel tells the truth.</summary>
-    public void OnSystemNotice()
+    public void OnSystemNotice(ScSystemError? error)
     {
         if (coinBankManager.pendingCollect is null) return;
+
+        // Another feature's refusal is no answer to the collect.
+        if (RewardErrorCodes.IsRewardRefusal(error?.code) && !RewardErrorCodes.AnswersCoinBank(error?.code)) return;
         Log.Info("[CoinBank] server error while a collect waited; nothing collected");
         coinBankManager.AbandonCollect();
         coinBankManager.SendCoinBankInfo();

@@ -32,8 +32,9 @@ public static class UiSpawnObjLayout
     /// <summary>The hall's red-packet bubble places across the top right of the board, in the order they fill.</summary>
     public static readonly Vector2[] BubblePlaces = { new(290, 250), new(165, 280), new(40, 250) };
 
-    public static readonly Color ToastColor = Color.FromBytes(20, 22, 40, 225);
-    public static readonly Color VictoryColor = Color.FromBytes(36, 140, 70, 235);
+    // Opaque, so that nothing behind a toast shows through its text.
+    public static readonly Color ToastColor = Color.FromBytes(20, 22, 40);
+    public static readonly Color VictoryColor = Color.FromBytes(36, 140, 70);
 
     /// <summary>The layer in the world, kept across scene loads; its view registers with the context when the context has bound.</summary>
     public static UiSpawnObjView Build(EngineWorld world)

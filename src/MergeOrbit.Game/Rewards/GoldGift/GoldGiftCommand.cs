@@ -84,7 +84,7 @@ public sealed partial class GoldGiftCommand : BasedCommand
         d.AddListener(AppEventType.GoldOpenWalletInfoPanelRequest, OnGoldOpenWalletInfoPanelRequest);
         d.Listen<PsGoldQuest?>(AppEventType.GoldGiftWithdrawRequest, OnGoldGiftWithdrawRequest);
         d.Listen<ScGoldExchange?>(AppEventType.GoldWithdrawSucceed, OnGoldWithdrawSucceed);
-        d.AddListener(AppEventType.SystemNotice, OnSystemNotice);
+        d.Listen<ScSystemError?>(AppEventType.SystemNotice, OnSystemNotice);
         d.AddListener(AppEventType.GoldOpenWithdrawRecordPanelRequest, OnGoldOpenWithdrawRecordPanelRequest);
         d.Listen<ScGoldGetExchangeRecordList?>(AppEventType.GoldWithdrawRecordListResp, OnGoldWithdrawRecordListResp);
         d.AddListener(AppEventType.GlodGiftOpenWithdrawVictoryPanel, OnGlodGiftOpenWithdrawVictoryPanel);
@@ -315,9 +315,9 @@ public sealed partial class GoldGiftCommand : BasedCommand
     /// packet's offer can be opened with another advert or closed, a refused withdrawal's tiers are asked again, and
     /// the wallet answers with the tier's own hint. Errors that answer other requests leave both waits alone.
     /// </summary>
-    public void OnSystemNotice(IEvent e)
+    public void OnSystemNotice(ScSystemError? error)
     {
-        var code = (e.Data as ScSystemError)?.code;
+        var code = error?.code;
         if (_packetSent && RewardErrorCodes.AnswersPacket(code))
         {
             Log.Info($"[GoldGift] the packet was refused ({code}); the offer can be opened again");

@@ -39,7 +39,7 @@ public sealed partial class GoldGiftWalletMediator : BasedMediator<GoldGiftWalle
         contextDispatcher.Listen<GoldGiftWalletGoldItem?>(AppEventType.GoldWalletSelectItem, OnGoldWalletSelectItem);
         contextDispatcher.AddListener(AppEventType.GoldWalletDelaySelect, () => view.Invoke(() => view.eventDispatcher.Dispatch(GoldGiftWalletView.OnSelaySelectButton), DelaySelectSeconds));
         contextDispatcher.AddListener(AppEventType.GoldWalletInitSelectItem, OnGoldWalletInitSelectItem);
-        contextDispatcher.AddListener(AppEventType.SystemNotice, OnSystemNotice);
+        contextDispatcher.Listen<ScSystemError?>(AppEventType.SystemNotice, OnSystemNotice);
 
         // The panel is made on its first opening: what the manager already holds is shown at once.
         if (giftManager.wallet is { } wallet) view.SetBalances(wallet);
@@ -67,9 +67,9 @@ public sealed partial class GoldGiftWalletMediator : BasedMediator<GoldGiftWalle
     /// The server refused the withdrawal of the selected tier because the tier or its balance had changed: once
     /// the tiers the command asks for arrive, the player hears why, as for a press the wallet refuses itself.
     /// </summary>
-    public void OnSystemNotice(IEvent e)
+    public void OnSystemNotice(ScSystemError? error)
     {
-        if ((e.Data as ScSystemError)?.code is not (RewardErrorCodes.WithdrawNotRewardable or RewardErrorCodes.WithdrawBalanceShort)) return;
+        if (error?.code is not (RewardErrorCodes.WithdrawNotRewardable or RewardErrorCodes.WithdrawBalanceShort)) return;
         _refusedQuestDefId = view.M_psGoldItem?.questDefId;
         if (_refusedQuestDefId is null) Hint(R.strings.WithdrawDissatisfy);
     }

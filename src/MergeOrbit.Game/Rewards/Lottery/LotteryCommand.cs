@@ -34,7 +34,7 @@ public sealed class LotteryCommand : BasedCommand
         d.AddListener(AppEventType.GameStarted, lotteryManager.GetCsLotteryInfoRequest);
         d.AddListener(AppEventType.LotteryGetDrawRequest, OnLotteryGetDrawRequest);
         d.AddListener(AppEventType.LotteryLotteryFinish, OnLotteryLotteryFinish);
-        d.AddListener(AppEventType.SystemNotice, OnSystemNotice);
+        d.Listen<ScSystemError?>(AppEventType.SystemNotice, OnSystemNotice);
         // Every provider's refusals, the TopOn provider's own keys too: a refused video never holds the wheel.
         foreach (var refusal in AdsRefusals.Keys)
         {
@@ -110,10 +110,14 @@ public sealed class LotteryCommand : BasedCommand
         contextDispatcher.Dispatch(AppEventType.LotteryGetInfoRequest);
     }
 
-    /// <summary>A server error may be the draw's answer (its reply then never comes): the player may press again.</summary>
-    public void OnSystemNotice()
+    /// <summary>
+    /// A server error may be the draw's answer (its reply then never comes): the player may press again. Another
+    /// feature's refusal is not.
+    /// </summary>
+    public void OnSystemNotice(ScSystemError? error)
     {
         if (lotteryManager.drawState is not (LotteryDrawState.Drawing or LotteryDrawState.Refreshing)) return;
+        if (RewardErrorCodes.IsRewardRefusal(error?.code) && !RewardErrorCodes.AnswersDraw(error?.code)) return;
         Log.Info("[Lottery] server error while a draw waited; it is no longer counted as going");
         lotteryManager.SetDrawState(LotteryDrawState.None, Now);
 
