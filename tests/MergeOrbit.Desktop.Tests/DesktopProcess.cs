@@ -107,7 +107,13 @@ internal static class DesktopProcess
             throw new TimeoutException($"The game was still running after {RunGuardSeconds} s and was ended: {string.Join(' ', args)}\n{hung.Describe()}");
         }
 
-        return new Result(p.ExitCode, await stdout.ConfigureAwait(false), await stderr.ConfigureAwait(false));
+        var result = new Result(p.ExitCode, await stdout.ConfigureAwait(false), await stderr.ConfigureAwait(false));
+
+        // A typed event raised with a payload its listener does not take is often caught and logged where it is
+        // thrown, so the run goes on: any run of the game that logged one fails its test (errors go to stderr).
+        var faults = (result.Stdout + "\n" + result.Stderr).Split('\n').Where(l => l.Contains("[Events] ", StringComparison.Ordinal) && l.Contains(", its listener takes a ", StringComparison.Ordinal)).ToList();
+        if (faults.Count > 0) throw new InvalidOperationException("The game raised an event with a payload its listener does not take: " + string.Join(' ', args) + "\n" + string.Join("\n", faults));
+        return result;
     }
 
     /// <summary>Fails (rather than skips) without a display: window tests are part of the suite.</summary>
