@@ -57,6 +57,45 @@ public sealed class ShadowMapFittingWindowTests
     }
 
     [Fact]
+    public void When_one_of_two_cubes_moves_only_its_part_of_the_map_is_drawn_and_its_shadow_goes_with_it()
+    {
+        var world = Board(out var cube);
+        try
+        {
+            cube.Transform.Position = new Vector3(-1.5f, 0.6f, 0);
+            var other = world.CreateObject("Other");
+            other.Transform.Position = new Vector3(1.5f, 0.6f, 0.5f);
+            other.Transform.LocalScale = new Vector3(1.2f);
+            var mesh = other.AddComponent<MeshRenderer>();
+            mesh.Mesh = PrimitiveMesh.Cube;
+            mesh.Material.MainTexture = TextureKeys.CubeFace(1);
+
+            using var renderer = new SceneRenderer(world);
+            var before = SceneFrame.Draw(renderer);
+            // Moved inside the box the two span: the map in hand still holds them both.
+            other.Transform.Position += new Vector3(0, 0, -0.5f);
+            var after = SceneFrame.Draw(renderer);
+            Assert.Equal(2, renderer.ShadowMapDraws);
+            Assert.Equal(1, renderer.PartialShadowMapDraws);
+
+            // A fresh renderer fits its map to the new box: the same picture but for shadow edges a texel apart,
+            // where the moved cube's shadow left behind would differ over a whole cube's shadow.
+            using var fresh = new SceneRenderer(world);
+            var expected = SceneFrame.Draw(fresh);
+            var differing = Differing(expected, after);
+            Assert.True(differing * 500 < after.Length, $"{differing} of {after.Length} pixels differ from a fresh map's picture");
+            Assert.True(Differing(before, after) > 50 * differing, "the cube's move changed too little of the picture to tell");
+        }
+        finally
+        {
+            if (EngineWorld.Ambient == world) EngineWorld.Ambient = null;
+        }
+    }
+
+    private static int Differing(Raylib_cs.Color[] a, Raylib_cs.Color[] b) =>
+        a.Zip(b).Count(p => Math.Abs(p.First.R - p.Second.R) + Math.Abs(p.First.G - p.Second.G) + Math.Abs(p.First.B - p.Second.B) > 24);
+
+    [Fact]
     public void The_map_is_sized_to_the_window_pixels_the_casters_cover()
     {
         // A texel to a pixel, in steps of 64, within the smallest map and the whole texture.

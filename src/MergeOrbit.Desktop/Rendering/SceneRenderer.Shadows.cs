@@ -28,6 +28,13 @@ internal sealed unsafe partial class SceneRenderer
     private List<ShadowCaster> _casters = new();
     private List<ShadowCaster> _castersInMap = new();
     private Vector3 _lightDirInMap;
+    // The map in hand: the light's camera, the centre and half side it covers, its axes and its depth reach.
+    private Camera3D _lightCamera;
+    private Vector3 _mapCentre;
+    private float _mapHalf = 1;
+    private Vector3 _mapRight = Vector3.UnitX;
+    private Vector3 _mapUp = Vector3.UnitY;
+    private float _mapRadius = 1;
     private Matrix4x4 _lightViewProjectionInMap;
     private bool _shadowMapDrawn;
     private ShadowFootprint _footprint;
@@ -41,8 +48,11 @@ internal sealed unsafe partial class SceneRenderer
 
     public bool ShadowsEnabled { get; set; } = true;
 
-    /// <summary>How many times the shadow map was drawn so far (a kept map is not drawn).</summary>
+    /// <summary>How many times the shadow map was drawn so far, in whole or in part (a kept map is not drawn).</summary>
     internal int ShadowMapDraws { get; private set; }
+
+    /// <summary>How many of those drew only the part of the map round the casters that moved.</summary>
+    internal int PartialShadowMapDraws { get; private set; }
 
     /// <summary>The side, in texels, of the map in hand.</summary>
     internal int ShadowMapSizeInUse => _mapSizeInUse;
@@ -73,7 +83,9 @@ internal sealed unsafe partial class SceneRenderer
 
     /// <summary>
     /// Renders the shadow casters' depth as the light sees them; gives the light's view-projection. When the casters
-    /// and the light are as they were for the map in hand, that map is the one this pass would draw, and is kept.
+    /// and the light are as they were for the map in hand, to less than a texel, that map is the one this pass would
+    /// draw, and is kept. When only some casters moved and all still fit the map, only the part of the map round
+    /// where they were and are is drawn again.
     /// </summary>
     private bool ShadowPass(Vector3 lightDir, Camera camera, int screenHeight, out Matrix4x4 lightViewProjection)
     {
@@ -90,59 +102,97 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         if (_casters.Count == 0) return false;
-        if (_shadowMapDrawn && lightDir == _lightDirInMap && WithinATexel(CollectionsMarshal.AsSpan(_casters), CollectionsMarshal.AsSpan(_castersInMap)))
-        {
-            lightViewProjection = _lightViewProjectionInMap;
-            return true;
-        }
-
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        var any = false;
         foreach (var r in _meshRenderers)
         {
-            if (r.ShadowCastingMode != ShadowCastingMode.On) continue;
-            Extend(r.Transform, ref min, ref max);
-            any = true;
+            if (r.ShadowCastingMode == ShadowCastingMode.On) Extend(r.Transform, ref min, ref max);
         }
 
-        foreach (var s in _sprites)
+        foreach (var sp in _sprites)
         {
-            if (s.ShadowCastingMode != ShadowCastingMode.On) continue;
-            Extend(s.Transform, ref min, ref max);
-            any = true;
+            if (sp.ShadowCastingMode == ShadowCastingMode.On) Extend(sp.Transform, ref min, ref max);
         }
 
-        if (!any) return false;
+        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        if (_shadowMapDrawn && lightDir == _lightDirInMap && SameLooks(CollectionsMarshal.AsSpan(_casters), CollectionsMarshal.AsSpan(_castersInMap)))
+        {
+            var dirty = MovedRect(CollectionsMarshal.AsSpan(_casters), CollectionsMarshal.AsSpan(_castersInMap));
+            if (dirty.Width <= 0)
+            {
+                lightViewProjection = _lightViewProjectionInMap;
+                return true;
+            }
+
+            // Some casters moved: while every caster still fits the map, only the part round them is drawn again.
+            if (FitsMap(min, max, lightDir, up))
+            {
+                _casterBounds = MapBounds(min, max, lightDir, up);
+                _footprint = ShadowFootprint.Of(_mapCentre, lightDir, up, (_casterBounds.Z - 0.5f) * 2 * _mapHalf);
+                DrawMap(dirty, clear: dirty);
+                var inMap = CollectionsMarshal.AsSpan(_castersInMap);
+                var now = CollectionsMarshal.AsSpan(_casters);
+                for (var i = 0; i < now.Length; i++)
+                {
+                    if (!Near(now[i], inMap[i])) inMap[i] = now[i];
+                }
+
+                ShadowMapDraws++;
+                PartialShadowMapDraws++;
+                lightViewProjection = _lightViewProjectionInMap;
+                return true;
+            }
+        }
+
         _shadowMapDrawn = false;
         var centre = (min + max) / 2;
         // The depth range reaches past the casters to every receiver they can darken.
-        var radius = Vector3.Distance(min, max) / 2 + 1.5f;
-        const float backOff = 30f;
-        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        _mapRadius = Vector3.Distance(min, max) / 2 + 1.5f;
         // Seen along the light a shadow lies where its caster does: the map need hold only the casters' footprint.
         var half = FittedHalfWidth(min, max, lightDir, up);
         var pixel = 2 * Vector3.Distance(camera.Transform.Position, centre) * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / Math.Max(1, screenHeight);
         _mapSizeInUse = MapSize(2 * half, pixel);
         _texelInMap = 2 * half / _mapSizeInUse;
+        _mapCentre = centre;
+        _mapHalf = half;
+        _mapRight = Vector3.Normalize(Vector3.Cross(lightDir, up));
+        _mapUp = Vector3.Cross(_mapRight, lightDir);
+        _lightDirInMap = lightDir;
         _casterBounds = CasterBounds(min, max, lightDir, up, half, _mapSizeInUse);
         // The footprint in the map's coordinates, as a distance from the centre across the light.
         _footprint = ShadowFootprint.Of(centre, lightDir, up, (_casterBounds.Z - 0.5f) * 2 * half);
-        var lightCamera = new Camera3D(centre - lightDir * (radius + backOff), centre, up, half * 2, CameraProjection.Orthographic);
+        _lightCamera = new Camera3D(centre - lightDir * (_mapRadius + BackOff), centre, up, half * 2, CameraProjection.Orthographic);
 
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(_shadowTarget);
         // Only the part of the texture the map takes is drawn, and cleared with what the last map took: the lookups
         // outside the casters' footprint read the cleared depth, the texture's edges (where they are clamped) as well.
         var cleared = Math.Min(ShadowMapSize, Math.Max(_mapSizeInUse, _mapSizeDrawn) + 4);
         _mapSizeDrawn = _mapSizeInUse;
+        lightViewProjection = DrawMap((0, 0, _mapSizeInUse, _mapSizeInUse), clear: (0, 0, cleared, cleared));
+        (_castersInMap, _casters) = (_casters, _castersInMap);
+        _lightViewProjectionInMap = lightViewProjection;
+        _shadowMapDrawn = true;
+        ShadowMapDraws++;
+        return true;
+    }
+
+    /// <summary>How far behind the casters the light's camera stands.</summary>
+    private const float BackOff = 30f;
+
+    /// <summary>
+    /// Draws the casters' depth through the map's light camera, only inside <paramref name="scissor"/> (map texels,
+    /// from the lower left), after clearing <paramref name="clear"/>; gives the light's view-projection.
+    /// </summary>
+    private Matrix4x4 DrawMap((int X, int Y, int Width, int Height) scissor, (int X, int Y, int Width, int Height) clear)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_shadowTarget);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(0, 0, cleared, cleared);
+        Rlgl.Scissor(clear.X, clear.Y, clear.Width, clear.Height);
         Raylib.ClearBackground(RlColor.White);
-        Rlgl.DisableScissorTest();
+        Rlgl.Scissor(scissor.X, scissor.Y, scissor.Width, scissor.Height);
         Rlgl.Viewport(0, 0, _mapSizeInUse, _mapSizeInUse);
-        Rlgl.SetClipPlanes(0.05, 2 * (radius + backOff));
-        Raylib.BeginMode3D(lightCamera);
+        Rlgl.SetClipPlanes(0.05, 2 * (_mapRadius + BackOff));
+        Raylib.BeginMode3D(_lightCamera);
         var lightView = Rlgl.GetMatrixModelview();
         var lightProjection = Rlgl.GetMatrixProjection();
         BeginBatches();
@@ -173,27 +223,15 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.EnableBackfaceCulling();
         _depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
         Raylib.EndMode3D();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
         // Both are raylib's column-vector matrices; their product maps world points to the light's clip space.
-        lightViewProjection = lightProjection * lightView;
-        (_castersInMap, _casters) = (_casters, _castersInMap);
-        _lightDirInMap = lightDir;
-        _lightViewProjectionInMap = lightViewProjection;
-        _shadowMapDrawn = true;
-        ShadowMapDraws++;
-        return true;
+        return lightProjection * lightView;
     }
 
-    /// <summary>One caster as the shadow map saw it: its shape, its picture (sprites' holes cast no shadow) and its place.</summary>
-    private readonly record struct ShadowCaster(PrimitiveMesh Mesh, int Ring, string? Sprite, Color Colour, Matrix4x4 World);
-
-    /// <summary>
-    /// Whether the casters are those of the map, each no farther than a texel from where the map has it: its shape,
-    /// picture and colour the same, and no point of its mesh moved by a texel or more (bounded by how far its
-    /// centre and its three axes, each times the mesh's reach along it, have moved). Such a map is the one a redraw
-    /// would give, to less than a texel: kept.
-    /// </summary>
-    private bool WithinATexel(ReadOnlySpan<ShadowCaster> now, ReadOnlySpan<ShadowCaster> inMap)
+    /// <summary>Whether every caster has the shape, picture and colour it has in the map.</summary>
+    private static bool SameLooks(ReadOnlySpan<ShadowCaster> now, ReadOnlySpan<ShadowCaster> inMap)
     {
         if (now.Length != inMap.Length) return false;
         for (var i = 0; i < now.Length; i++)
@@ -201,14 +239,87 @@ internal sealed unsafe partial class SceneRenderer
             var a = now[i];
             var b = inMap[i];
             if (a.Mesh != b.Mesh || a.Ring != b.Ring || a.Colour != b.Colour || !string.Equals(a.Sprite, b.Sprite, StringComparison.Ordinal)) return false;
-            if (a.World == b.World) continue;
-            var (lo, hi) = MeshBounds(a.Mesh, a.Ring);
-            var reach = Vector3.Max(Vector3.Abs(lo), Vector3.Abs(hi));
-            if (Moved(a.World, b.World, reach) >= _texelInMap) return false;
         }
 
         return true;
     }
+
+    /// <summary>Whether no point of the caster's mesh is a texel or more from where the map has it.</summary>
+    private bool Near(in ShadowCaster now, in ShadowCaster inMap)
+    {
+        if (now.World == inMap.World) return true;
+        var (lo, hi) = MeshBounds(now.Mesh, now.Ring);
+        return Moved(now.World, inMap.World, Vector3.Max(Vector3.Abs(lo), Vector3.Abs(hi))) < _texelInMap;
+    }
+
+    /// <summary>
+    /// The map texels (from the lower left) round where the casters that moved by a texel or more were and are,
+    /// with room for rounding; empty when none did.
+    /// </summary>
+    private (int X, int Y, int Width, int Height) MovedRect(ReadOnlySpan<ShadowCaster> now, ReadOnlySpan<ShadowCaster> inMap)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < now.Length; i++)
+        {
+            if (Near(now[i], inMap[i])) continue;
+            foreach (var c in (ReadOnlySpan<ShadowCaster>)[now[i], inMap[i]])
+            {
+                var (lo, hi) = MeshBounds(c.Mesh, c.Ring);
+                var (cx, cy, rx, ry) = InMap(c.World, Vector3.Max(Vector3.Abs(lo), Vector3.Abs(hi)));
+                x0 = MathF.Min(x0, cx - rx);
+                x1 = MathF.Max(x1, cx + rx);
+                y0 = MathF.Min(y0, cy - ry);
+                y1 = MathF.Max(y1, cy + ry);
+            }
+        }
+
+        if (x0 > x1) return (0, 0, 0, 0);
+        var size = _mapSizeInUse;
+        var ix0 = Math.Clamp((int)MathF.Floor(x0) - 2, 0, size);
+        var iy0 = Math.Clamp((int)MathF.Floor(y0) - 2, 0, size);
+        var ix1 = Math.Clamp((int)MathF.Ceiling(x1) + 2, 0, size);
+        var iy1 = Math.Clamp((int)MathF.Ceiling(y1) + 2, 0, size);
+        return ix1 > ix0 && iy1 > iy0 ? (ix0, iy0, ix1 - ix0, iy1 - iy0) : (0, 0, 0, 0);
+    }
+
+    /// <summary>Where a mesh placed by <paramref name="world"/> lies in the map: its centre and half extents in map texels.</summary>
+    private (float X, float Y, float HalfX, float HalfY) InMap(in Matrix4x4 world, Vector3 reach)
+    {
+        var centre = new Vector3(world.M41, world.M42, world.M43);
+        var extent = Vector3.Abs(new Vector3(world.M11, world.M12, world.M13)) * reach.X
+                     + Vector3.Abs(new Vector3(world.M21, world.M22, world.M23)) * reach.Y
+                     + Vector3.Abs(new Vector3(world.M31, world.M32, world.M33)) * reach.Z;
+        var perTexel = _mapSizeInUse / (2 * _mapHalf);
+        var d = centre - _mapCentre;
+        return ((Vector3.Dot(d, _mapRight) / (2 * _mapHalf) + 0.5f) * _mapSizeInUse, (Vector3.Dot(d, _mapUp) / (2 * _mapHalf) + 0.5f) * _mapSizeInUse,
+            Vector3.Dot(extent, Vector3.Abs(_mapRight)) * perTexel, Vector3.Dot(extent, Vector3.Abs(_mapUp)) * perTexel);
+    }
+
+    /// <summary>Whether the casters' box lies inside the map in hand, soft edge and depth range included.</summary>
+    private bool FitsMap(Vector3 min, Vector3 max, Vector3 lightDir, Vector3 up)
+    {
+        var bounds = MapBounds(min, max, lightDir, up);
+        var half = (max - min) / 2;
+        var alongLight = MathF.Abs(half.X * lightDir.X) + MathF.Abs(half.Y * lightDir.Y) + MathF.Abs(half.Z * lightDir.Z);
+        return bounds.X >= 0.01f && bounds.Y >= 0.01f && bounds.Z <= 0.99f && bounds.W <= 0.99f
+               && MathF.Abs(Vector3.Dot((min + max) / 2 - _mapCentre, lightDir)) + alongLight <= _mapRadius;
+    }
+
+    /// <summary>The casters' box in the map in hand (min x, min y, max x, max y, 0..1), with the soft taps' margin.</summary>
+    private Vector4 MapBounds(Vector3 min, Vector3 max, Vector3 lightDir, Vector3 up)
+    {
+        var (alongRight, alongUp) = HalfWidths(min, max, lightDir, up);
+        var d = (min + max) / 2 - _mapCentre;
+        var x = Vector3.Dot(d, _mapRight) / (2 * _mapHalf) + 0.5f;
+        var y = Vector3.Dot(d, _mapUp) / (2 * _mapHalf) + 0.5f;
+        var margin = 3f / _mapSizeInUse;
+        var ex = alongRight / (2 * _mapHalf) + margin;
+        var ey = alongUp / (2 * _mapHalf) + margin;
+        return new Vector4(x - ex, y - ey, x + ex, y + ey);
+    }
+
+    /// <summary>One caster as the shadow map saw it: its shape, its picture (sprites' holes cast no shadow) and its place.</summary>
+    private readonly record struct ShadowCaster(PrimitiveMesh Mesh, int Ring, string? Sprite, Color Colour, Matrix4x4 World);
 
     /// <summary>How far at most a point of a mesh reaching <paramref name="reach"/> along its axes has moved between two placings (row-vector matrices).</summary>
     internal static float Moved(in Matrix4x4 a, in Matrix4x4 b, Vector3 reach)

@@ -73,7 +73,7 @@ public sealed class LoginPanelTests : IDisposable
     }
 
     [Fact]
-    public void In_WeChat_mode_the_first_time_notice_waits_for_the_agreement_then_gives_way_to_the_WeChat_button()
+    public void In_WeChat_mode_the_first_time_notice_asks_for_the_agreement_waits_for_it_then_gives_way_to_the_WeChat_button()
     {
         StartIn(LoginMode.WECHAT);
 
@@ -84,6 +84,7 @@ public sealed class LoginPanelTests : IDisposable
 
         Ui.Click(Panel + "/FirstLoginPanel/Confirm");
         Assert.True(Ui.IsShown(Panel + "/FirstLoginPanel"));
+        Assert.Equal("请先阅读并同意用户协议和隐私政策", Assert.Single(Hints));
 
         Ui.Click(Panel + "/Agreement/NoticeToggle");
         Ui.Click(Panel + "/FirstLoginPanel/Confirm");
@@ -91,6 +92,7 @@ public sealed class LoginPanelTests : IDisposable
         Assert.True(Ui.IsShown(Panel + "/LoginDown/WechatLogin"));
         Assert.False(Ui.IsShown(Panel + "/LoginDown/DeviceLogin"));
         Assert.Equal(1, _game.Settings.GetInt(LoginView.FirstTimeLoginGame));
+        Assert.Single(Hints);
     }
 
     [Fact]

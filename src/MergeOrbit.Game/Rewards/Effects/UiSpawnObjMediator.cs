@@ -18,7 +18,7 @@ public sealed partial class UiSpawnObjMediator : BasedMediator<UiSpawnObjView>
         view.eventDispatcher.AddListener(UiSpawnObjView.UiSpawnHintHandlerEvent, () => contextDispatcher.Dispatch(AppEventType.UiSpawnHintHandler));
         view.eventDispatcher.AddListener(UiSpawnObjView.UiSpawnHideHandlerEvent, view.HideHand);
 
-        contextDispatcher.AddListener(UiSpawnObjView.SpawnBubbleKey, (IEvent e) => view.SpawnBubble(e.Data as int?));
+        contextDispatcher.Listen<int?>(UiSpawnObjView.SpawnBubbleKey, slot => view.SpawnBubble(slot));
         contextDispatcher.Listen<string?>(AppEventType.CoinBankReceiveDefeatedText, OnHint);
         contextDispatcher.Listen<PsUiSpawnLotteryScore?>(AppEventType.UiSpawnLotteryReward, OnLotteryReward);
         contextDispatcher.AddListener(AppEventType.UiSpawnHintHandler, view.PlayHand);

@@ -72,7 +72,7 @@ public sealed partial class GoldGiftCommand : BasedCommand
         d.AddListener(AppEventType.GoldCloseReceivePacketPanel, OnGoldCloseReceivePacketPanel);
         d.AddListener(AppEventType.GoldQuestListInfoRequest, goldGiftManager.GetWalletAndQuestRequest);
         d.Listen<string?>(AppEventType.GoldShowWithdrawDefeatedHitText, text => d.Dispatch(AppEventType.CoinBankReceiveDefeatedText, text));
-        d.AddListener(AppEventType.GoldGiftSpawnBubble, OnGoldGiftSpawnBubble);
+        d.Listen<int?>(AppEventType.GoldGiftSpawnBubble, OnGoldGiftSpawnBubble);
         d.AddListener(AppEventType.GoldGiftManagerSystemControl, OnGoldGiftManagerSystemControl);
         d.AddListener(AppEventType.GoldGiftOpenGoldGiftSystem, () => goldGiftPacketManager.goldGiftOpenControl = true);
         d.AddListener(AppEventType.GoldGiftCloseGoldGiftSystem, () => goldGiftPacketManager.goldGiftOpenControl = false);
@@ -235,9 +235,9 @@ public sealed partial class GoldGiftCommand : BasedCommand
     }
 
     /// <summary>The hall's bubble request goes on to the effects layer with the place the bubble will fill.</summary>
-    public void OnGoldGiftSpawnBubble(IEvent e)
+    public void OnGoldGiftSpawnBubble(int? slot)
     {
-        if (goldGiftPacketManager._isCanOpen) contextDispatcher.Dispatch(SpawnBubbleKey, e.Data);
+        if (goldGiftPacketManager._isCanOpen) contextDispatcher.Raise(SpawnBubbleKey, slot);
     }
 
     public void OnGoldGiftStartedSpawnBubble()

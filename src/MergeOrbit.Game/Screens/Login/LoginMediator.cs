@@ -50,6 +50,7 @@ public sealed class LoginMediator : BasedMediator<LoginView>
         events.AddListener(LoginView.ToFuWuXieYiPage, () => OpenPage(m_FuWuXieYiUrl));
         events.AddListener(LoginView.ToYinSiZhengCePage, () => OpenPage(m_YinSiZhengCe));
         events.AddListener(Panel.ViewShow, OnViewShow);
+        events.AddListener(LoginView.FirstLoginNotTicked, () => contextDispatcher.Dispatch(AppEventType.CoinBankReceiveDefeatedText, R.strings.LoginHint));
         contextDispatcher.AddListener(AppEventType.SystemRemoteGameOptionsUpdated, RefreshBtnState);
     }
 

@@ -13,6 +13,9 @@ public sealed class LoginView : Panel
     public const string ToFuWuXieYiPage = "LoginView_ToFuWuXieYiPage";
     public const string ToYinSiZhengCePage = "LoginView_ToYinSiZhengCePage";
 
+    /// <summary>The notice's confirm was pressed with the agreement not ticked; the mediator says what is missing.</summary>
+    public const string FirstLoginNotTicked = "LoginView_FirstLoginNotTicked";
+
     /// <summary>The name every typed-account list starts with.</summary>
     public const string TestAccountName = "Test001";
 
@@ -174,7 +177,12 @@ public sealed class LoginView : Panel
     /// <summary>Only with the agreement ticked: remembered, the notice goes and the sign-in buttons come.</summary>
     public void ConfirmFirstLoginNotice()
     {
-        if (!GetLoginNotice()) return;
+        if (!GetLoginNotice())
+        {
+            eventDispatcher.Dispatch(FirstLoginNotTicked);
+            return;
+        }
+
         StoredSettings.Current.SetInt(FirstTimeLoginGame, 1);
         FirstLoginPanel?.SetActive(false);
         LoginDownSprite?.SetActive(true);
