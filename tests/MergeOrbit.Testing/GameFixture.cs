@@ -141,16 +141,33 @@ public sealed class GameFixture : IDisposable
         betweenRuns?.Invoke();
         var next = new GameFixture(DataDir, Host.FrameDelta, App.IsDebugBuild) { Configurations = Configurations, InStepWithServer = InStepWithServer };
         next._inheritedCleanup = _ownsDataDir;
+        next.ExpectsEventFaults = ExpectsEventFaults;
+        next._earlierFaults = [.. _earlierFaults, .. EventFaults];
         _disposed = true;
         return next;
     }
 
     private bool _inheritedCleanup;
 
+    // The faults of the runs this one restarted, reported with its own.
+    private string[] _earlierFaults = [];
+
+    /// <summary>
+    /// Set by a test that raises a payload of the wrong type on purpose. Otherwise a game whose log holds such a
+    /// fault fails its test when it is disposed: the fault is often caught and logged where it is thrown (a button's
+    /// listener, a frame's system, a reply's listener), so the test's own checks alone may not see it.
+    /// </summary>
+    public bool ExpectsEventFaults { get; set; }
+
+    /// <summary>The log lines of typed events whose payload was not of the listener's type.</summary>
+    public IReadOnlyList<string> EventFaults =>
+        LogLines.Where(l => l.Contains("[Events] ", StringComparison.Ordinal) && l.Contains(", its listener takes a ", StringComparison.Ordinal)).ToList();
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        string[] faults = ExpectsEventFaults ? [] : [.. _earlierFaults, .. EventFaults];
         Log.RemoveSink(LogSink);
         if (EngineWorld.Ambient == World) EngineWorld.Ambient = null;
         Ioc.Context.ResetForTests();
@@ -164,5 +181,7 @@ public sealed class GameFixture : IDisposable
             {
             }
         }
+
+        if (faults.Length > 0) throw new InvalidOperationException("The game raised an event with a payload its listener does not take:\n" + string.Join("\n", faults));
     }
 }

@@ -23,6 +23,9 @@ internal sealed class EconomyHandlers(
 {
     private readonly EconomyCache _cache = new(store);
 
+    /// <summary>The start of a check-in withdrawal's product id, before its day.</summary>
+    public const string CheckInProductPrefix = "15";
+
     public static readonly IReadOnlySet<string> Opcodes = new HashSet<string>(StringComparer.Ordinal)
     {
         AppMessageType.goldGift_getWallet,
@@ -177,7 +180,9 @@ internal sealed class EconomyHandlers(
         var amount = quest.Amount.ToString(CultureInfo.InvariantCulture);
         // The record names the currency paid with: a voucher tier and a coin tier of one amount read alike otherwise.
         var currency = quest.PropType == PropTypes.Gold ? "红包券" : "金币";
-        economy.NewRecords.Add(new NewExchangeRecord("quest_" + questDefId.ToString(CultureInfo.InvariantCulture), currency + amount + "元提现", quest.Amount));
+        // The product id is a number whose first digits name the kind, as the client's milestones read it: the
+        // shipped voucher tiers are 10x, the coin tiers 20x.
+        economy.NewRecords.Add(new NewExchangeRecord(questDefId.ToString(CultureInfo.InvariantCulture), currency + amount + "元提现", quest.Amount));
         logger.LogInformation("[LocalServer] account {Account} withdrew {Amount} yuan through tier {Quest}", accountId, amount, questDefId);
         return Reply(AppMessageType.goldGift_exchange, new ScGoldExchange { wallet = rules.Wallet() });
     }
@@ -256,7 +261,8 @@ internal sealed class EconomyHandlers(
         var accountId = rules.Economy.AccountId;
         rules.Economy.CheckInCollected.Add(day);
         var dayText = day.ToString(CultureInfo.InvariantCulture);
-        rules.Economy.NewRecords.Add(new NewExchangeRecord("checkIn_" + dayText, "打卡" + dayText + "天红包", entry.DisplayCashAmount));
+        // The day after the prefix: a product number the client's milestones read as a check-in withdrawal.
+        rules.Economy.NewRecords.Add(new NewExchangeRecord(CheckInProductPrefix + dayText, "打卡" + dayText + "天红包", entry.DisplayCashAmount));
         logger.LogInformation("[LocalServer] account {Account} collected the check-in reward of day {Day}", accountId, day);
         return Reply(AppMessageType.checkIn_receiveReward, new ScCheckInReceiveReward { checkInInfo = rules.CheckIn(), dayNumber = day });
     }

@@ -108,6 +108,8 @@ public sealed class EconomyChannelTests : IDisposable
         Assert.Equal((PeGoldQuestState.FINISHED, PeGoldQuestState.DOING, 4), (tiers[0].peGoldQuestState, tiers[1].peGoldQuestState, tiers[1].targetProgress));
         var record = Assert.Single(records);
         Assert.Equal(("红包券0.3元提现", 0, 0.3f, "审核中"), (record.productName, record.stateCode, record.amount, record.stateTitle));
+        // The milestone tracker reads a withdrawal's kind from the number its product id starts with.
+        Assert.Equal("user_withdraw_1", MergeOrbit.Analytics.GameUserTrackService.GetEventIdByExchangeRecord(record.productId));
         Assert.Contains("[Message] Received: goldGift_exchange -- ScGoldExchange", _game.LogLines);
     }
 

@@ -59,9 +59,9 @@ public sealed class EconomyDayTests
 
         var records = (await harness.DataAsync(token, Opcodes.GetExchangeRecords)).GetProperty("recordList");
         Assert.Equal(
-            """[{"productId":"quest_1","productName":"红包券0.1元提现","createTime":"2026-01-01 12:00:00","stateCode":0,"amount":0.1,"stateTitle":"审核中"},"""
-            + """{"productId":"quest_1","productName":"红包券0.1元提现","createTime":"2026-01-01 12:00:00","stateCode":0,"amount":0.1,"stateTitle":"审核中"},"""
-            + """{"productId":"checkIn_1","productName":"打卡1天红包","createTime":"2026-01-01 12:00:00","stateCode":0,"amount":0.1,"stateTitle":"审核中"}]""",
+            """[{"productId":"1","productName":"红包券0.1元提现","createTime":"2026-01-01 12:00:00","stateCode":0,"amount":0.1,"stateTitle":"审核中"},"""
+            + """{"productId":"1","productName":"红包券0.1元提现","createTime":"2026-01-01 12:00:00","stateCode":0,"amount":0.1,"stateTitle":"审核中"},"""
+            + """{"productId":"151","productName":"打卡1天红包","createTime":"2026-01-01 12:00:00","stateCode":0,"amount":0.1,"stateTitle":"审核中"}]""",
             records.GetRawText());
     }
 

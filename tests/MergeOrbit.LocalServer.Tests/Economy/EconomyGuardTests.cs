@@ -138,7 +138,7 @@ public sealed class EconomyGuardTests
         Assert.All(replies.Where(r => r.Type == Opcodes.SystemError), r => Assert.Equal("131005", r.Data.GetProperty("code").GetString()));
         Assert.Equal((before.Vouchers - 2000, before.Coins), await harness.WalletAsync(token));
         Assert.Single((await harness.DataAsync(token, Opcodes.GetExchangeRecords)).GetProperty("recordList").EnumerateArray(),
-            r => r.GetProperty("productId").GetString() == "quest_2");
+            r => r.GetProperty("productId").GetString() == "2");
     }
 
     [Fact]
