@@ -186,7 +186,8 @@ public sealed class WindowHost
 
     /// <summary>
     /// The textures the board's first frame draws, made one a frame while the loading bar runs, so that the first
-    /// playable frame has none to make: on llvmpipe at 540x960 they cost 60-90 ms there, the first number 40 ms of it.
+    /// playable frame has none to make: on llvmpipe at 540x960 they took 60-90 ms of it (the first number 40 ms); the
+    /// bar's end (the log's "开始恢复场景") to the "[Bench] playable" mark of a --bench-seconds run is then 24-35 ms.
     /// </summary>
     private static readonly string[] BoardTexturesAhead =
     [

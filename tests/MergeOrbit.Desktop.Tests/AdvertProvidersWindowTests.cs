@@ -5,6 +5,7 @@ namespace MergeOrbit.Desktop.Tests;
 /// file in the data folder as a newcomer would: the continue on the mission-failed popup pressed, the advert shown
 /// over it, its close pressed after the reward; and an interstitial of each kind.
 /// </summary>
+[StartsEarly]
 public sealed class AdvertProvidersWindowTests : IClassFixture<AdvertProvidersWindowTests.Launches>
 {
     // At 540 x 960 the popup's continue button and the stand-in's close button sit here.

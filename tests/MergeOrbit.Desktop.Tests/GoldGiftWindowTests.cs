@@ -1,6 +1,7 @@
 namespace MergeOrbit.Desktop.Tests;
 
 /// <summary>The red-packet offer and the reward icons in the real window with the economy switched on, at 540 x 960.</summary>
+[StartsEarly]
 public sealed class GoldGiftWindowTests : IDisposable
 {
     private readonly GameWindowShots _shots = new("mo-goldgift-");

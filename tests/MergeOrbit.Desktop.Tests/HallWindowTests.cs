@@ -1,6 +1,7 @@
 namespace MergeOrbit.Desktop.Tests;
 
 /// <summary>The hall over the board and the mission-failed popup in the real window, at 540 x 960.</summary>
+[StartsEarly]
 public sealed class HallWindowTests : IDisposable
 {
     private readonly GameWindowShots _shots = new("mo-hall-");

@@ -6,6 +6,7 @@ namespace MergeOrbit.Desktop.Tests;
 /// that only a paid packet opens. Each showing's ticket is its own, so the server pays every one, also after a
 /// restart on the same data folder.
 /// </summary>
+[StartsEarly]
 public sealed class RewardTicketsWindowTests : IClassFixture<RewardTicketsWindowTests.Runs>
 {
     // At 540 x 960: two of the hall's bubbles, the offer's open seal, the stand-in's close button, the popup's confirm.

@@ -23,8 +23,13 @@ internal sealed unsafe partial class SceneRenderer
 
     /// <summary>
     /// The fewest opaque cubes for which the first pass pays: it costs every cube's triangles once more, and it saves
-    /// only where cubes hide one another. On llvmpipe without multisampling it saves 1.8-2.6 ms a frame at 150 cubes
-    /// and loses 0.6-0.8 ms at 50; with multisampling it saved nothing, the colour pass cost the same after it.
+    /// only where cubes hide one another. Measured on llvmpipe (15 threads) at 540x960 with
+    /// <c>--demo-scene board --demo-cubes N --depth-prepass on|off --bench-seconds 3</c>, three runs each in turns
+    /// (machine load 18-21): without multisampling at 150 cubes the median frame was 2.76-2.92 ms with it and
+    /// 2.91-5.80 ms without, the processor time per frame 21.3-21.7 ms against 25.9-26.5 ms; at 50 cubes 2.49-2.76 ms
+    /// against 2.67-2.86 ms (17.7-17.9 ms against 17.9-18.3 ms of processor time), about even. With multisampling
+    /// (<c>--msaa</c>, 150 cubes, two runs each) 9.1-10.4 ms with it and 8.6-10.5 ms without, the processor time
+    /// 70.9-71.2 ms against 68.2-68.8 ms: it costs there.
     /// </summary>
     public const int PrepassCubes = 100;
 
