@@ -57,7 +57,7 @@ public sealed class ShadowMapFittingWindowTests
     }
 
     [Fact]
-    public void When_one_of_two_cubes_moves_only_its_part_of_the_map_is_drawn_and_its_shadow_goes_with_it()
+    public void When_one_of_two_cubes_moves_the_map_is_drawn_again_and_its_shadow_goes_with_it()
     {
         var world = Board(out var cube);
         try
@@ -72,19 +72,17 @@ public sealed class ShadowMapFittingWindowTests
 
             using var renderer = new SceneRenderer(world);
             var before = SceneFrame.Draw(renderer);
-            // Moved inside the box the two span: the map in hand still holds them both.
+            // Moved inside the box the two span: a map patched round the mover could keep its old shadow.
             other.Transform.Position += new Vector3(0, 0, -0.5f);
             var after = SceneFrame.Draw(renderer);
             Assert.Equal(2, renderer.ShadowMapDraws);
-            Assert.Equal(1, renderer.PartialShadowMapDraws);
 
-            // A fresh renderer fits its map to the new box: the same picture but for shadow edges a texel apart,
-            // where the moved cube's shadow left behind would differ over a whole cube's shadow.
+            // A fresh renderer fits its map to the new box: the picture is the one it gives, with no shadow left behind.
             using var fresh = new SceneRenderer(world);
             var expected = SceneFrame.Draw(fresh);
-            var differing = Differing(expected, after);
-            Assert.True(differing * 500 < after.Length, $"{differing} of {after.Length} pixels differ from a fresh map's picture");
-            Assert.True(Differing(before, after) > 50 * differing, "the cube's move changed too little of the picture to tell");
+            Assert.True(Differing(expected, after) == 0, $"{Differing(expected, after)} of {after.Length} pixels differ from a fresh map's picture");
+            var moved = Differing(before, after);
+            Assert.True(moved > 100, $"the cube's move changed only {moved} pixels, too little of the picture to tell");
         }
         finally
         {

@@ -48,11 +48,8 @@ internal sealed unsafe partial class SceneRenderer
 
     public bool ShadowsEnabled { get; set; } = true;
 
-    /// <summary>How many times the shadow map was drawn so far, in whole or in part (a kept map is not drawn).</summary>
+    /// <summary>How many times the shadow map was drawn so far (a kept map is not drawn).</summary>
     internal int ShadowMapDraws { get; private set; }
-
-    /// <summary>How many of those drew only the part of the map round the casters that moved.</summary>
-    internal int PartialShadowMapDraws { get; private set; }
 
     /// <summary>The side, in texels, of the map in hand.</summary>
     internal int ShadowMapSizeInUse => _mapSizeInUse;
@@ -84,8 +81,7 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>
     /// Renders the shadow casters' depth as the light sees them; gives the light's view-projection. When the casters
     /// and the light are as they were for the map in hand, to less than a texel, that map is the one this pass would
-    /// draw, and is kept. When only some casters moved and all still fit the map, only the part of the map round
-    /// where they were and are is drawn again.
+    /// draw, and is kept; otherwise the whole map is fitted and drawn again.
     /// </summary>
     private bool ShadowPass(Vector3 lightDir, Camera camera, int screenHeight, out Matrix4x4 lightViewProjection)
     {
@@ -124,24 +120,9 @@ internal sealed unsafe partial class SceneRenderer
                 return true;
             }
 
-            // Some casters moved: while every caster still fits the map, only the part round them is drawn again.
-            if (FitsMap(min, max, lightDir, up))
-            {
-                _casterBounds = MapBounds(min, max, lightDir, up);
-                _footprint = ShadowFootprint.Of(_mapCentre, lightDir, up, (_casterBounds.Z - 0.5f) * 2 * _mapHalf);
-                DrawMap(dirty, clear: dirty);
-                var inMap = CollectionsMarshal.AsSpan(_castersInMap);
-                var now = CollectionsMarshal.AsSpan(_casters);
-                for (var i = 0; i < now.Length; i++)
-                {
-                    if (!Near(now[i], inMap[i])) inMap[i] = now[i];
-                }
-
-                ShadowMapDraws++;
-                PartialShadowMapDraws++;
-                lightViewProjection = _lightViewProjectionInMap;
-                return true;
-            }
+            // Some casters moved: the whole map is drawn again. Drawing only the part round the movers left a
+            // stale shadow on the ground after a mission's change in play (a cube gone, its shadow kept), so the
+            // map is not patched.
         }
 
         _shadowMapDrawn = false;
@@ -293,29 +274,6 @@ internal sealed unsafe partial class SceneRenderer
         var d = centre - _mapCentre;
         return ((Vector3.Dot(d, _mapRight) / (2 * _mapHalf) + 0.5f) * _mapSizeInUse, (Vector3.Dot(d, _mapUp) / (2 * _mapHalf) + 0.5f) * _mapSizeInUse,
             Vector3.Dot(extent, Vector3.Abs(_mapRight)) * perTexel, Vector3.Dot(extent, Vector3.Abs(_mapUp)) * perTexel);
-    }
-
-    /// <summary>Whether the casters' box lies inside the map in hand, soft edge and depth range included.</summary>
-    private bool FitsMap(Vector3 min, Vector3 max, Vector3 lightDir, Vector3 up)
-    {
-        var bounds = MapBounds(min, max, lightDir, up);
-        var half = (max - min) / 2;
-        var alongLight = MathF.Abs(half.X * lightDir.X) + MathF.Abs(half.Y * lightDir.Y) + MathF.Abs(half.Z * lightDir.Z);
-        return bounds.X >= 0.01f && bounds.Y >= 0.01f && bounds.Z <= 0.99f && bounds.W <= 0.99f
-               && MathF.Abs(Vector3.Dot((min + max) / 2 - _mapCentre, lightDir)) + alongLight <= _mapRadius;
-    }
-
-    /// <summary>The casters' box in the map in hand (min x, min y, max x, max y, 0..1), with the soft taps' margin.</summary>
-    private Vector4 MapBounds(Vector3 min, Vector3 max, Vector3 lightDir, Vector3 up)
-    {
-        var (alongRight, alongUp) = HalfWidths(min, max, lightDir, up);
-        var d = (min + max) / 2 - _mapCentre;
-        var x = Vector3.Dot(d, _mapRight) / (2 * _mapHalf) + 0.5f;
-        var y = Vector3.Dot(d, _mapUp) / (2 * _mapHalf) + 0.5f;
-        var margin = 3f / _mapSizeInUse;
-        var ex = alongRight / (2 * _mapHalf) + margin;
-        var ey = alongUp / (2 * _mapHalf) + margin;
-        return new Vector4(x - ex, y - ey, x + ex, y + ey);
     }
 
     /// <summary>One caster as the shadow map saw it: its shape, its picture (sprites' holes cast no shadow) and its place.</summary>
