@@ -28,39 +28,13 @@ public sealed class RatingOutlineWindowTests
         using var ui = new UiRenderer(world, textures, text);
 
         host.Step();
-        var pixels = Draw(ui);
-
-        var dark = pixels.Count(p => p.R + p.G + p.B < 240);
-        Assert.True(dark > 20, $"{dark} dark pixels: the rating has no edge to read by over the white board");
-    }
-
-    private static Raylib_cs.Color[] Draw(UiRenderer ui)
-    {
-        Raylib.BeginDrawing();
-        try
+        var pixels = SceneFrame.Draw(() =>
         {
             Raylib.ClearBackground(Raylib_cs.Color.White);
             ui.Draw();
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            try
-            {
-                var pixels = new Raylib_cs.Color[image.Width * image.Height];
-                for (var y = 0; y < image.Height; y++)
-                {
-                    for (var x = 0; x < image.Width; x++) pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
-                }
+        });
 
-                return pixels;
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
-        }
-        finally
-        {
-            Raylib.EndDrawing();
-        }
+        var dark = pixels.Count(p => p.R + p.G + p.B < 240);
+        Assert.True(dark > 20, $"{dark} dark pixels: the rating has no edge to read by over the white board");
     }
 }

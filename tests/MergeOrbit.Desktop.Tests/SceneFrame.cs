@@ -2,15 +2,17 @@ using Raylib_cs;
 
 namespace MergeOrbit.Desktop.Tests;
 
-/// <summary>One frame of a scene renderer drawn to the test window, read back as its pixels (rows from the top).</summary>
+/// <summary>One frame drawn to the test window, read back as its pixels (rows from the top).</summary>
 internal static class SceneFrame
 {
-    public static Color[] Draw(SceneRenderer renderer)
+    public static Color[] Draw(SceneRenderer renderer) => Draw(renderer.Draw);
+
+    public static Color[] Draw(Action draw)
     {
         Raylib.BeginDrawing();
         try
         {
-            renderer.Draw();
+            draw();
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             try
