@@ -63,12 +63,7 @@ public sealed class ShadowMapFittingWindowTests
         try
         {
             cube.Transform.Position = new Vector3(-1.5f, 0.6f, 0);
-            var other = world.CreateObject("Other");
-            other.Transform.Position = new Vector3(1.5f, 0.6f, 0.5f);
-            other.Transform.LocalScale = new Vector3(1.2f);
-            var mesh = other.AddComponent<MeshRenderer>();
-            mesh.Mesh = PrimitiveMesh.Cube;
-            mesh.Material.MainTexture = TextureKeys.CubeFace(1);
+            var other = AddCube(world, "Other", new Vector3(1.5f, 0.6f, 0.5f));
 
             using var renderer = new SceneRenderer(world);
             var before = SceneFrame.Draw(renderer);
@@ -88,6 +83,56 @@ public sealed class ShadowMapFittingWindowTests
         {
             if (EngineWorld.Ambient == world) EngineWorld.Ambient = null;
         }
+    }
+
+    [Fact]
+    public void When_a_cube_inside_the_casters_box_moves_only_its_part_of_the_map_is_drawn_and_the_picture_is_a_fresh_maps()
+    {
+        var world = Board(out var cube);
+        try
+        {
+            // Two cubes hold the box's corners; the third moves between them, so the box and its fit stay.
+            cube.Transform.Position = new Vector3(-2f, 0.6f, -1f);
+            AddCube(world, "Far", new Vector3(2f, 0.6f, 1f));
+            var middle = AddCube(world, "Middle", new Vector3(0.4f, 0.6f, 0));
+
+            using var renderer = new SceneRenderer(world);
+            var before = SceneFrame.Draw(renderer);
+            middle.Transform.Position += new Vector3(-0.6f, 0, 0.3f);
+            var after = SceneFrame.Draw(renderer);
+            Assert.Equal(2, renderer.ShadowMapDraws);
+            Assert.Equal(1, renderer.PartialShadowMapDraws);
+
+            // The part drawn again is drawn through the very light camera a fresh fit gives: no shadow left behind.
+            using var fresh = new SceneRenderer(world);
+            var expected = SceneFrame.Draw(fresh);
+            Assert.True(Differing(expected, after) == 0, $"{Differing(expected, after)} of {after.Length} pixels differ from a fresh map's picture");
+            var moved = Differing(before, after);
+            Assert.True(moved > 100, $"the cube's move changed only {moved} pixels, too little of the picture to tell");
+
+            // One of the box's corners moves (the board sinking for a mission's change): the whole map is fitted again.
+            cube.Transform.Position += new Vector3(0, -3f, 0);
+            var sunk = SceneFrame.Draw(renderer);
+            Assert.Equal(3, renderer.ShadowMapDraws);
+            Assert.Equal(1, renderer.PartialShadowMapDraws);
+            using var refit = new SceneRenderer(world);
+            Assert.True(Differing(SceneFrame.Draw(refit), sunk) == 0, "the map after the box changed is not the one a fresh fit gives");
+        }
+        finally
+        {
+            if (EngineWorld.Ambient == world) EngineWorld.Ambient = null;
+        }
+    }
+
+    private static SceneObject AddCube(EngineWorld world, string name, Vector3 position)
+    {
+        var cube = world.CreateObject(name);
+        cube.Transform.Position = position;
+        cube.Transform.LocalScale = new Vector3(1.2f);
+        var mesh = cube.AddComponent<MeshRenderer>();
+        mesh.Mesh = PrimitiveMesh.Cube;
+        mesh.Material.MainTexture = TextureKeys.CubeFace(1);
+        return cube;
     }
 
     private static int Differing(Raylib_cs.Color[] a, Raylib_cs.Color[] b) =>

@@ -45,11 +45,17 @@ internal sealed unsafe partial class SceneRenderer
     private int _mapSizeDrawn = ShadowMapSize;
     // A texel of the map in hand, in world units: a caster that has moved less than that is where the map shows it.
     private float _texelInMap;
+    // The casters' box the map in hand was fitted to.
+    private Vector3 _boxMinInMap;
+    private Vector3 _boxMaxInMap;
 
     public bool ShadowsEnabled { get; set; } = true;
 
-    /// <summary>How many times the shadow map was drawn so far (a kept map is not drawn).</summary>
+    /// <summary>How many times the shadow map was drawn so far, in whole or in part (a kept map is not drawn).</summary>
     internal int ShadowMapDraws { get; private set; }
+
+    /// <summary>How many of those drew only the part of the map round the casters that moved.</summary>
+    internal int PartialShadowMapDraws { get; private set; }
 
     /// <summary>The side, in texels, of the map in hand.</summary>
     internal int ShadowMapSizeInUse => _mapSizeInUse;
@@ -81,7 +87,8 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>
     /// Renders the shadow casters' depth as the light sees them; gives the light's view-projection. When the casters
     /// and the light are as they were for the map in hand, to less than a texel, that map is the one this pass would
-    /// draw, and is kept; otherwise the whole map is fitted and drawn again.
+    /// draw, and is kept. When only casters inside the box the map was fitted to moved, only the part of the map round
+    /// where they were and are is drawn again; otherwise the whole map is fitted and drawn again.
     /// </summary>
     private bool ShadowPass(Vector3 lightDir, Camera camera, int screenHeight, out Matrix4x4 lightViewProjection)
     {
@@ -120,15 +127,33 @@ internal sealed unsafe partial class SceneRenderer
                 return true;
             }
 
-            // Some casters moved: the whole map is drawn again. Drawing only the part round the movers left a
-            // stale shadow on the ground after a mission's change in play (a cube gone, its shadow kept), so the
-            // map is not patched.
+            // Some casters moved. While the casters' box is the one the map was fitted to, to a texel, a fit made
+            // now would give the light camera, depth range and footprint in hand, so only the part of the map round
+            // where the movers were and are is drawn again. Once the box has changed the whole map is fitted and
+            // drawn: patching a map whose fit no longer matches its casters left a shadow on the ground after a
+            // mission's change, when the board sinks under the floor.
+            if (SameBox(min, max))
+            {
+                DrawMap(dirty, clear: dirty);
+                var inMap = CollectionsMarshal.AsSpan(_castersInMap);
+                var now = CollectionsMarshal.AsSpan(_casters);
+                for (var i = 0; i < now.Length; i++)
+                {
+                    if (!Near(now[i], inMap[i])) inMap[i] = now[i];
+                }
+
+                ShadowMapDraws++;
+                PartialShadowMapDraws++;
+                lightViewProjection = _lightViewProjectionInMap;
+                return true;
+            }
         }
 
         _shadowMapDrawn = false;
         var centre = (min + max) / 2;
         // The depth range reaches past the casters to every receiver they can darken.
         _mapRadius = Vector3.Distance(min, max) / 2 + 1.5f;
+        (_boxMinInMap, _boxMaxInMap) = (min, max);
         // Seen along the light a shadow lies where its caster does: the map need hold only the casters' footprint.
         var half = FittedHalfWidth(min, max, lightDir, up);
         var pixel = 2 * Vector3.Distance(camera.Transform.Position, centre) * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / Math.Max(1, screenHeight);
@@ -231,6 +256,13 @@ internal sealed unsafe partial class SceneRenderer
         if (now.World == inMap.World) return true;
         var (lo, hi) = MeshBounds(now.Mesh, now.Ring);
         return Moved(now.World, inMap.World, Vector3.Max(Vector3.Abs(lo), Vector3.Abs(hi))) < _texelInMap;
+    }
+
+    /// <summary>Whether the casters' box is the one the map in hand was fitted to, each side to less than a texel.</summary>
+    private bool SameBox(Vector3 min, Vector3 max)
+    {
+        var off = Vector3.Max(Vector3.Abs(min - _boxMinInMap), Vector3.Abs(max - _boxMaxInMap));
+        return MathF.Max(off.X, MathF.Max(off.Y, off.Z)) < _texelInMap;
     }
 
     /// <summary>
