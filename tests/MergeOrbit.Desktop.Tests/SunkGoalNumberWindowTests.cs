@@ -15,23 +15,9 @@ public sealed class SunkGoalNumberWindowTests
     [InlineData(-6f)]
     public void The_ground_covers_a_number_sprite_standing_on_a_sunk_column(float depth)
     {
-        var world = new EngineWorld();
+        var world = BuriedCubeWindowTests.GroundScene(new Vector3(0, 11.6f, -8.6f), new Vector3(0, 0, 0.7f));
         try
         {
-            var camera = world.CreateObject("Main Camera");
-            camera.Transform.Position = new Vector3(0, 11.6f, -8.6f);
-            camera.AddComponent<Camera>().LookAt(new Vector3(0, 0, 0.7f));
-            world.CreateObject("Directional Light").AddComponent<Light>().Shadows = false;
-
-            // The board's ground: a tagged object with its picture as a child sprite, its centre far behind the column.
-            var ground = world.CreateObject("Ground");
-            ground.Tag = "Ground";
-            var picture = world.CreateObject("GroundPicture", ground);
-            picture.Transform.LocalPosition = new Vector3(0, -0.02f, 8);
-            var groundSprite = picture.AddComponent<SpriteRenderer>();
-            groundSprite.Sprite = TextureKeys.BoardGround;
-            groundSprite.Size = new Vector2(60, 60);
-
             // The goal cap on its column with the goal number standing on it (a sprite, not a cube's face).
             var goal = world.CreateObject("Goal");
             goal.Transform.Position = new Vector3(0, depth, 0);
@@ -45,11 +31,7 @@ public sealed class SunkGoalNumberWindowTests
             label.Sprite = TextureKeys.Number(5);
             label.Size = new Vector2(0.8f);
 
-            using var renderer = new SceneRenderer(world);
-            var dark = SceneFrame.Draw(renderer).Count(c => c.R < 150 || c.G < 150 || c.B < 150);
-
-            // The ground's picture is two light greys; the number's dark outline and backing would show as dark.
-            Assert.Equal(0, dark);
+            Assert.Equal(0, BuriedCubeWindowTests.DarkPixels(world));
         }
         finally
         {
