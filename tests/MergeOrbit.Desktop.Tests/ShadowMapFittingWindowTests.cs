@@ -73,9 +73,7 @@ public sealed class ShadowMapFittingWindowTests
             Assert.Equal(2, renderer.ShadowMapDraws);
 
             // A fresh renderer fits its map to the new box: the picture is the one it gives, with no shadow left behind.
-            using var fresh = new SceneRenderer(world);
-            var expected = SceneFrame.Draw(fresh);
-            Assert.True(Differing(expected, after) == 0, $"{Differing(expected, after)} of {after.Length} pixels differ from a fresh map's picture");
+            AssertFreshMapPicture(world, after);
             var moved = Differing(before, after);
             Assert.True(moved > 100, $"the cube's move changed only {moved} pixels, too little of the picture to tell");
         }
@@ -104,9 +102,7 @@ public sealed class ShadowMapFittingWindowTests
             Assert.Equal(1, renderer.PartialShadowMapDraws);
 
             // The part drawn again is drawn through the very light camera a fresh fit gives: no shadow left behind.
-            using var fresh = new SceneRenderer(world);
-            var expected = SceneFrame.Draw(fresh);
-            Assert.True(Differing(expected, after) == 0, $"{Differing(expected, after)} of {after.Length} pixels differ from a fresh map's picture");
+            AssertFreshMapPicture(world, after);
             var moved = Differing(before, after);
             Assert.True(moved > 100, $"the cube's move changed only {moved} pixels, too little of the picture to tell");
 
@@ -115,13 +111,20 @@ public sealed class ShadowMapFittingWindowTests
             var sunk = SceneFrame.Draw(renderer);
             Assert.Equal(3, renderer.ShadowMapDraws);
             Assert.Equal(1, renderer.PartialShadowMapDraws);
-            using var refit = new SceneRenderer(world);
-            Assert.True(Differing(SceneFrame.Draw(refit), sunk) == 0, "the map after the box changed is not the one a fresh fit gives");
+            AssertFreshMapPicture(world, sunk);
         }
         finally
         {
             if (EngineWorld.Ambient == world) EngineWorld.Ambient = null;
         }
+    }
+
+    /// <summary>The picture is, pixel for pixel, the one a renderer drawing its first map of the world gives.</summary>
+    private static void AssertFreshMapPicture(EngineWorld world, Raylib_cs.Color[] picture)
+    {
+        using var fresh = new SceneRenderer(world);
+        var differing = Differing(SceneFrame.Draw(fresh), picture);
+        Assert.True(differing == 0, $"{differing} of {picture.Length} pixels differ from a fresh map's picture");
     }
 
     private static SceneObject AddCube(EngineWorld world, string name, Vector3 position)
