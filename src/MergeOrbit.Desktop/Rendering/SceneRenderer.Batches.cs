@@ -73,67 +73,95 @@ internal sealed unsafe partial class SceneRenderer
         var emissionIsMain = k.Emission is not null && string.Equals(k.Emission, k.Texture, StringComparison.Ordinal);
         maps[(int)MaterialMapIndex.Emission].Texture = k.Emission is null || emissionIsMain ? default : _textures.Get(k.Emission);
         var features = Features(k, emissionIsMain);
-        if ((features & LitFeatures.Shadows) == 0)
-        {
-            DrawFaces(batch, features, alphaCut);
-            return;
-        }
-
-        // A software renderer runs the shadow lookup for every fragment of a receiver, found caster or not: only the
-        // pixels where the receiver can meet the casters' footprint get it. The rest is the same picture without it.
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        var window = new PixelRect(0, 0, width, height);
+        var shadowed = window;
+        var highlit = window;
         var mesh = MeshBounds(k.Mesh, k.Ring);
-        var (x, y, w, h) = _footprint.ScreenBound(CollectionsMarshal.AsSpan(batch.Matrices), mesh.Min, mesh.Max, _viewPose, width, height, out var area);
-        var plain = features & ~LitFeatures.Shadows;
-        if (w <= 0 || h <= 0)
+        var matrices = CollectionsMarshal.AsSpan(batch.Matrices);
+        var box = (features & (LitFeatures.Shadows | LitFeatures.Specular)) != 0 ? ScreenBox(matrices, mesh.Min, mesh.Max, width, height) : window;
+        if ((features & LitFeatures.Shadows) != 0)
         {
-            DrawFaces(batch, plain, alphaCut);
+            // A software renderer runs the shadow lookup for every fragment of a receiver, found caster or not: only
+            // the pixels where the receiver can meet the casters' footprint get it. The rest is the same picture
+            // without it.
+            var (x, y, w, h) = _footprint.ScreenBound(matrices, mesh.Min, mesh.Max, _viewPose, width, height, out _);
+            shadowed = new PixelRect(x, y, w, h).Intersect(FlatShadowRegion(batch, width, height));
+        }
+
+        if ((features & LitFeatures.Specular) != 0) highlit = HighlightRegion(batch, MeshPart.Whole, _highlightCut = SpecularCut(k.Smoothness, _frameLight.Colour));
+        _batchFeatures = features;
+        if (!DrawByRegion) (shadowed, highlit, box) = (window, window, window);
+        shadowed = Worthwhile(shadowed.Intersect(box), box, window);
+        highlit = Worthwhile(highlit.Intersect(box), box, window);
+        if (shadowed.IsEmpty) features &= ~LitFeatures.Shadows;
+        if (highlit.IsEmpty) features &= ~LitFeatures.Specular;
+        if (shadowed == window && highlit == window)
+        {
+            DrawFaces(batch, features, alphaCut, box);
             return;
         }
 
-        // Splitting costs draws (every instance's vertices again); it pays where it leaves out a good share of what
-        // the receiver covers, as with the ground, seldom with a crowd of cubes among the casters.
-        if ((long)w * h * 4 > area * 3)
+        Span<Piece> pieces = stackalloc Piece[MaxPieces];
+        var count = Pieces(window, shadowed, highlit, pieces);
+        for (var i = 0; i < count; i++)
         {
-            DrawFaces(batch, features, alphaCut);
-            return;
+            var piece = pieces[i];
+            var f = features;
+            if (!piece.Shadowed) f &= ~LitFeatures.Shadows;
+            if (!piece.Highlit) f &= ~LitFeatures.Specular;
+            if (piece.Rect == window)
+            {
+                DrawFaces(batch, f, alphaCut, box);
+                continue;
+            }
+
+            var covered = piece.Rect.Intersect(box);
+            if (covered.IsEmpty) continue;
+            Raylib.BeginScissorMode(piece.Rect.X, piece.Rect.Y, piece.Rect.Width, piece.Rect.Height);
+            DrawFaces(batch, f, alphaCut, covered);
+            Raylib.EndScissorMode();
         }
-
-        Scissored(batch, features, alphaCut, x, y, w, h);
-        Scissored(batch, plain, alphaCut, 0, 0, width, y);
-        Scissored(batch, plain, alphaCut, 0, y + h, width, height - y - h);
-        Scissored(batch, plain, alphaCut, 0, y, x, h);
-        Scissored(batch, plain, alphaCut, x + w, y, width - x - w, h);
-    }
-
-    private void Scissored(Batch batch, LitFeatures features, float alphaCut, int x, int y, int width, int height)
-    {
-        if (width <= 0 || height <= 0) return;
-        Raylib.BeginScissorMode(x, y, width, height);
-        DrawFaces(batch, features, alphaCut);
-        Raylib.EndScissorMode();
     }
 
     /// <summary>
-    /// Draws a batch with the shader of its features. A software renderer samples the number for every fragment the
-    /// shader runs, shown or not: only the up face is drawn with it, the other faces with the same shader less the
-    /// number. The triangles are the whole mesh's, so the picture is the one a single draw makes.
+    /// Draws a batch with the shader of its features; <paramref name="rect"/> holds every pixel the draw can cover. A software renderer
+    /// samples the number for every fragment the shader runs, shown or not: only the up face is drawn with it, the
+    /// other faces with the same shader less the number. A mesh whose up face and other faces differ in where the
+    /// highlight can show is drawn in the same two parts, each with the highlight only where it shows. The triangles are
+    /// the whole mesh's, so the picture is the one a single draw makes.
     /// </summary>
-    private void DrawFaces(Batch batch, LitFeatures features, float alphaCut)
+    private void DrawFaces(Batch batch, LitFeatures features, float alphaCut, PixelRect rect)
     {
         var k = batch.Key;
         var matrices = CollectionsMarshal.AsSpan(batch.Matrices);
-        if ((features & LitFeatures.Decal) == 0)
+        var split = (features & LitFeatures.Decal) != 0;
+        var upFeatures = features;
+        var otherFeatures = features & ~LitFeatures.Decal;
+        if ((features & LitFeatures.Specular) != 0 && HasParts(k.Mesh) && DrawByRegion)
         {
-            Use(features, k, alphaCut);
+            var up = HighlightRegion(batch, MeshPart.UpFace, _highlightCut).Intersect(rect).IsEmpty;
+            var others = HighlightRegion(batch, MeshPart.OtherFaces, _highlightCut).Intersect(rect).IsEmpty;
+            // Over a few tiles a draw of its own costs more than the highlight it leaves out.
+            if (up != others && !split && rect.Area < PartsPixels) up = others = false;
+            if (up) upFeatures &= ~LitFeatures.Specular;
+            if (others) otherFeatures &= ~LitFeatures.Specular;
+            split |= up != others;
+        }
+
+        CountLeftOut(otherFeatures);
+        if (split) CountLeftOut(upFeatures);
+        if (!split)
+        {
+            Use(otherFeatures, k, alphaCut);
             fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(k.Mesh, k.Ring / 100f), _litMaterial, m, matrices.Length);
             return;
         }
 
-        Use(features, k, alphaCut);
+        Use(upFeatures, k, alphaCut);
         fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(k.Mesh, k.Ring / 100f, MeshPart.UpFace), _litMaterial, m, matrices.Length);
-        Use(features & ~LitFeatures.Decal, k, alphaCut);
+        Use(otherFeatures, k, alphaCut);
         fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(k.Mesh, k.Ring / 100f, MeshPart.OtherFaces), _litMaterial, m, matrices.Length);
     }
 
@@ -153,7 +181,7 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         SetFloat(program, "smoothness", k.Smoothness);
-        if ((features & LitFeatures.Specular) != 0) SetFloat(program, "specularCut", SpecularCut(k.Smoothness, _frameLight.Colour));
+        if ((features & LitFeatures.Specular) != 0) SetFloat(program, "specularCut", _highlightCut);
         SetFloat(program, "alphaCut", alphaCut);
     }
 

@@ -127,6 +127,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // Nearest first: what is hidden behind a cube or the plane is then rejected before it is shaded.
         _order.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         DrawDepthPrepass();
+        _leftOut = default;
         var drawn = 0;
         foreach (var batch in _order)
         {
@@ -172,6 +173,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000);
         LastDrawCount = drawn;
+        LeftOutLastFrame = _leftOut;
         DrawScreenLayers();
     }
 

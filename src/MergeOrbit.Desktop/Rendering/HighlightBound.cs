@@ -1,0 +1,176 @@
+using System.Numerics;
+
+namespace MergeOrbit.Desktop;
+
+/// <summary>A rectangle of window pixels, x and y from the top left.</summary>
+internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
+{
+    public static PixelRect Empty => default;
+
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    public int Right => X + Width;
+
+    public int Bottom => Y + Height;
+
+    public long Area => IsEmpty ? 0 : (long)Width * Height;
+
+    public PixelRect Intersect(PixelRect o)
+    {
+        var x0 = Math.Max(X, o.X);
+        var y0 = Math.Max(Y, o.Y);
+        var x1 = Math.Min(Right, o.Right);
+        var y1 = Math.Min(Bottom, o.Bottom);
+        return x1 > x0 && y1 > y0 ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : Empty;
+    }
+
+    public PixelRect Union(PixelRect o)
+    {
+        if (IsEmpty) return o;
+        if (o.IsEmpty) return this;
+        var x0 = Math.Min(X, o.X);
+        var y0 = Math.Min(Y, o.Y);
+        return new PixelRect(x0, y0, Math.Max(Right, o.Right) - x0, Math.Max(Bottom, o.Bottom) - y0);
+    }
+
+    public bool Contains(int x, int y) => x >= X && x < Right && y >= Y && y < Bottom;
+}
+
+/// <summary>
+/// Which normals a flat-faced part of a mesh can show, in the mesh's own space: the one normal of a face, or every
+/// normal square to an axis (a tube's side, and taken as such the four sides of a cube).
+/// </summary>
+internal enum NormalSet
+{
+    /// <summary>One normal: the axis itself.</summary>
+    Axis,
+    /// <summary>Every direction square to the axis.</summary>
+    Band,
+}
+
+/// <summary>
+/// Where on the window the highlight can show on surfaces of one normal (or one band of normals). Seen from one
+/// eye, the highlight of a surface of a fixed normal depends only on the direction to the eye, so on the pixel and
+/// not on how far the surface is: for a window, a light and a normal it lies in one region of pixels, found here by
+/// halving the window and bounding the highlight over each part's cone of view directions. Outside the region the
+/// shader's cut (a quarter of an 8-bit step) already leaves the highlight out, so drawing those pixels without it
+/// gives the same picture.
+/// </summary>
+internal sealed class HighlightBound
+{
+    /// <summary>Parts of the window no larger than this across are not halved further.</summary>
+    private const int Leaf = 16;
+
+    /// <summary>Pixels added round the region, for rounding in the rasteriser.</summary>
+    private const int Margin = 2;
+
+    /// <summary>Kept regions; the view or light changing makes new keys, so the cache is cleared when it grows.</summary>
+    private readonly Dictionary<Key, PixelRect> _regions = new();
+
+    private readonly record struct Key(ViewPose Eye, int Width, int Height, Vector3 ToLight, float Cut, NormalSet Set, Vector3 Axis);
+
+    /// <summary>How many regions were worked out (not taken from the cache).</summary>
+    public int Computed { get; private set; }
+
+    /// <summary>
+    /// The pixels outside which no surface of the given normals shows a highlight at or above <paramref name="cut"/>
+    /// (the cosine between normal and half vector the shader tests): empty where it shows nowhere.
+    /// </summary>
+    /// <param name="toLight">Unit vector towards the light.</param>
+    /// <param name="axis">Unit axis of the set, in the world.</param>
+    public PixelRect Region(in ViewPose eye, int width, int height, Vector3 toLight, float cut, NormalSet set, Vector3 axis)
+    {
+        if (cut >= 1f || width <= 0 || height <= 0) return PixelRect.Empty;
+        var key = new Key(eye, width, height, toLight, cut, set, axis);
+        if (_regions.TryGetValue(key, out var region)) return region;
+        if (_regions.Count >= 64) _regions.Clear();
+        Computed++;
+        var view = new View(eye, width, height, toLight, set, axis);
+        var found = Search(view, cut, 0, 0, width, height);
+        if (!found.IsEmpty)
+        {
+            found = new PixelRect(found.X - Margin, found.Y - Margin, found.Width + 2 * Margin, found.Height + 2 * Margin)
+                .Intersect(new PixelRect(0, 0, width, height));
+        }
+
+        _regions[key] = found;
+        return found;
+    }
+
+    private static PixelRect Search(in View view, float cut, int x, int y, int w, int h)
+    {
+        // A small allowance for the rounding of the shader's own arithmetic.
+        if (view.Bound(x, y, w, h) < cut - 1e-3f) return PixelRect.Empty;
+        if (w <= Leaf && h <= Leaf) return new PixelRect(x, y, w, h);
+        if (w >= h)
+        {
+            var half = w / 2;
+            return Search(view, cut, x, y, half, h).Union(Search(view, cut, x + half, y, w - half, h));
+        }
+
+        var halfH = h / 2;
+        return Search(view, cut, x, y, w, halfH).Union(Search(view, cut, x, y + halfH, w, h - halfH));
+    }
+
+    /// <summary>The eye's rays and the light, for bounding the highlight over parts of the window.</summary>
+    private readonly struct View
+    {
+        private readonly Vector3 _forward;
+        private readonly Vector3 _right;
+        private readonly Vector3 _up;
+        private readonly float _tanX;
+        private readonly float _tanY;
+        private readonly int _width;
+        private readonly int _height;
+        private readonly Vector3 _toLight;
+        private readonly NormalSet _set;
+        private readonly Vector3 _axis;
+
+        public View(in ViewPose eye, int width, int height, Vector3 toLight, NormalSet set, Vector3 axis)
+        {
+            _forward = eye.Forward;
+            _up = eye.Up;
+            _right = Vector3.Cross(eye.Forward, eye.Up);
+            _tanY = MathF.Tan(eye.FieldOfView * MathF.PI / 360f);
+            _tanX = _tanY * width / height;
+            _width = width;
+            _height = height;
+            _toLight = toLight;
+            _set = set;
+            _axis = axis;
+        }
+
+        /// <summary>Unit direction from a surface seen at window point (sx, sy) towards the eye.</summary>
+        private Vector3 ToEye(float sx, float sy)
+        {
+            var ndcX = sx / _width * 2 - 1;
+            var ndcY = 1 - sy / _height * 2;
+            return -Vector3.Normalize(_forward + _right * (ndcX * _tanX) + _up * (ndcY * _tanY));
+        }
+
+        /// <summary>
+        /// An upper bound of the cosine between normal and half vector over the pixels of a part of the window: the
+        /// directions to the eye there lie in the cone round the part's centre through its corners, and the half vector
+        /// moves at most the chord of that cone divided by the least length of (direction + light).
+        /// </summary>
+        public float Bound(int x, int y, int w, int h)
+        {
+            var v0 = ToEye(x + w * 0.5f, y + h * 0.5f);
+            var chord = 0f;
+            chord = MathF.Max(chord, Vector3.Distance(v0, ToEye(x, y)));
+            chord = MathF.Max(chord, Vector3.Distance(v0, ToEye(x + w, y)));
+            chord = MathF.Max(chord, Vector3.Distance(v0, ToEye(x, y + h)));
+            chord = MathF.Max(chord, Vector3.Distance(v0, ToEye(x + w, y + h)));
+            var sum = v0 + _toLight;
+            var least = sum.Length() - chord;
+            if (least <= 1e-3f) return 1f;
+            var h0 = Vector3.Normalize(sum);
+            // How far the half vector can turn from h0, as an angle.
+            var spread = 2 * MathF.Asin(MathF.Min(1f, chord / (2 * least)));
+            var along = Vector3.Dot(_axis, h0);
+            // The least angle from h0 to a normal of the set: to the axis, or to the plane square to it.
+            var nearest = _set == NormalSet.Axis ? MathF.Acos(Math.Clamp(along, -1f, 1f)) : MathF.Asin(MathF.Min(1f, MathF.Abs(along)));
+            return MathF.Cos(MathF.Max(0f, nearest - spread));
+        }
+    }
+}
