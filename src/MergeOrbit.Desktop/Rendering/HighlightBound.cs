@@ -59,7 +59,7 @@ internal enum NormalSet
 internal sealed class HighlightBound
 {
     /// <summary>Parts of the window no larger than this across are not halved further.</summary>
-    private const int Leaf = 16;
+    private const int Leaf = 8;
 
     /// <summary>Pixels added round the region, for rounding in the rasteriser.</summary>
     private const int Margin = 2;
