@@ -80,6 +80,21 @@ public sealed class HighlightBoundTests
         Assert.Equal(2, bound.Computed);
     }
 
+    [Fact]
+    public void Past_a_frames_budget_a_region_is_the_whole_window_until_the_next_frame()
+    {
+        var bound = new HighlightBound();
+        var window = new PixelRect(0, 0, Width, Height);
+        // Normals turned a little each: every one a region of its own to work out, as tumbling cubes ask.
+        var answers = Enumerable.Range(0, 40)
+            .Select(i => bound.Region(Mirror, Width, Height, -Light, 0.97f, NormalSet.Axis, Vector3.Normalize(new Vector3(0.01f * i, 1, 0))))
+            .ToList();
+        Assert.NotEqual(window, answers[0]);
+        Assert.Equal(window, answers[^1]);
+        bound.BeginFrame();
+        Assert.NotEqual(window, bound.Region(Mirror, Width, Height, -Light, 0.97f, NormalSet.Axis, Vector3.Normalize(new Vector3(0.39f, 1, 0))));
+    }
+
     /// <summary>The shader's cosine between normal and half vector at a pixel, for the set's normal nearest the half vector.</summary>
     private static float Cosine(in ViewPose eye, float sx, float sy, Vector3 toLight, NormalSet set, Vector3 axis)
     {

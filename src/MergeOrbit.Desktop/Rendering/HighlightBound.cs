@@ -51,14 +51,14 @@ internal enum NormalSet
 /// <summary>
 /// Where on the window the highlight can show on surfaces of one normal (or one band of normals). Seen from one
 /// eye, the highlight of a surface of a fixed normal depends only on the direction to the eye, so on the pixel and
-/// not on how far the surface is: for a window, a light and a normal it lies in one region of pixels, found here by
-/// halving the window and bounding the highlight over each part's cone of view directions. Outside the region the
+/// not on how far the surface is: for a window, a light and a normal it lies in one region of pixels, whose box is
+/// found here by halving the window and bounding the highlight over each part's cone of view directions. Outside the region the
 /// shader's cut (a quarter of an 8-bit step) already leaves the highlight out, so drawing those pixels without it
 /// gives the same picture.
 /// </summary>
 internal sealed class HighlightBound
 {
-    /// <summary>Parts of the window no larger than this across are not halved further.</summary>
+    /// <summary>Parts of the window no larger than this across are not halved further: the region's box is this close to the pixels the highlight reaches.</summary>
     private const int Leaf = 8;
 
     /// <summary>Pixels added round the region, for rounding in the rasteriser.</summary>
@@ -69,8 +69,19 @@ internal sealed class HighlightBound
 
     private readonly record struct Key(ViewPose Eye, int Width, int Height, Vector3 ToLight, float Cut, NormalSet Set, Vector3 Axis);
 
+    /// <summary>How many parts of the window one frame may bound; a region not finished within it is the whole window.</summary>
+    public const int BoundsPerFrame = 4000;
+
+    private int _budget = BoundsPerFrame;
+
     /// <summary>How many regions were worked out (not taken from the cache).</summary>
     public int Computed { get; private set; }
+
+    /// <summary>
+    /// Starts a frame's budget of bounds: a region the cache does not hold costs up to a few thousand (about 0.1 ms),
+    /// and instances turning every frame (cubes tumbling) would ask for new ones each frame.
+    /// </summary>
+    public void BeginFrame() => _budget = BoundsPerFrame;
 
     /// <summary>
     /// The pixels outside which no surface of the given normals shows a highlight at or above <paramref name="cut"/>
@@ -83,33 +94,59 @@ internal sealed class HighlightBound
         if (cut >= 1f || width <= 0 || height <= 0) return PixelRect.Empty;
         var key = new Key(eye, width, height, toLight, cut, set, axis);
         if (_regions.TryGetValue(key, out var region)) return region;
+        var window = new PixelRect(0, 0, width, height);
+        if (_budget <= 0) return window;
         if (_regions.Count >= 64) _regions.Clear();
         Computed++;
         var view = new View(eye, width, height, toLight, set, axis);
-        var found = Search(view, cut, 0, 0, width, height);
+        var found = PixelRect.Empty;
+        Search(view, cut, 0, 0, width, height, ref found);
+        // Cut short: the answer holds only for this frame.
+        if (_budget < 0) return window;
         if (!found.IsEmpty)
         {
             found = new PixelRect(found.X - Margin, found.Y - Margin, found.Width + 2 * Margin, found.Height + 2 * Margin)
-                .Intersect(new PixelRect(0, 0, width, height));
+                .Intersect(window);
         }
 
         _regions[key] = found;
         return found;
     }
 
-    private static PixelRect Search(in View view, float cut, int x, int y, int w, int h)
+    /// <summary>
+    /// Grows <paramref name="found"/> by the parts of the window from (x, y), w by h, where the highlight may show:
+    /// halving only parts that can show it and would widen what is found, so the cost follows the edge of the region's
+    /// box rather than its area.
+    /// </summary>
+    private void Search(in View view, float cut, int x, int y, int w, int h, ref PixelRect found)
     {
+        var part = new PixelRect(x, y, w, h);
+        if (found.Intersect(part) == part) return;
+        if (--_budget < 0)
+        {
+            found = found.Union(part);
+            return;
+        }
+
         // A small allowance for the rounding of the shader's own arithmetic.
-        if (view.Bound(x, y, w, h) < cut - 1e-3f) return PixelRect.Empty;
-        if (w <= Leaf && h <= Leaf) return new PixelRect(x, y, w, h);
+        if (view.Bound(x, y, w, h) < cut - 1e-3f) return;
+        if (w <= Leaf && h <= Leaf)
+        {
+            found = found.Union(part);
+            return;
+        }
+
         if (w >= h)
         {
             var half = w / 2;
-            return Search(view, cut, x, y, half, h).Union(Search(view, cut, x + half, y, w - half, h));
+            Search(view, cut, x, y, half, h, ref found);
+            Search(view, cut, x + half, y, w - half, h, ref found);
+            return;
         }
 
         var halfH = h / 2;
-        return Search(view, cut, x, y, w, halfH).Union(Search(view, cut, x, y + halfH, w, h - halfH));
+        Search(view, cut, x, y, w, halfH, ref found);
+        Search(view, cut, x, y + halfH, w, h - halfH, ref found);
     }
 
     /// <summary>The eye's rays and the light, for bounding the highlight over parts of the window.</summary>

@@ -128,6 +128,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _order.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         DrawDepthPrepass();
         _leftOut = default;
+        _highlight.BeginFrame();
         var drawn = 0;
         foreach (var batch in _order)
         {
