@@ -19,7 +19,7 @@ public sealed class DepthPrepassWindowTests
     [InlineData(true)]
     public void A_crowded_board_looks_the_same_with_and_without_the_first_pass(bool seeThroughCubes)
     {
-        InWindow(() =>
+        SceneFrame.InWindow(Width, Height, () =>
         {
             var world = Board(150);
             if (seeThroughCubes)
@@ -32,7 +32,7 @@ public sealed class DepthPrepassWindowTests
             var with = Frame(world, prepass: true, out var ranWith);
             Assert.False(ranWithout);
             Assert.True(ranWith, "the first pass was not drawn");
-            Assert.True(without.SequenceEqual(with), $"{Differing(without, with)} of {without.Length} pixels differ with the first pass");
+            Assert.True(without.SequenceEqual(with), $"{SceneFrame.Differing(without, with)} of {without.Length} pixels differ with the first pass");
             if (seeThroughCubes) Assert.False(Frame(Board(150), prepass: false, out _).SequenceEqual(without), "the see-through cubes changed nothing");
         });
     }
@@ -42,7 +42,7 @@ public sealed class DepthPrepassWindowTests
     [InlineData(50, false)]
     public void Without_multisampling_the_first_pass_is_drawn_for_a_crowded_board_only(int cubes, bool drawn)
     {
-        InWindow(() =>
+        SceneFrame.InWindow(Width, Height, () =>
         {
             Assert.False(Raylib.IsWindowState(ConfigFlags.Msaa4xHint));
             Frame(Board(cubes), prepass: null, out var ran);
@@ -66,35 +66,6 @@ public sealed class DepthPrepassWindowTests
         return cubes;
     }
 
-    private static Color[] Frame(EngineWorld world, bool? prepass, out bool ran)
-    {
-        using var renderer = new SceneRenderer(world) { DepthPrepass = prepass };
-        try
-        {
-            var pixels = SceneFrame.Draw(renderer);
-            ran = renderer.PrepassedLastFrame;
-            return pixels;
-        }
-        finally
-        {
-            if (EngineWorld.Ambient == world) EngineWorld.Ambient = null;
-        }
-    }
-
-    private static int Differing(Color[] a, Color[] b) => a.Zip(b).Count(p => !p.First.Equals(p.Second));
-
-    /// <summary>Runs with the test window at a phone's shape, large enough for cubes to cover one another.</summary>
-    private static void InWindow(Action test)
-    {
-        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.SetWindowSize(Width, Height);
-        try
-        {
-            test();
-        }
-        finally
-        {
-            Raylib.SetWindowSize(width, height);
-        }
-    }
+    private static Color[] Frame(EngineWorld world, bool? prepass, out bool ran) =>
+        SceneFrame.Draw(world, new SceneRenderer(world) { DepthPrepass = prepass }, r => r.PrepassedLastFrame, out ran);
 }

@@ -22,12 +22,12 @@ public sealed class RegionDrawWindowTests
     [InlineData("tumbled", false)]
     public void The_board_looks_the_same_with_features_left_out_by_region(string view, bool highlightLeftOut)
     {
-        InWindow(() =>
+        SceneFrame.InWindow(Width, Height, () =>
         {
             var everywhere = Frame(Board(view), byRegion: false, out var leftOutEverywhere);
             var byRegion = Frame(Board(view), byRegion: true, out var leftOut);
             Assert.Equal((0, 0), leftOutEverywhere);
-            Assert.True(everywhere.SequenceEqual(byRegion), $"{Differing(everywhere, byRegion)} of {everywhere.Length} pixels differ");
+            Assert.True(everywhere.SequenceEqual(byRegion), $"{SceneFrame.Differing(everywhere, byRegion)} of {everywhere.Length} pixels differ");
             // The ground around the board is left without the shadow lookup in every view; the highlight wherever
             // the cubes stand upright.
             Assert.True(leftOut.Shadow > 0, "no draw left the shadow lookup out");
@@ -63,38 +63,6 @@ public sealed class RegionDrawWindowTests
         return world;
     }
 
-    private static Color[] Frame(EngineWorld world, bool byRegion, out (int Highlight, int Shadow) leftOut)
-    {
-        using var renderer = new SceneRenderer(world) { DrawByRegion = byRegion };
-        try
-        {
-            var pixels = SceneFrame.Draw(renderer);
-            leftOut = renderer.LeftOutLastFrame;
-            return pixels;
-        }
-        finally
-        {
-            if (EngineWorld.Ambient == world) EngineWorld.Ambient = null;
-        }
-    }
-
-    private static int Differing(Color[] a, Color[] b) => a.Zip(b).Count(p => !p.First.Equals(p.Second));
-
-    /// <summary>Runs with the test window at a phone's shape.</summary>
-    private static void InWindow(Action test)
-    {
-        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.SetWindowSize(Width, Height);
-        // The new size holds from the next frame on.
-        Raylib.BeginDrawing();
-        Raylib.EndDrawing();
-        try
-        {
-            test();
-        }
-        finally
-        {
-            Raylib.SetWindowSize(width, height);
-        }
-    }
+    private static Color[] Frame(EngineWorld world, bool byRegion, out (int Highlight, int Shadow) leftOut) =>
+        SceneFrame.Draw(world, new SceneRenderer(world) { DrawByRegion = byRegion }, r => r.LeftOutLastFrame, out leftOut);
 }

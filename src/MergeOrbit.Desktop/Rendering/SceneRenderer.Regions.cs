@@ -158,20 +158,8 @@ internal sealed partial class SceneRenderer
     /// <summary>The pixels the box round the instances covers (by its corners), or the whole window when a corner lies behind the eye.</summary>
     private PixelRect ScreenBox(ReadOnlySpan<Matrix4x4> instances, Vector3 localMin, Vector3 localMax, int width, int height)
     {
-        var centre = (localMin + localMax) / 2;
-        var half = (localMax - localMin) / 2;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (ref readonly var t in instances)
-        {
-            var m = Matrix4x4.Transpose(t);
-            var c = Vector3.Transform(centre, m);
-            var reach = Vector3.Abs(new Vector3(m.M11, m.M12, m.M13)) * half.X + Vector3.Abs(new Vector3(m.M21, m.M22, m.M23)) * half.Y
-                        + Vector3.Abs(new Vector3(m.M31, m.M32, m.M33)) * half.Z;
-            min = Vector3.Min(min, c - reach);
-            max = Vector3.Max(max, c + reach);
-        }
-
+        if (instances.IsEmpty) return PixelRect.Empty;
+        var (min, max) = ShadowFootprint.WorldBox(instances, localMin, localMax);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (var k = 0; k < 8; k++)
         {

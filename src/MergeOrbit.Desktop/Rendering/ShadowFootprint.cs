@@ -34,20 +34,7 @@ internal readonly record struct ShadowFootprint(Vector3 Centre, Vector3 Right, V
     {
         receiverArea = 0;
         if (instances.IsEmpty) return (0, 0, 0, 0);
-        // The box round all instances in the world.
-        var centre = (localMin + localMax) / 2;
-        var half = (localMax - localMin) / 2;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (ref readonly var t in instances)
-        {
-            var m = Matrix4x4.Transpose(t);
-            var c = Vector3.Transform(centre, m);
-            var reach = Vector3.Abs(new Vector3(m.M11, m.M12, m.M13)) * half.X + Vector3.Abs(new Vector3(m.M21, m.M22, m.M23)) * half.Y
-                        + Vector3.Abs(new Vector3(m.M31, m.M32, m.M33)) * half.Z;
-            min = Vector3.Min(min, c - reach);
-            max = Vector3.Max(max, c + reach);
-        }
+        var (min, max) = WorldBox(instances, localMin, localMax);
 
         Span<Vector3> corners = stackalloc Vector3[8];
         for (var k = 0; k < 8; k++) corners[k] = new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z);
@@ -76,6 +63,27 @@ internal readonly record struct ShadowFootprint(Vector3 Centre, Vector3 Right, V
         }
 
         return count == 0 ? (0, 0, 0, 0) : Bound(part[..count], eye, width, height);
+    }
+
+    /// <summary>The box round all instances of a mesh in the world.</summary>
+    /// <param name="instances">The instances' world matrices as raylib takes them (column-vector).</param>
+    internal static (Vector3 Min, Vector3 Max) WorldBox(ReadOnlySpan<Matrix4x4> instances, Vector3 localMin, Vector3 localMax)
+    {
+        var centre = (localMin + localMax) / 2;
+        var half = (localMax - localMin) / 2;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (ref readonly var t in instances)
+        {
+            var m = Matrix4x4.Transpose(t);
+            var c = Vector3.Transform(centre, m);
+            var reach = Vector3.Abs(new Vector3(m.M11, m.M12, m.M13)) * half.X + Vector3.Abs(new Vector3(m.M21, m.M22, m.M23)) * half.Y
+                        + Vector3.Abs(new Vector3(m.M31, m.M32, m.M33)) * half.Z;
+            min = Vector3.Min(min, c - reach);
+            max = Vector3.Max(max, c + reach);
+        }
+
+        return (min, max);
     }
 
     /// <summary>The pixels a box covers (by its corners), or the whole window when a corner lies behind the eye.</summary>
