@@ -78,8 +78,9 @@ internal sealed class HighlightBound
     public int Computed { get; private set; }
 
     /// <summary>
-    /// Starts a frame's budget of bounds: a region the cache does not hold costs up to a few thousand (about 0.1 ms),
-    /// and instances turning every frame (cubes tumbling) would ask for new ones each frame.
+    /// Starts a frame's budget of bounds: a region the cache does not hold costs hundreds (the up faces' region of the
+    /// demo board at 540x960 takes 529 bounds, the upright sides' 5), and instances turning every frame (cubes
+    /// tumbling) would ask for new ones each frame.
     /// </summary>
     public void BeginFrame() => _budget = BoundsPerFrame;
 

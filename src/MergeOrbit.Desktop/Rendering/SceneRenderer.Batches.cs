@@ -126,11 +126,11 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>
-    /// Draws a batch with the shader of its features; <paramref name="rect"/> holds every pixel the draw can cover. A software renderer
-    /// samples the number for every fragment the shader runs, shown or not: only the up face is drawn with it, the
-    /// other faces with the same shader less the number. A mesh whose up face and other faces differ in where the
-    /// highlight can show is drawn in the same two parts, each with the highlight only where it shows. The triangles are
-    /// the whole mesh's, so the picture is the one a single draw makes.
+    /// Draws a batch with the shader of its features; <paramref name="rect"/> holds every pixel the draw can cover. A
+    /// software renderer samples the number for every fragment the shader runs, shown or not: only the up face is drawn
+    /// with it, the other faces with the same shader less the number. A mesh whose up face and other faces differ in
+    /// where the highlight can show is drawn in the same two parts, each with the highlight only where it shows. The
+    /// triangles are the whole mesh's, so the picture is the one a single draw makes.
     /// </summary>
     private void DrawFaces(Batch batch, LitFeatures features, float alphaCut, PixelRect rect)
     {

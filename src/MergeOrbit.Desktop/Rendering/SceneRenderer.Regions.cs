@@ -101,7 +101,8 @@ internal sealed partial class SceneRenderer
     /// Where the shadow map can darken a flat receiver (a quad, disc or ring): seen along the light a shadow falls where
     /// its caster is, so on the receiver's plane it lies within the box the map's casters were fitted to, carried along
     /// the light onto the plane (with a few texels for the lookup's soft edge); the whole window where that cannot be
-    /// told, for other meshes or a box reaching behind the eye.
+    /// told, for other meshes or a box reaching behind the eye. It holds while that box bounds every caster the map
+    /// was drawn with, as the shadow pass keeps it (a map drawn again in part only while the casters keep to it).
     /// </summary>
     private PixelRect FlatShadowRegion(Batch batch, int width, int height)
     {
