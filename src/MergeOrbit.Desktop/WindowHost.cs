@@ -186,8 +186,9 @@ public sealed class WindowHost
 
     /// <summary>
     /// The textures the board's first frame draws, made one a frame while the loading bar runs, so that the first
-    /// playable frame has none to make: on llvmpipe at 540x960 they took 60-90 ms of it (the first number 40 ms); the
-    /// bar's end (the log's "开始恢复场景") to the "[Bench] playable" mark of a --bench-seconds run is then 24-35 ms.
+    /// playable frame has none to make: on llvmpipe at 540x960 they took 60-90 ms of it (the first number 40 ms, while
+    /// the GPU made the mipmaps; see <see cref="MipChain"/>); the bar's end (the log's "开始恢复场景") to the
+    /// "[Bench] playable" mark of a --bench-seconds run is then 20-35 ms.
     /// </summary>
     private static readonly string[] BoardTexturesAhead =
     [

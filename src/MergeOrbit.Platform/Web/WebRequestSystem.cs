@@ -188,7 +188,8 @@ public sealed class WebRequestSystem : IFrameStartSystem
     /// Opens a pooled connection to a loopback server ahead of the first request and runs the client's and the
     /// server's connection path once, with a GET whose answer is ignored (the game server answers a GET with 405
     /// and does nothing). The first real request then finds the connection open: on the embedded server at start
-    /// that is 40-45 ms less before the game options' reply. Never throws; any failure only means no head start.
+    /// (the published game, 540x960 on llvmpipe) the game options' request reached the server's handler 43 ms after
+    /// it was sent, and 2 ms after it with the warm-up. Never throws; any failure only means no head start.
     /// </summary>
     public static async Task WarmUpLoopbackAsync(Uri url, TimeSpan timeout)
     {
