@@ -38,6 +38,8 @@ public sealed class WindowHost
     public int Run()
     {
         var world = _session.World;
+        // The loading picture's shapes are drawn in code: made while the window opens, they are there to upload.
+        var shapesAhead = _options.DemoScene is null ? UiShapeTextures.MakeAhead(UiRenderer.StartShapes) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!OpenWindow())
         {
@@ -61,7 +63,7 @@ public sealed class WindowHost
             // Layouts are measured with the font the UI is drawn with, before any screen is built.
             var ui = UiSystem.Of(world);
             ui.TextMeasurer = FontTextMeasurer.For(renderer.Text!);
-            renderer.Ui = new UiRenderer(world, renderer.Textures, renderer.Text!);
+            renderer.Ui = new UiRenderer(world, renderer.Textures, renderer.Text!) { ShapesAhead = shapesAhead };
             var keyboard = new KeyboardText();
             if (_options.DemoScene is { } demo)
             {
