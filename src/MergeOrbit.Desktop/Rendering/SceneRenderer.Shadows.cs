@@ -368,14 +368,26 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>One caster as the shadow map saw it: its shape, its picture (sprites' holes cast no shadow) and its place.</summary>
     private readonly record struct ShadowCaster(PrimitiveMesh Mesh, int Ring, string? Sprite, Color Colour, Matrix4x4 World);
 
-    /// <summary>How far at most a point of a mesh reaching <paramref name="reach"/> along its axes has moved between two placings (row-vector matrices).</summary>
+    /// <summary>
+    /// How far at most a point of a mesh reaching <paramref name="reach"/> along its axes has moved between two placings
+    /// (row-vector matrices). A point's move is affine in the point, so its length is greatest at a corner of the box:
+    /// the farthest corner's move, not the sum of the axes' moves, which for a turn counted up to twice the true one.
+    /// </summary>
     internal static float Moved(in Matrix4x4 a, in Matrix4x4 b, Vector3 reach)
     {
         var d = a - b;
-        return new Vector3(d.M41, d.M42, d.M43).Length()
-               + new Vector3(d.M11, d.M12, d.M13).Length() * reach.X
-               + new Vector3(d.M21, d.M22, d.M23).Length() * reach.Y
-               + new Vector3(d.M31, d.M32, d.M33).Length() * reach.Z;
+        var t = new Vector3(d.M41, d.M42, d.M43);
+        var x = new Vector3(d.M11, d.M12, d.M13) * reach.X;
+        var y = new Vector3(d.M21, d.M22, d.M23) * reach.Y;
+        var z = new Vector3(d.M31, d.M32, d.M33) * reach.Z;
+        var most = 0f;
+        for (var k = 0; k < 8; k++)
+        {
+            var corner = t + ((k & 1) == 0 ? x : -x) + ((k & 2) == 0 ? y : -y) + ((k & 4) == 0 ? z : -z);
+            most = MathF.Max(most, corner.LengthSquared());
+        }
+
+        return MathF.Sqrt(most);
     }
 
     /// <summary>
