@@ -68,21 +68,13 @@ public sealed class GroundShadowWindowTests
         ground.ShadowCastingMode = ShadowCastingMode.On;
         if (scene == Case.SeeThroughGround) ground.Color = new Color(1, 1, 1, 0.8f);
 
-        Cube(world, new Vector3(-1.5f, 0.6f, -0.5f));
-        Cube(world, new Vector3(1.2f, 2.5f, 1f));
+        ShadowMapFittingWindowTests.AddCube(world, "Cube", new Vector3(-1.5f, 0.6f, -0.5f));
+        ShadowMapFittingWindowTests.AddCube(world, "Raised", new Vector3(1.2f, 2.5f, 1f));
         // Under the floor beyond its far edge: the eye sees it past the ground, where the ground's shadow could fall on it.
-        if (scene == Case.ReceiverUnderTheGroundPastItsEdge) Cube(world, new Vector3(0, -0.5f, 45f)).CastShadows = false;
+        if (scene == Case.ReceiverUnderTheGroundPastItsEdge)
+        {
+            ShadowMapFittingWindowTests.AddCube(world, "Under", new Vector3(0, -0.5f, 45f)).GetComponent<MeshRenderer>()!.CastShadows = false;
+        }
         return world;
-    }
-
-    private static MeshRenderer Cube(EngineWorld world, Vector3 position)
-    {
-        var cube = world.CreateObject("Cube");
-        cube.Transform.Position = position;
-        cube.Transform.LocalScale = new Vector3(1.2f);
-        var mesh = cube.AddComponent<MeshRenderer>();
-        mesh.Mesh = PrimitiveMesh.Cube;
-        mesh.Material.MainTexture = TextureKeys.CubeFace(3);
-        return mesh;
     }
 }
