@@ -45,7 +45,30 @@ internal sealed class EmbeddedGameServer : IEmbeddedGameServer, IDisposable
         if (_server is not null || _ahead is not null) return;
         var log = new HeldLog();
         var options = Options(expected, log);
-        _ahead = new Ahead(expected, log, Task.Run(() => LocalGameServer.StartAsync(options)));
+        var start = Task.Run(() => LocalGameServer.StartAsync(options));
+        _ahead = new Ahead(expected, log, start);
+        // The connection the game's first request will use, opened once the server listens; the game does not wait
+        // for it.
+        _ = WarmUpWhenListening(start);
+    }
+
+    /// <summary>How long the connection's warm-up may take before it is given up (it only ever saves time).</summary>
+    private static readonly TimeSpan WarmUpTimeout = TimeSpan.FromSeconds(5);
+
+    private static async Task WarmUpWhenListening(Task<LocalGameServer> start)
+    {
+        LocalGameServer server;
+        try
+        {
+            server = await start.ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            // A start that failed is reported when the game asks for the server.
+            return;
+        }
+
+        await WebRequestSystem.WarmUpLoopbackAsync(server.ServiceUrl, WarmUpTimeout).ConfigureAwait(false);
     }
 
     public Uri EnsureStarted(EmbeddedServerSettings settings)

@@ -64,7 +64,13 @@ public sealed class GameSession : IDisposable
         // configuration that asks otherwise gets a server started anew.
         var serverClock = options.ServerDaysAhead is { } days ? new ShiftedTimeProvider(TimeSpan.FromDays(days)) : null;
         _embeddedServer = World.AddSystem(new EmbeddedGameServer(Path.Combine(DataDir, "server"), serverClock));
-        if (options.DemoScene is null) _embeddedServer.StartAhead(ExpectedServerSettings);
+        if (options.DemoScene is null)
+        {
+            _embeddedServer.StartAhead(ExpectedServerSettings);
+            // The definitions document too is read and built on a worker meanwhile (30-45 ms of the binding on the
+            // main thread at 540x960, llvmpipe); the context takes it when it binds.
+            _ = MergeOrbit.Definitions.MetadataCfg.LoadAhead(World);
+        }
     }
 
     /// <summary>What the shipped configuration has the game ask of its embedded server.</summary>

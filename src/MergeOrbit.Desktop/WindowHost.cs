@@ -38,6 +38,8 @@ public sealed class WindowHost
     public int Run()
     {
         var world = _session.World;
+        // The loading picture's shapes are drawn in code: made while the window opens, they are there to upload.
+        var shapesAhead = _options.DemoScene is null ? UiShapeTextures.MakeAhead(UiRenderer.StartShapes) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!OpenWindow())
         {
@@ -61,7 +63,7 @@ public sealed class WindowHost
             // Layouts are measured with the font the UI is drawn with, before any screen is built.
             var ui = UiSystem.Of(world);
             ui.TextMeasurer = FontTextMeasurer.For(renderer.Text!);
-            renderer.Ui = new UiRenderer(world, renderer.Textures, renderer.Text!);
+            renderer.Ui = new UiRenderer(world, renderer.Textures, renderer.Text!) { ShapesAhead = shapesAhead };
             var keyboard = new KeyboardText();
             if (_options.DemoScene is { } demo)
             {
@@ -186,8 +188,9 @@ public sealed class WindowHost
 
     /// <summary>
     /// The textures the board's first frame draws, made one a frame while the loading bar runs, so that the first
-    /// playable frame has none to make: on llvmpipe at 540x960 they took 60-90 ms of it (the first number 40 ms); the
-    /// bar's end (the log's "开始恢复场景") to the "[Bench] playable" mark of a --bench-seconds run is then 24-35 ms.
+    /// playable frame has none to make: on llvmpipe at 540x960 they took 60-90 ms of it (the first number 40 ms, while
+    /// the GPU made the mipmaps; see <see cref="MipChain"/>); the bar's end (the log's "开始恢复场景") to the
+    /// "[Bench] playable" mark of a --bench-seconds run is then 20-35 ms.
     /// </summary>
     private static readonly string[] BoardTexturesAhead =
     [

@@ -16,8 +16,9 @@ namespace MergeOrbit.Bench.Render;
 /// the median of <c>--repeat</c> fresh processes, game and reference run in turns; each row gives the machine's load
 /// (one-minute average) when it ended, and beside the frame times the processor time each process spent per frame,
 /// all its threads (the software renderer's) included, which a machine busy with other work inflates less.
-/// <c>--game-dir DIR</c> measures another build of the game (its output folder) with this benchmark. Run it under a
-/// display (xvfb-run on a machine without one).
+/// The game measured is the published one (compiled ahead of time, as a player gets it) that a release build of the
+/// bench puts in its game/ folder; <c>--game-dir DIR</c> measures another build of the game (its output folder) with
+/// this benchmark. Run it under a display (xvfb-run on a machine without one).
 /// </summary>
 internal static partial class RenderBench
 {
@@ -33,7 +34,11 @@ internal static partial class RenderBench
         var boards = List(args, "--boards", "still,moving");
         var msaaModes = List(args, "--msaa-modes", "4x,off");
         var baseDir = AppContext.BaseDirectory;
-        var gameDir = Array.IndexOf(args, "--game-dir") is var g and >= 0 && g + 1 < args.Length ? Path.GetFullPath(args[g + 1]) : baseDir;
+        // The game as a player runs it: the published build a release build of the bench puts beside it (game/),
+        // else the build copied into the bench's own folder.
+        var published = Path.Combine(baseDir, "game");
+        var defaultGameDir = File.Exists(Path.Combine(published, "MergeOrbit.Desktop.dll")) ? published : baseDir;
+        var gameDir = Array.IndexOf(args, "--game-dir") is var g and >= 0 && g + 1 < args.Length ? Path.GetFullPath(args[g + 1]) : defaultGameDir;
         var desktop = Path.Combine(gameDir, "MergeOrbit.Desktop.dll");
         var bench = Path.Combine(baseDir, "MergeOrbit.Bench.dll");
         var data = Directory.CreateTempSubdirectory("mo-bench-").FullName;

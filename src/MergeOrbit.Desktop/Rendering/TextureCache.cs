@@ -20,8 +20,12 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly HashSet<string> _opaque = new(StringComparer.Ordinal);
     private readonly TextRenderer _text;
 
-    // Generated art made on a worker ahead of its first use; taken (and so let go) when its texture is made.
-    private readonly global::System.Collections.Concurrent.ConcurrentDictionary<string, RgbaImage> _madeAhead = new(StringComparer.Ordinal);
+    // Generated art made on a worker ahead of its first use, with its smaller sizes where it has them; taken (and so
+    // let go) when its texture is made.
+    private readonly global::System.Collections.Concurrent.ConcurrentDictionary<string, Pixels> _madeAhead = new(StringComparer.Ordinal);
+
+    /// <summary>A picture ready to upload: the image, and for a mip-mapped key every level one after another.</summary>
+    private sealed record Pixels(RgbaImage Art, byte[]? Chain, int Levels);
 
     public TextureCache(TextRenderer text) => _text = text;
 
@@ -41,7 +45,7 @@ internal sealed unsafe class TextureCache : IDisposable
         foreach (var key in keys)
         {
             if (_textures.ContainsKey(key)) continue;
-            if (GeneratedArt.Make(key) is { } art) _madeAhead.TryAdd(key, art);
+            if (GeneratedArt.Make(key) is { } art) _madeAhead.TryAdd(key, Ready(key, art));
         }
     });
 
@@ -67,9 +71,9 @@ internal sealed unsafe class TextureCache : IDisposable
             var image = _text.RenderImage(text, NumberTextSize, Color.White, new Color(0.08f, 0.08f, 0.14f, 0.85f), 7, square: true);
             try
             {
-                texture = Raylib.LoadTextureFromImage(image);
-                Raylib.GenTextureMipmaps(ref texture);
-                texture = Finish(texture, TextureFilter.Trilinear);
+                var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+                var chain = MipChain.Of(pixels, image.Width, image.Height, out var levels);
+                texture = Finish(Load(chain, image.Width, image.Height, levels), TextureFilter.Trilinear);
             }
             finally
             {
@@ -78,14 +82,17 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         else
         {
-            var art = _madeAhead.TryRemove(key, out var ahead) ? ahead : GeneratedArt.Make(key);
-            if (art is null)
+            var ready = _madeAhead.TryRemove(key, out var ahead) ? ahead : GeneratedArt.Make(key) is { } made ? Ready(key, made) : null;
+            if (ready is null)
             {
                 if (_unknownReported.Add(key)) Log.Warning($"[Render] no picture for texture key {key}; drawing it white");
                 return key == TextureKeys.White ? default : Get(TextureKeys.White);
             }
 
-            texture = Upload(art, mipmaps: !key.StartsWith(TextureKeys.UiPrefix, StringComparison.Ordinal));
+            var art = ready.Art;
+            texture = ready.Chain is { } chain
+                ? Finish(Load(chain, art.Width, art.Height, ready.Levels), TextureFilter.Trilinear)
+                : Finish(Load(art.Pixels, art.Width, art.Height, levels: 1), TextureFilter.Bilinear);
             if (art.IsOpaque()) _opaque.Add(key);
         }
 
@@ -103,11 +110,15 @@ internal sealed unsafe class TextureCache : IDisposable
         _textures.Clear();
     }
 
-    public static Texture2D Upload(RgbaImage art, bool mipmaps = true)
+    /// <summary>
+    /// The art with its smaller sizes when it is drawn in the scene (mip-mapped); the flat interface pictures, drawn
+    /// near their own size, go up as they are.
+    /// </summary>
+    private static Pixels Ready(string key, RgbaImage art)
     {
-        var texture = Load(art.Pixels, art.Width, art.Height, levels: 1);
-        if (mipmaps) Raylib.GenTextureMipmaps(ref texture);
-        return Finish(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        if (key.StartsWith(TextureKeys.UiPrefix, StringComparison.Ordinal)) return new Pixels(art, null, 1);
+        var chain = MipChain.Of(art.Pixels, art.Width, art.Height, out var levels);
+        return new Pixels(art, chain, levels);
     }
 
     /// <summary>RGBA pixels as a texture: <paramref name="levels"/> sizes, one after another, the largest first.</summary>

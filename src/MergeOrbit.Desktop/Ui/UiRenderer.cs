@@ -364,21 +364,29 @@ internal sealed unsafe class UiRenderer : IDisposable
     private uint Shape(int key)
     {
         if (_shapes.TryGetValue(key, out var t)) return t.Id;
-        var art = key switch
-        {
-            DiscKey => UiShapeArt.Disc(),
-            TriangleKey => UiShapeArt.Triangle(),
-            StarKey => UiShapeArt.Star(),
-            HeartKey => UiShapeArt.Heart(),
-            CheckKey => UiShapeArt.Check(),
-            HandKey => UiShapeArt.Hand(),
-            _ => UiShapeArt.Ring(key),
-        };
-        t = UiShapeTextures.Upload(art);
+        t = ShapesAhead?.Take(key) is { } ready ? UiShapeTextures.Upload(ready) : UiShapeTextures.Upload(UiShapeTextures.Prepare(ShapeArt(key)));
         _shapes[key] = t;
         MadeTextures++;
         return t.Id;
     }
+
+    /// <summary>The shape masks the loading look draws (its panels' rounded corners and its orbit ring).</summary>
+    public static readonly IReadOnlyList<int> StartShapes = [DiscKey, UiShapeArt.RingKey(0.012f)];
+
+    /// <summary>Shape masks made on a worker ahead of their first draw (<see cref="UiShapeTextures.MakeAhead"/>).</summary>
+    public UiShapeTextures.Ahead? ShapesAhead { get; set; }
+
+    /// <summary>The mask of a shape key. Any thread.</summary>
+    public static RgbaImage ShapeArt(int key) => key switch
+    {
+        DiscKey => UiShapeArt.Disc(),
+        TriangleKey => UiShapeArt.Triangle(),
+        StarKey => UiShapeArt.Star(),
+        HeartKey => UiShapeArt.Heart(),
+        CheckKey => UiShapeArt.Check(),
+        HandKey => UiShapeArt.Hand(),
+        _ => UiShapeArt.Ring(key),
+    };
 
     // ---- texts -------------------------------------------------------------------------------------------------
 

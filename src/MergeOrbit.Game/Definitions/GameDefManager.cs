@@ -80,16 +80,35 @@ public sealed class GameDefManager
     public void Initialize()
     {
         var location = resourceLocation ?? string.Empty;
-        var text = Engine.Resources.LoadText(location);
-        if (text is null)
+        MetadataReport report;
+        if (_ahead is { } ahead)
         {
-            Log.Warning("[Metadata] Not found resource: " + location);
+            // Read and built on a worker (LoadAhead); what is left is what the log and the caller see.
+            _ahead = null;
+            if (!ahead.Found)
+            {
+                Log.Warning("[Metadata] Not found resource: " + location);
+                Dump();
+                return;
+            }
+
             Dump();
-            return;
+            report = ahead.Report!;
+        }
+        else
+        {
+            var text = Engine.Resources.LoadText(location);
+            if (text is null)
+            {
+                Log.Warning("[Metadata] Not found resource: " + location);
+                Dump();
+                return;
+            }
+
+            Load(text);
+            report = MetadataValidator.Validate(this);
         }
 
-        Load(text);
-        var report = MetadataValidator.Validate(this);
         foreach (var warning in report.Warnings)
         {
             Log.Warning("[Metadata] " + location + ": " + warning);
@@ -107,6 +126,44 @@ public sealed class GameDefManager
     /// <see cref="MetadataLoadException"/>. Tools and tests use it directly; the game goes through <see cref="Initialize"/>.
     /// </summary>
     public void Load(string text)
+    {
+        LoadTables(text);
+        Dump();
+    }
+
+    /// <summary>
+    /// A manager for <paramref name="location"/> whose document is read, built and checked on a worker, so that a
+    /// host can have that done while its window opens; its <see cref="Initialize"/> then only logs what the checks
+    /// found (and throws what loading threw) on the calling thread, as a manager loading there would. The worker
+    /// registers the importers the context registers before it binds, which the document's records need.
+    /// </summary>
+    public static Task<GameDefManager> LoadAhead(IResources resources, string location)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        ArgumentNullException.ThrowIfNull(location);
+        return Task.Run(() =>
+        {
+            JsonMapperUtils.RegisterCustomImporter();
+            var manager = new GameDefManager { resourceLocation = location };
+            var text = resources.LoadText(location);
+            if (text is null)
+            {
+                manager._ahead = new Ahead(false, null);
+                return manager;
+            }
+
+            manager.LoadTables(text);
+            manager._ahead = new Ahead(true, MetadataValidator.Validate(manager));
+            return manager;
+        });
+    }
+
+    /// <summary>What a load on a worker found: whether the resource exists, and the checks' report.</summary>
+    private sealed record Ahead(bool Found, MetadataReport? Report);
+
+    private Ahead? _ahead;
+
+    private void LoadTables(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
         var where = resourceLocation ?? "the definitions";
@@ -166,7 +223,6 @@ public sealed class GameDefManager
         _propDefs = props;
         _missionStartBallRandomMap.Clear();
         _missingBallsWarned.Clear();
-        Dump();
     }
 
     /// <summary>The document's "strings" records; null when no document was loaded or it had none.</summary>

@@ -6,11 +6,29 @@ namespace MergeOrbit.Definitions;
 /// </summary>
 public sealed class MetadataCfg : ConfigurationSupport
 {
-    private readonly string _metadataDefault = "Config/metadata";
+    /// <summary>The resource path of the definitions document.</summary>
+    public const string DefinitionsLocation = "Config/metadata";
+
+    private readonly string _metadataDefault = DefinitionsLocation;
+
+    /// <summary>
+    /// Has the definitions document read and built on a worker now, for the module to take when the context binds
+    /// (a host calls it before it opens its window); without it the module loads the document itself. The task ends
+    /// when the load has; a load that failed fails the binding, as it would there.
+    /// </summary>
+    public static Task LoadAhead(EngineWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var load = GameDefManager.LoadAhead(world.Resources, DefinitionsLocation);
+        world.AddSystem(new DefinitionsAhead(load));
+        return load;
+    }
 
     public override void DoConfig()
     {
-        var defManager = new GameDefManager { resourceLocation = _metadataDefault };
+        // Once, while the context binds: the main thread waits for a load that is most often over by now.
+        var ahead = Engine.World.GetSystem<DefinitionsAhead>()?.Take();
+        var defManager = ahead?.GetAwaiter().GetResult() ?? new GameDefManager { resourceLocation = _metadataDefault };
         defManager.Initialize();
         var document = defManager.rawDefMetadataLib
                        ?? throw new MetadataLoadException("[Metadata] The definitions resource \"" + _metadataDefault + "\" was not found.");
@@ -46,4 +64,12 @@ public sealed class MetadataCfg : ConfigurationSupport
         ArgumentNullException.ThrowIfNull(factory);
         injectionBinder.Bind<T>().ToValue(factory.GetRepository<T>());
     }
+}
+
+/// <summary>A definitions load started ahead (<see cref="MetadataCfg.LoadAhead"/>), taken once.</summary>
+internal sealed class DefinitionsAhead(Task<GameDefManager> load)
+{
+    private Task<GameDefManager>? _load = load;
+
+    public Task<GameDefManager>? Take() => Interlocked.Exchange(ref _load, null);
 }

@@ -7,7 +7,10 @@ using MergeOrbit.Protocol;
 
 /// <summary>
 /// The live channel. Records sent from any thread wait in a queue; every 0.1 s step of the tick host takes all of
-/// them, in order, and sends them as one POST whose body is a JSON array of envelopes. The reply's envelopes are
+/// them, in order, and sends them as one POST whose body is a JSON array of envelopes. A channel with no batch on
+/// its way does not wait for the next step: what was queued by the end of the frame goes out then, as one POST (so
+/// a request that follows a reply, as the sign-in follows the game options, leaves in the reply's frame rather than
+/// up to 0.1 s later; what a frame sends still travels together). The reply's envelopes are
 /// decoded into reply records and raised on the message bus under their opcodes, on the main thread, in a later
 /// frame. Several batches may be in flight; their replies are handled as they arrive.
 /// With no service URL the channel drops what is sent; when an embedded server could not start, each batch asks
@@ -66,8 +69,10 @@ public sealed class OpOnUpdateHttpService : IGameHttpService, IPendingRequests, 
     [PostConstruct]
     public void Initialize()
     {
-        _tickProcessor = OpOnUpdateHttpServiceView.instance;
+        var host = OpOnUpdateHttpServiceView.instance;
+        _tickProcessor = host;
         _tickProcessor?.Add(OnTick);
+        host?.AddFrameEnd(SendIfIdle);
         _rootView = RoutineHost.FirstOnObject(contextView);
         Log.Info("[HTTP] initialize _serviceUrl = " + _serviceUrl);
     }
@@ -81,6 +86,12 @@ public sealed class OpOnUpdateHttpService : IGameHttpService, IPendingRequests, 
     }
 
     public void OnTick(ITickContext context) => ProcessSends();
+
+    /// <summary>The frame's end: what is queued goes out now when no batch is on its way; else it waits for the step.</summary>
+    public void SendIfIdle()
+    {
+        if (_batchesInFlight == 0) ProcessSends();
+    }
 
     /// <summary>Takes everything queued, also what is queued meanwhile, and starts one request for it.</summary>
     public void ProcessSends()

@@ -32,12 +32,15 @@ public sealed class DefinitionsStartUpTests : IDisposable
         Assert.DoesNotContain(_game.LogSink.Entries, e => e.Level >= LogLevel.Warning && e.Message.StartsWith("[Metadata]", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_broken_document_stops_the_start_with_every_problem_named()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_broken_document_stops_the_start_with_every_problem_named(bool loadedAhead)
     {
         var doc = Playable().With("playerLevels", Arr());
         doc.Array("missions").Add(Mission(4, 8));
         _game.Resources.Set("Config/metadata", doc.ToJson());
+        if (loadedAhead) MetadataCfg.LoadAhead(_game.World);
 
         _game.Start();
 
@@ -49,10 +52,13 @@ public sealed class DefinitionsStartUpTests : IDisposable
         Assert.False(Context.FirstContext!.IsLaunched);
     }
 
-    [Fact]
-    public void A_missing_document_stops_the_start()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_missing_document_stops_the_start(bool loadedAhead)
     {
         _game.Resources.Set("Config/metadata", null);
+        if (loadedAhead) MetadataCfg.LoadAhead(_game.World);
 
         _game.Start();
 
@@ -62,13 +68,16 @@ public sealed class DefinitionsStartUpTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Only_a_debug_build_dumps_the_props(bool debug)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void Only_a_debug_build_dumps_the_props(bool debug, bool loadedAhead)
     {
         _game.Dispose();
         _game = new GameFixture(isDebugBuild: debug);
         _game.Resources.Set("Config/metadata", Playable().ToJson());
+        if (loadedAhead) MetadataCfg.LoadAhead(_game.World);
 
         _game.Start();
 
@@ -83,6 +92,30 @@ public sealed class DefinitionsStartUpTests : IDisposable
         Assert.StartsWith("[Metadata] Dump \n#################  PropDef ################# \n[{ PropDef , sourceJsonData = null, ", dump);
         Assert.Contains("name = hammer", dump);
         Assert.EndsWith("imageResId = 7, id = 7}]\n\n", dump);
+    }
+
+    [Fact]
+    public async Task Definitions_loaded_ahead_are_the_ones_bound_and_log_where_and_what_a_load_while_binding_logs()
+    {
+        // A document that plays with a warning: its line must come from the binding, not from the worker.
+        var doc = Playable().With("options", Arr());
+        List<string> MetadataLines(GameFixture game) => game.LogLines.Where(l => l.StartsWith("[Metadata]", StringComparison.Ordinal) || l.StartsWith("[AppContext]", StringComparison.Ordinal)).ToList();
+
+        _game.Resources.Set("Config/metadata", doc.ToJson());
+        _game.Start();
+        var onTheSpot = MetadataLines(_game);
+        var missions = _game.Get<GameDefManager>().MissionDefs.Select(m => m.id).ToList();
+
+        _game.Dispose();
+        _game = new GameFixture();
+        _game.Resources.Set("Config/metadata", doc.ToJson());
+        await MetadataCfg.LoadAhead(_game.World);
+        Assert.DoesNotContain(_game.LogLines, l => l.StartsWith("[Metadata]", StringComparison.Ordinal));
+        _game.Start();
+
+        Assert.Contains(onTheSpot, l => l.StartsWith("[Metadata] Config/metadata: ", StringComparison.Ordinal));
+        Assert.Equal(onTheSpot, MetadataLines(_game));
+        Assert.Equal(missions, _game.Get<GameDefManager>().MissionDefs.Select(m => m.id));
     }
 
     [Theory]

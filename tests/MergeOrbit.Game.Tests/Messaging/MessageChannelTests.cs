@@ -73,6 +73,37 @@ public sealed class MessageChannelTests : IDisposable
     }
 
     [Fact]
+    public void A_record_sent_with_no_batch_on_its_way_leaves_in_that_frame_and_one_sent_while_a_batch_is_out_waits_for_the_step()
+    {
+        var c = Open();
+        c.RunUntilSettled();
+        var ticker = OpOnUpdateHttpServiceView.instance!;
+
+        // Right after a frame that ran a step, the next one runs none (a step is three frames of the host's).
+        var steps = ticker.stepCount;
+        c.Game.Host.RunUntil(() => ticker.stepCount != steps, 10, "a step");
+        steps = ticker.stepCount;
+        var before = c.Requests.Length;
+        c.Server!.Faults.HoldReply(AppMessageType.system_keepAlive);
+        c.Send(new KeepAliveRequest { clientTimeMillis = "a" }, new KeepAliveRequest { clientTimeMillis = "b" });
+        c.Game.Host.Step();
+        Assert.Equal(steps, ticker.stepCount);
+        Assert.Contains("&msgtype=system_keep_alive,system_keep_alive \nBody: ", Assert.Single(c.Requests[before..]));
+
+        // The first batch is held at the server: a record sent now goes with the next step, not at the frame's end.
+        c.Send(new OptionsRequest());
+        c.Game.Host.Step();
+        Assert.Equal(steps, ticker.stepCount);
+        Assert.Single(c.Requests[before..]);
+        c.Game.Host.RunUntil(() => c.Requests.Length > before + 1, 10, "the second batch");
+        Assert.NotEqual(steps, ticker.stepCount);
+        Assert.Contains("&msgtype=system_getKezGameOptions \nBody: ", c.Requests[^1]);
+
+        c.Server.Faults.ReleaseHeld(AppMessageType.system_keepAlive);
+        c.RunUntilHeard(3);
+    }
+
+    [Fact]
     public void Batches_of_later_steps_are_separate_posts_and_every_reply_is_raised()
     {
         var c = Open();

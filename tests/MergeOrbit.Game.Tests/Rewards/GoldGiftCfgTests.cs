@@ -102,7 +102,8 @@ public sealed class GoldGiftCfgTests : IDisposable
         sender.CsGoldExchangeRecode();
         _game.Host.RunUntil(() => heard.Count >= 4, MaxFrames, "the replies raised");
 
-        var request = _game.LogLines.Last(l => l.StartsWith(RequestPrefix, StringComparison.Ordinal));
+        // The sender's batch; the module's own refresh after the replies may follow it on the wire.
+        var request = _game.LogLines.Single(l => l.StartsWith(RequestPrefix, StringComparison.Ordinal) && l.Contains("goldGift_openPacket", StringComparison.Ordinal));
         Assert.EndsWith("&msgtype=goldGift_getWallet,goldGift_getGoldQuestList,goldGift_openPacket,goldGift_exchange,goldGift_getExchangeRecords \nBody: ["
             + "{\"type\":\"goldGift_getWallet\",\"data\":{}},"
             + "{\"type\":\"goldGift_getGoldQuestList\",\"data\":{}},"
