@@ -150,6 +150,43 @@ public sealed class SceneRendererRulesTests : IDisposable
         Assert.InRange(bounds.Z - 0.5f - inside, 0f, 4f / SceneRenderer.ShadowMapSize);
     }
 
+    public static TheoryData<string, Matrix4x4> Moves => new()
+    {
+        { "slid", Matrix4x4.CreateTranslation(0.03f, 0, -0.01f) },
+        { "turned in place", Matrix4x4.CreateRotationY(0.05f) },
+        { "tipped over an edge", Matrix4x4.CreateRotationX(0.2f) * Matrix4x4.CreateTranslation(0, 0.01f, 0.02f) },
+        { "carried round the column", Matrix4x4.CreateTranslation(1.5f, 0.5f, 0) * Matrix4x4.CreateRotationY(0.02f) * Matrix4x4.CreateTranslation(-1.5f, -0.5f, 0) },
+        { "grown", Matrix4x4.CreateScale(1.04f) },
+    };
+
+    /// <summary>
+    /// The map is kept while a caster has moved by less than a texel: the move counted is that of its box's farthest
+    /// corner, which no point of the mesh exceeds and which some point (that corner) reaches.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_casters_move_is_the_move_of_its_farthest_corner(string move, Matrix4x4 change)
+    {
+        var reach = new Vector3(0.5f, 0.5f, 0.5f);
+        var before = Matrix4x4.CreateScale(1.05f) * Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(1.5f, 0.5f, 0);
+        var after = before * change;
+        var counted = SceneRenderer.Moved(after, before, reach);
+        var farthest = 0f;
+        var random = new Random(7);
+        for (var k = 0; k < 2000; k++)
+        {
+            // The corners first, then points anywhere in the box.
+            var p = k < 8
+                ? new Vector3((k & 1) == 0 ? -0.5f : 0.5f, (k & 2) == 0 ? -0.5f : 0.5f, (k & 4) == 0 ? -0.5f : 0.5f)
+                : new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+            var moved = Vector3.Distance(Vector3.Transform(p, after), Vector3.Transform(p, before));
+            Assert.True(moved <= counted * 1.0001f + 1e-6f, $"{move}: a point moved {moved}, more than the {counted} counted");
+            farthest = MathF.Max(farthest, moved);
+        }
+
+        Assert.Equal(farthest, counted, 4);
+    }
+
     [Theory]
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
     [InlineData("softpipe", true)]

@@ -127,7 +127,7 @@ public sealed class ShadowMapFittingWindowTests
         Assert.True(differing == 0, $"{differing} of {picture.Length} pixels differ from a fresh map's picture");
     }
 
-    private static SceneObject AddCube(EngineWorld world, string name, Vector3 position)
+    internal static SceneObject AddCube(EngineWorld world, string name, Vector3 position)
     {
         var cube = world.CreateObject(name);
         cube.Transform.Position = position;

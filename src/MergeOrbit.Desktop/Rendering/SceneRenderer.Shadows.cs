@@ -57,6 +57,9 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>How many of those drew only the part of the map round the casters that moved.</summary>
     internal int PartialShadowMapDraws { get; private set; }
 
+    /// <summary>How many casters the map in hand holds.</summary>
+    internal int ShadowCasters => _castersInMap.Count;
+
     /// <summary>The side, in texels, of the map in hand.</summary>
     internal int ShadowMapSizeInUse => _mapSizeInUse;
 
@@ -94,29 +97,25 @@ internal sealed unsafe partial class SceneRenderer
     {
         lightViewProjection = Matrix4x4.Identity;
         _casters.Clear();
-        foreach (var r in _meshRenderers)
-        {
-            if (r.ShadowCastingMode == ShadowCastingMode.On) _casters.Add(new ShadowCaster(r.Mesh, RingKey(r), null, Color.White, WorldMatrix(r.Transform)));
-        }
-
-        foreach (var sp in _sprites)
-        {
-            if (sp.ShadowCastingMode == ShadowCastingMode.On) _casters.Add(new ShadowCaster(PrimitiveMesh.Quad, 0, sp.Sprite, sp.Color, SpriteMatrix(sp)));
-        }
-
-        if (_casters.Count == 0) return false;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var r in _meshRenderers)
         {
-            if (r.ShadowCastingMode == ShadowCastingMode.On) Extend(r.Transform, ref min, ref max);
+            if (r.ShadowCastingMode != ShadowCastingMode.On) continue;
+            var world = WorldMatrix(r.Transform);
+            _casters.Add(new ShadowCaster(r.Mesh, RingKey(r), null, Color.White, world));
+            Extend(world, MeshBounds(r.Mesh, RingKey(r)), ref min, ref max);
         }
 
         foreach (var sp in _sprites)
         {
-            if (sp.ShadowCastingMode == ShadowCastingMode.On) Extend(sp.Transform, ref min, ref max);
+            if (sp.ShadowCastingMode != ShadowCastingMode.On || DarkensNothingSeen(sp, lightDir, camera.Transform.Position)) continue;
+            var placed = SpriteMatrix(sp);
+            _casters.Add(new ShadowCaster(PrimitiveMesh.Quad, 0, sp.Sprite, sp.Color, placed));
+            Extend(placed, MeshBounds(PrimitiveMesh.Quad, 0), ref min, ref max);
         }
 
+        if (_casters.Count == 0) return false;
         var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         if (_shadowMapDrawn && lightDir == _lightDirInMap && SameLooks(CollectionsMarshal.AsSpan(_casters), CollectionsMarshal.AsSpan(_castersInMap)))
         {
@@ -236,6 +235,64 @@ internal sealed unsafe partial class SceneRenderer
         return lightProjection * lightView;
     }
 
+    /// <summary>
+    /// Whether a picture can darken nothing the eye sees: lying flat and opaque under a light from above, it shadows only
+    /// what lies below it, and with the eye above it everything below it that takes shadows is seen, if at all, only
+    /// through the picture itself (where the eye's ray to it crosses the picture's plane inside the picture), so it is
+    /// hidden. The ground is such a picture: left out of the map, it no longer widens the map to its own 60 units.
+    /// </summary>
+    private bool DarkensNothingSeen(SpriteRenderer floor, Vector3 lightDir, Vector3 eye)
+    {
+        if (!(lightDir.Y < 0) || floor.Color.A8 != 255 || !_textures.IsOpaque(floor.Sprite)) return false;
+        var m = SpriteMatrix(floor);
+        // The quad lies in its own x-z plane: its normal is its y axis, the matrix's second row.
+        var normal = new Vector3(m.M21, m.M22, m.M23);
+        if (!(normal.LengthSquared() > 1e-12f) || MathF.Abs(Vector3.Normalize(normal).Y) < 0.99999f) return false;
+        var height = m.M42;
+        if (!(eye.Y > height) || !Matrix4x4.Invert(m, out var toLocal)) return false;
+        var (lo, hi) = MeshBounds(PrimitiveMesh.Quad, 0);
+        foreach (var r in _meshRenderers)
+        {
+            if (!r.ReceiveShadows) continue;
+            var (bl, bh) = MeshBounds(r.Mesh, RingKey(r));
+            if (!SeenOnlyThrough(WorldMatrix(r.Transform), bl, bh)) return false;
+        }
+
+        foreach (var sp in _sprites)
+        {
+            if (sp != floor && sp.ReceiveShadows && !SeenOnlyThrough(SpriteMatrix(sp), lo, hi)) return false;
+        }
+
+        return true;
+
+        // Whether the part below the floor's plane of a mesh's box so placed is seen only through the floor: the eye's
+        // rays to that part's corners cross the plane inside the floor, and so, the part being convex, do all its rays.
+        bool SeenOnlyThrough(in Matrix4x4 world, Vector3 localMin, Vector3 localMax)
+        {
+            var (boxMin, boxMax) = WorldBox(world, localMin, localMax);
+            if (boxMin.Y >= height) return true;
+            var top = MathF.Min(boxMax.Y, height);
+            for (var k = 0; k < 8; k++)
+            {
+                var corner = new Vector3((k & 1) == 0 ? boxMin.X : boxMax.X, (k & 2) == 0 ? boxMin.Y : top, (k & 4) == 0 ? boxMin.Z : boxMax.Z);
+                var crossing = Vector3.Transform(eye + (corner - eye) * ((eye.Y - height) / (eye.Y - corner.Y)), toLocal);
+                if (crossing.X < lo.X || crossing.X > hi.X || crossing.Z < lo.Z || crossing.Z > hi.Z) return false;
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>The world box round a mesh's own box placed by <paramref name="world"/> (row-vector).</summary>
+    private static (Vector3 Min, Vector3 Max) WorldBox(in Matrix4x4 world, Vector3 localMin, Vector3 localMax)
+    {
+        var centre = Vector3.Transform((localMin + localMax) / 2, world);
+        var half = (localMax - localMin) / 2;
+        var reach = Vector3.Abs(new Vector3(world.M11, world.M12, world.M13)) * half.X + Vector3.Abs(new Vector3(world.M21, world.M22, world.M23)) * half.Y
+                    + Vector3.Abs(new Vector3(world.M31, world.M32, world.M33)) * half.Z;
+        return (centre - reach, centre + reach);
+    }
+
     /// <summary>Whether every caster has the shape, picture and colour it has in the map.</summary>
     private static bool SameLooks(ReadOnlySpan<ShadowCaster> now, ReadOnlySpan<ShadowCaster> inMap)
     {
@@ -311,14 +368,26 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>One caster as the shadow map saw it: its shape, its picture (sprites' holes cast no shadow) and its place.</summary>
     private readonly record struct ShadowCaster(PrimitiveMesh Mesh, int Ring, string? Sprite, Color Colour, Matrix4x4 World);
 
-    /// <summary>How far at most a point of a mesh reaching <paramref name="reach"/> along its axes has moved between two placings (row-vector matrices).</summary>
+    /// <summary>
+    /// How far at most a point of a mesh reaching <paramref name="reach"/> along its axes has moved between two placings
+    /// (row-vector matrices). A point's move is affine in the point, so its length is greatest at a corner of the box:
+    /// the farthest corner's move, not the sum of the axes' moves, which for a turn counted up to twice the true one.
+    /// </summary>
     internal static float Moved(in Matrix4x4 a, in Matrix4x4 b, Vector3 reach)
     {
         var d = a - b;
-        return new Vector3(d.M41, d.M42, d.M43).Length()
-               + new Vector3(d.M11, d.M12, d.M13).Length() * reach.X
-               + new Vector3(d.M21, d.M22, d.M23).Length() * reach.Y
-               + new Vector3(d.M31, d.M32, d.M33).Length() * reach.Z;
+        var t = new Vector3(d.M41, d.M42, d.M43);
+        var x = new Vector3(d.M11, d.M12, d.M13) * reach.X;
+        var y = new Vector3(d.M21, d.M22, d.M23) * reach.Y;
+        var z = new Vector3(d.M31, d.M32, d.M33) * reach.Z;
+        var most = 0f;
+        for (var k = 0; k < 8; k++)
+        {
+            var corner = t + ((k & 1) == 0 ? x : -x) + ((k & 2) == 0 ? y : -y) + ((k & 4) == 0 ? z : -z);
+            most = MathF.Max(most, corner.LengthSquared());
+        }
+
+        return MathF.Sqrt(most);
     }
 
     /// <summary>
@@ -368,13 +437,12 @@ internal sealed unsafe partial class SceneRenderer
 
     private void SetDepthAlphaCut(float value) => Raylib.SetShaderValue(_depth, _depthAlphaCut, value, ShaderUniformDataType.Float);
 
-    private static void Extend(Platform.Transform t, ref Vector3 min, ref Vector3 max)
+    /// <summary>Widens the casters' box to hold a mesh's own box so placed.</summary>
+    private static void Extend(in Matrix4x4 world, (Vector3 Min, Vector3 Max) mesh, ref Vector3 min, ref Vector3 max)
     {
-        var p = t.Position;
-        var s = t.LossyScale;
-        var r = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) * 0.9f;
-        min = Vector3.Min(min, p - new Vector3(r));
-        max = Vector3.Max(max, p + new Vector3(r));
+        var (lo, hi) = WorldBox(world, mesh.Min, mesh.Max);
+        min = Vector3.Min(min, lo);
+        max = Vector3.Max(max, hi);
     }
 
     private void DrawDepth(Batch batch)
