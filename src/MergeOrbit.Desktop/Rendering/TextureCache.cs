@@ -27,7 +27,34 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>A picture ready to upload: the image, and for a mip-mapped key every level one after another.</summary>
     private sealed record Pixels(RgbaImage Art, byte[]? Chain, int Levels);
 
+    // Textures whose smaller sizes were made on the CPU, in the order they were made. The CPU's chain lets the start
+    // skip the GPU's first mipmap passes (30-45 ms each on llvmpipe), but its textures sample slower: the 50-cube demo
+    // board at 540x960 without MSAA drew its frame in 2.28-2.49 ms with them against 1.85-2.11 ms with the GPU's
+    // levels (median frame of --demo-scene board --bench-seconds 3, alternated runs). So once the game is playing the
+    // GPU makes their levels again, one texture a frame.
+    private readonly Queue<string> _cpuMipped = new();
+
     public TextureCache(TextRenderer text) => _text = text;
+
+    /// <summary>Whether textures made at the start still have the CPU's smaller sizes.</summary>
+    public bool HasCpuMipChains => _cpuMipped.Count > 0;
+
+    /// <summary>
+    /// Has the GPU make again the smaller sizes of the next texture whose levels the CPU made; false when none is left.
+    /// Call it between frames: the texture must not be in a frame still being drawn.
+    /// </summary>
+    public bool RemakeOneMipChain()
+    {
+        while (_cpuMipped.TryDequeue(out var key))
+        {
+            if (!_textures.TryGetValue(key, out var texture) || texture.Mipmaps <= 1) continue;
+            Raylib.GenTextureMipmaps(ref texture);
+            _textures[key] = Finish(texture, TextureFilter.Trilinear);
+            return true;
+        }
+
+        return false;
+    }
 
     public int Count => _textures.Count;
 
@@ -74,6 +101,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
                 var chain = MipChain.Of(pixels, image.Width, image.Height, out var levels);
                 texture = Finish(Load(chain, image.Width, image.Height, levels), TextureFilter.Trilinear);
+                _cpuMipped.Enqueue(key);
             }
             finally
             {
@@ -93,6 +121,7 @@ internal sealed unsafe class TextureCache : IDisposable
             texture = ready.Chain is { } chain
                 ? Finish(Load(chain, art.Width, art.Height, ready.Levels), TextureFilter.Trilinear)
                 : Finish(Load(art.Pixels, art.Width, art.Height, levels: 1), TextureFilter.Bilinear);
+            if (ready.Chain is not null) _cpuMipped.Enqueue(key);
             if (art.IsOpaque()) _opaque.Add(key);
         }
 
