@@ -147,7 +147,7 @@ public sealed class WindowHost
                 console?.Draw();
                 Raylib.EndDrawing();
                 // Between frames, once the board is playable (or a demo scene is up): see TextureCache.RemakeOneMipChain.
-                if ((playable || _options.DemoScene is not null) && renderer.Textures.HasCpuMipChains) renderer.Textures.RemakeOneMipChain();
+                if (playable || _options.DemoScene is not null) renderer.Textures.RemakeOneMipChain();
 
                 if (frames == 2 && _options.ResizeTo is { } size) Raylib.SetWindowSize(size.Width, size.Height);
                 if (frames == 1) ReportFrame(_options.DemoScene is null ? "[Bench] game frame" : "[Bench] first frame");

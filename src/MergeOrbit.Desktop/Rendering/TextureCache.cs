@@ -31,20 +31,20 @@ internal sealed unsafe class TextureCache : IDisposable
     // skip the GPU's first mipmap passes (30-45 ms each on llvmpipe), but its textures sample slower: the 50-cube demo
     // board at 540x960 without MSAA drew its frame in 2.28-2.49 ms with them against 1.85-2.11 ms with the GPU's
     // levels (median frame of --demo-scene board --bench-seconds 3, alternated runs). So once the game is playing the
-    // GPU makes their levels again, one texture a frame.
+    // GPU makes their levels again, one texture a frame, and textures made from then on get the GPU's levels at once.
     private readonly Queue<string> _cpuMipped = new();
+    private bool _mipsOnGpu;
 
     public TextureCache(TextRenderer text) => _text = text;
 
-    /// <summary>Whether textures made at the start still have the CPU's smaller sizes.</summary>
-    public bool HasCpuMipChains => _cpuMipped.Count > 0;
-
     /// <summary>
-    /// Has the GPU make again the smaller sizes of the next texture whose levels the CPU made; false when none is left.
-    /// Call it between frames: the texture must not be in a frame still being drawn.
+    /// Once the game is playing, between frames (the texture must not be in a frame still being drawn): has the GPU
+    /// make again the smaller sizes of the next texture whose levels the CPU made, false when none is left; textures
+    /// made after the first call get the GPU's levels straight away.
     /// </summary>
     public bool RemakeOneMipChain()
     {
+        _mipsOnGpu = true;
         while (_cpuMipped.TryDequeue(out var key))
         {
             if (!_textures.TryGetValue(key, out var texture) || texture.Mipmaps <= 1) continue;
@@ -98,10 +98,7 @@ internal sealed unsafe class TextureCache : IDisposable
             var image = _text.RenderImage(text, NumberTextSize, Color.White, new Color(0.08f, 0.08f, 0.14f, 0.85f), 7, square: true);
             try
             {
-                var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-                var chain = MipChain.Of(pixels, image.Width, image.Height, out var levels);
-                texture = Finish(Load(chain, image.Width, image.Height, levels), TextureFilter.Trilinear);
-                _cpuMipped.Enqueue(key);
+                texture = Mipped(key, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray(), image.Width, image.Height);
             }
             finally
             {
@@ -110,7 +107,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         else
         {
-            var ready = _madeAhead.TryRemove(key, out var ahead) ? ahead : GeneratedArt.Make(key) is { } made ? Ready(key, made) : null;
+            var ready = _madeAhead.TryRemove(key, out var ahead) ? ahead : GeneratedArt.Make(key) is { } made ? new Pixels(made, null, 1) : null;
             if (ready is null)
             {
                 if (_unknownReported.Add(key)) Log.Warning($"[Render] no picture for texture key {key}; drawing it white");
@@ -118,10 +115,9 @@ internal sealed unsafe class TextureCache : IDisposable
             }
 
             var art = ready.Art;
-            texture = ready.Chain is { } chain
-                ? Finish(Load(chain, art.Width, art.Height, ready.Levels), TextureFilter.Trilinear)
-                : Finish(Load(art.Pixels, art.Width, art.Height, levels: 1), TextureFilter.Bilinear);
-            if (ready.Chain is not null) _cpuMipped.Enqueue(key);
+            texture = IsFlat(key)
+                ? Finish(Load(art.Pixels, art.Width, art.Height, levels: 1), TextureFilter.Bilinear)
+                : Mipped(key, art.Pixels, art.Width, art.Height, ready.Chain, ready.Levels);
             if (art.IsOpaque()) _opaque.Add(key);
         }
 
@@ -145,9 +141,29 @@ internal sealed unsafe class TextureCache : IDisposable
     /// </summary>
     private static Pixels Ready(string key, RgbaImage art)
     {
-        if (key.StartsWith(TextureKeys.UiPrefix, StringComparison.Ordinal)) return new Pixels(art, null, 1);
+        if (IsFlat(key)) return new Pixels(art, null, 1);
         var chain = MipChain.Of(art.Pixels, art.Width, art.Height, out var levels);
         return new Pixels(art, chain, levels);
+    }
+
+    private static bool IsFlat(string key) => key.StartsWith(TextureKeys.UiPrefix, StringComparison.Ordinal);
+
+    /// <summary>
+    /// A mip-mapped texture: with the CPU's levels (<paramref name="chain"/> when made ahead) during the start, then
+    /// with the GPU's.
+    /// </summary>
+    private Texture2D Mipped(string key, byte[] pixels, int width, int height, byte[]? chain = null, int levels = 0)
+    {
+        if (chain is null && _mipsOnGpu)
+        {
+            var texture = Load(pixels, width, height, levels: 1);
+            Raylib.GenTextureMipmaps(ref texture);
+            return Finish(texture, TextureFilter.Trilinear);
+        }
+
+        chain ??= MipChain.Of(pixels, width, height, out levels);
+        _cpuMipped.Enqueue(key);
+        return Finish(Load(chain, width, height, levels), TextureFilter.Trilinear);
     }
 
     /// <summary>RGBA pixels as a texture: <paramref name="levels"/> sizes, one after another, the largest first.</summary>
