@@ -94,7 +94,7 @@ public sealed class WindowHost
             if (_options.DemoConsole is not null) console?.Open();
 
             var drawing = renderer;
-            var bench = _options.BenchSeconds is { } seconds ? new FrameTimer(seconds, _options.BenchWarmUp, () => drawing.ShadowMapDraws) : null;
+            var bench = _options.BenchSeconds is { } seconds ? new FrameTimer(seconds, _options.BenchWarmUp, () => (drawing.ShadowMapDraws, drawing.PartialShadowMapDraws)) : null;
             Raylib.SetTargetFPS(bench is null ? world.App.TargetFrameRate : 0);
 
             var demoClicks = new DemoClicks(_options.DemoClicks);
@@ -261,10 +261,10 @@ public sealed class WindowHost
         private long _allocatedAtStart;
         private TimeSpan _cpuAtStart;
 
-        private readonly Func<int> _shadowMapDraws;
-        private int _shadowMapDrawsAtStart;
+        private readonly Func<(int All, int Partial)> _shadowMapDraws;
+        private (int All, int Partial) _shadowMapDrawsAtStart;
 
-        public FrameTimer(double seconds, double warmUp, Func<int> shadowMapDraws)
+        public FrameTimer(double seconds, double warmUp, Func<(int All, int Partial)> shadowMapDraws)
         {
             _seconds = seconds;
             _warmUp = warmUp;
@@ -303,7 +303,9 @@ public sealed class WindowHost
         public string Report(int cubes)
         {
             var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalMilliseconds / Math.Max(1, _times.Count);
-            var redrawn = (_shadowMapDraws() - _shadowMapDrawsAtStart) * 100.0 / Math.Max(1, _times.Count);
+            var draws = _shadowMapDraws();
+            var redrawn = (draws.All - _shadowMapDrawsAtStart.All) * 100.0 / Math.Max(1, _times.Count);
+            var partly = (draws.Partial - _shadowMapDrawsAtStart.Partial) * 100.0 / Math.Max(1, _times.Count);
             _times.Sort();
             _allocated.Sort();
             var n = _times.Count;
@@ -314,7 +316,7 @@ public sealed class WindowHost
             var allocMedian = n == 0 ? 0 : _allocated[n / 2];
             var allocMean = n == 0 ? 0 : _allocated.Sum() / (double)n;
             return string.Create(CultureInfo.InvariantCulture,
-                $"[Bench] cubes={cubes} frames={n} median_ms={median:0.00} p95_ms={p95:0.00} mean_ms={mean:0.00} cpu_ms={cpu:0.00} shadow_redrawn_pct={redrawn:0} fps={fps:0.0} alloc_median={allocMedian} alloc_mean={allocMean:0}");
+                $"[Bench] cubes={cubes} frames={n} median_ms={median:0.00} p95_ms={p95:0.00} mean_ms={mean:0.00} cpu_ms={cpu:0.00} shadow_redrawn_pct={redrawn:0} shadow_partly_pct={partly:0} fps={fps:0.0} alloc_median={allocMedian} alloc_mean={allocMean:0}");
         }
     }
 

@@ -83,8 +83,10 @@ public sealed class ShadowMapFittingWindowTests
         }
     }
 
-    [Fact]
-    public void When_a_cube_inside_the_casters_box_moves_only_its_part_of_the_map_is_drawn_and_the_picture_is_a_fresh_maps()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void When_a_cube_inside_the_casters_box_moves_only_its_part_of_the_map_is_drawn_and_the_picture_is_a_fresh_maps(bool onCpu)
     {
         var world = Board(out var cube);
         try
@@ -94,12 +96,13 @@ public sealed class ShadowMapFittingWindowTests
             AddCube(world, "Far", new Vector3(2f, 0.6f, 1f));
             var middle = AddCube(world, "Middle", new Vector3(0.4f, 0.6f, 0));
 
-            using var renderer = new SceneRenderer(world);
+            using var renderer = new SceneRenderer(world) { CpuShadowMapDrawing = onCpu };
             var before = SceneFrame.Draw(renderer);
             middle.Transform.Position += new Vector3(-0.6f, 0, 0.3f);
             var after = SceneFrame.Draw(renderer);
             Assert.Equal(2, renderer.ShadowMapDraws);
             Assert.Equal(1, renderer.PartialShadowMapDraws);
+            Assert.Equal(onCpu ? 1 : 0, renderer.CpuShadowMapDraws);
 
             // The part drawn again is drawn through the very light camera a fresh fit gives: no shadow left behind.
             AssertFreshMapPicture(world, after);

@@ -99,10 +99,10 @@ internal sealed partial class SceneRenderer
 
     /// <summary>
     /// Where the shadow map can darken a flat receiver (a quad, disc or ring): seen along the light a shadow falls where
-    /// its caster is, so on the receiver's plane it lies within the box the map's casters were fitted to, carried along
-    /// the light onto the plane (with a few texels for the lookup's soft edge); the whole window where that cannot be
-    /// told, for other meshes or a box reaching behind the eye. It holds while that box bounds every caster the map
-    /// was drawn with, as the shadow pass keeps it (a map drawn again in part only while the casters keep to it).
+    /// its caster is, so on the receiver's plane it lies within the casters' box, carried along the light onto the
+    /// plane (with a few texels for the lookup's soft edge); the whole window where that cannot be told, for other
+    /// meshes or a box reaching behind the eye. It holds because every caster the map holds is within a texel of
+    /// where this frame has it: the shadow pass draws again the part of the map round any that moved further.
     /// </summary>
     private PixelRect FlatShadowRegion(Batch batch, int width, int height)
     {
@@ -110,8 +110,8 @@ internal sealed partial class SceneRenderer
         if (batch.Key.Mesh is not (PrimitiveMesh.Quad or PrimitiveMesh.Disc or PrimitiveMesh.Ring) || batch.Matrices.Count > MaxAxes) return window;
         var lightDir = _frameLight.Direction;
         var grow = new Vector3(4 * _texelInMap + 0.02f);
-        var boxMin = _boxMinInMap - grow;
-        var boxMax = _boxMaxInMap + grow;
+        var boxMin = _casterBoxMin - grow;
+        var boxMax = _casterBoxMax + grow;
         var region = PixelRect.Empty;
         foreach (ref readonly var t in CollectionsMarshal.AsSpan(batch.Matrices))
         {

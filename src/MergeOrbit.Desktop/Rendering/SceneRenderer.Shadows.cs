@@ -45,9 +45,12 @@ internal sealed unsafe partial class SceneRenderer
     private int _mapSizeDrawn = ShadowMapSize;
     // A texel of the map in hand, in world units: a caster that has moved less than that is where the map shows it.
     private float _texelInMap;
-    // The casters' box the map in hand was fitted to.
+    // The box the map in hand was fitted to (see FitBox), and the casters' own box as this frame has them: the map's
+    // casters are within a texel of them.
     private Vector3 _boxMinInMap;
     private Vector3 _boxMaxInMap;
+    private Vector3 _casterBoxMin;
+    private Vector3 _casterBoxMax;
 
     public bool ShadowsEnabled { get; set; } = true;
 
@@ -56,6 +59,12 @@ internal sealed unsafe partial class SceneRenderer
 
     /// <summary>How many of those drew only the part of the map round the casters that moved.</summary>
     internal int PartialShadowMapDraws { get; private set; }
+
+    /// <summary>How many of the partial draws were made on the CPU and uploaded (see <see cref="ShadowRaster"/>).</summary>
+    internal int CpuShadowMapDraws { get; private set; }
+
+    /// <summary>Whether parts of the map may be drawn on the CPU; off, every part is drawn by the GPU.</summary>
+    internal bool CpuShadowMapDrawing { get; set; } = true;
 
     /// <summary>How many casters the map in hand holds.</summary>
     internal int ShadowCasters => _castersInMap.Count;
@@ -66,14 +75,36 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>A texel of the map in hand, in world units.</summary>
     internal float ShadowTexel => _texelInMap;
 
+    /// <summary>
+    /// The shadow map's framebuffer with a depth texture of floats, when the GL library lets it be made so: the parts of
+    /// the map drawn on the CPU are then uploaded as they are, where raylib's depth texture, of the driver's own
+    /// format, converts each texel (3.6 ns a texel on llvmpipe, about as long as drawing it). raylib's otherwise.
+    /// </summary>
     private static RenderTexture2D LoadShadowTarget(int size)
     {
+        var floats = GlRenderer.LoadFloatDepthTexture(size);
+        if (floats != 0)
+        {
+            var target = LoadShadowTarget(size, floats);
+            if (target.Id != 0) return target;
+            Rlgl.UnloadTexture(floats);
+        }
+
+        var own = Rlgl.LoadTextureDepth(size, size, false);
+        var fallback = LoadShadowTarget(size, own);
+        if (fallback.Id == 0) Rlgl.UnloadTexture(own);
+        return fallback;
+    }
+
+    private static RenderTexture2D LoadShadowTarget(int size, uint depth)
+    {
+        if (depth == 0) return default;
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (target.Id == 0) return default;
         Rlgl.EnableFramebuffer(target.Id);
         target.Depth = new Texture2D
         {
-            Id = Rlgl.LoadTextureDepth(size, size, false),
+            Id = depth,
             Width = size,
             Height = size,
             Mipmaps = 1,
@@ -116,6 +147,8 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         if (_casters.Count == 0) return false;
+        (_casterBoxMin, _casterBoxMax) = (min, max);
+        (min, max) = FitBox(min, max);
         var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         if (_shadowMapDrawn && lightDir == _lightDirInMap && SameLooks(CollectionsMarshal.AsSpan(_casters), CollectionsMarshal.AsSpan(_castersInMap)))
         {
@@ -126,14 +159,15 @@ internal sealed unsafe partial class SceneRenderer
                 return true;
             }
 
-            // Some casters moved. While the casters' box is the one the map was fitted to, to a texel, a fit made
-            // now would give the light camera, depth range and footprint in hand, so only the part of the map round
-            // where the movers were and are is drawn again. Once the box has changed the whole map is fitted and
-            // drawn: patching a map whose fit no longer matches its casters left a shadow on the ground after a
-            // mission's change, when the board sinks under the floor.
-            if (SameBox(min, max))
+            // Some casters moved. While the casters' box rounds out to the one the map was fitted to, a fit made now
+            // would give the light camera, depth range and footprint in hand, so only the part of the map round where
+            // the movers were and are is drawn again. Once it has changed the whole map is fitted and drawn: patching
+            // a map whose fit no longer matches its casters left a shadow on the ground after a mission's change,
+            // when the board sinks under the floor.
+            if (min == _boxMinInMap && max == _boxMaxInMap)
             {
-                DrawMap(dirty, clear: dirty);
+                if (DrawMapOnCpu(dirty)) CpuShadowMapDraws++;
+                else DrawMap(dirty, clear: dirty);
                 var inMap = CollectionsMarshal.AsSpan(_castersInMap);
                 var now = CollectionsMarshal.AsSpan(_casters);
                 for (var i = 0; i < now.Length; i++)
@@ -235,6 +269,54 @@ internal sealed unsafe partial class SceneRenderer
         return lightProjection * lightView;
     }
 
+    private ShadowRaster? _raster;
+    private readonly Dictionary<(PrimitiveMesh Kind, int Ring), (Vector3[] Positions, ushort[] Indices)> _casterShapes = new();
+
+    /// <summary>
+    /// At most this share of the map is drawn on the CPU: past it the CPU's time, a few nanoseconds a texel for the
+    /// clearing, the casters over it and the upload, grows past the GPU pass it saves (figures in <see cref="ShadowRaster"/>).
+    /// </summary>
+    private const float CpuShare = 0.25f;
+
+    /// <summary>
+    /// Draws the part of the map in <paramref name="rect"/> on the CPU and uploads it, when the casters are all meshes
+    /// (pictures would need their holes cut by their textures' alpha) and the part is small; false, the map as it was,
+    /// otherwise.
+    /// </summary>
+    private bool DrawMapOnCpu((int X, int Y, int Width, int Height) rect)
+    {
+        if (!CpuShadowMapDrawing || rect.Width * (long)rect.Height > CpuShare * _mapSizeInUse * _mapSizeInUse || !GlRenderer.CanUploadDepth) return false;
+        foreach (var c in _casters)
+        {
+            if (c.Sprite is not null) return false;
+        }
+
+        _raster ??= new ShadowRaster((int)(CpuShare * ShadowMapSize * ShadowMapSize));
+        _raster.Begin(rect);
+        var toClip = Matrix4x4.Transpose(_lightViewProjectionInMap);
+        foreach (var c in _casters)
+        {
+            var (lo, hi) = MeshBounds(c.Mesh, c.Ring);
+            var (cx, cy, rx, ry) = InMap(c.World, Vector3.Max(Vector3.Abs(lo), Vector3.Abs(hi)));
+            if (cx + rx < rect.X || cx - rx > rect.X + rect.Width || cy + ry < rect.Y || cy - ry > rect.Y + rect.Height) continue;
+            if (!_casterShapes.TryGetValue((c.Mesh, c.Ring), out var shape))
+            {
+                var data = PrimitiveGeometry.Build(c.Mesh, c.Ring / 100f);
+                _casterShapes[(c.Mesh, c.Ring)] = shape = (data.Positions.ToArray(), data.Indices.ToArray());
+            }
+
+            if (!_raster.Draw(shape.Positions, shape.Indices, c.World * toClip, _mapSizeInUse)) return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(_shadowTarget.Depth.Id);
+        GlRenderer.UploadDepth(rect.X, rect.Y, rect.Width, rect.Height, _raster.Depth);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        return true;
+    }
+
     /// <summary>
     /// Whether a picture can darken nothing the eye sees: lying flat and opaque under a light from above, it shadows only
     /// what lies below it, and with the eye above it everything below it that takes shadows is seen, if at all, only
@@ -315,11 +397,22 @@ internal sealed unsafe partial class SceneRenderer
         return Moved(now.World, inMap.World, Vector3.Max(Vector3.Abs(lo), Vector3.Abs(hi))) < _texelInMap;
     }
 
-    /// <summary>Whether the casters' box is the one the map in hand was fitted to, each side to less than a texel.</summary>
-    private bool SameBox(Vector3 min, Vector3 max)
+    /// <summary>
+    /// The box the map is fitted to: the casters' box rounded out to a grid of a sixteenth of its longest side (a power
+    /// of two). In play the cubes at the board's edges set the casters' box, and it changed with nearly every move of
+    /// theirs; rounded, it stays while they move inside it, and with it the fit, so a move costs only the part of
+    /// the map round the mover. The map is then up to an eighth wider than the casters, a few per cent of its
+    /// sharpness. A fit is a function of the casters alone, so a map kept and patched is the one a fresh fit draws.
+    /// </summary>
+    internal static (Vector3 Min, Vector3 Max) FitBox(Vector3 min, Vector3 max)
     {
-        var off = Vector3.Max(Vector3.Abs(min - _boxMinInMap), Vector3.Abs(max - _boxMaxInMap));
-        return MathF.Max(off.X, MathF.Max(off.Y, off.Z)) < _texelInMap;
+        var size = max - min;
+        var longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        if (!(longest > 1e-3f) || !float.IsFinite(longest)) return (min, max);
+        var step = MathF.Pow(2, MathF.Floor(MathF.Log2(longest / 16)));
+        var lo = new Vector3(MathF.Floor(min.X / step), MathF.Floor(min.Y / step), MathF.Floor(min.Z / step)) * step;
+        var hi = new Vector3(MathF.Ceiling(max.X / step), MathF.Ceiling(max.Y / step), MathF.Ceiling(max.Z / step)) * step;
+        return (lo, hi);
     }
 
     /// <summary>
