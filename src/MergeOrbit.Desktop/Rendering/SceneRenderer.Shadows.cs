@@ -78,7 +78,8 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>
     /// The shadow map's framebuffer with a depth texture of floats, when the GL library lets it be made so: the parts of
     /// the map drawn on the CPU are then uploaded as they are, where raylib's depth texture, of the driver's own
-    /// format, converts each texel (3.6 ns a texel on llvmpipe, about as long as drawing it). raylib's otherwise.
+    /// format, converts each texel (in play at 540x960 on llvmpipe, parts of about 26,000 texels took 0.09 ms to
+    /// upload into raylib's texture, 0.07 ms into floats). raylib's otherwise.
     /// </summary>
     private static RenderTexture2D LoadShadowTarget(int size)
     {
@@ -273,8 +274,9 @@ internal sealed unsafe partial class SceneRenderer
     private readonly Dictionary<(PrimitiveMesh Kind, int Ring), (Vector3[] Positions, ushort[] Indices)> _casterShapes = new();
 
     /// <summary>
-    /// At most this share of the map is drawn on the CPU: past it the CPU's time, a few nanoseconds a texel for the
-    /// clearing, the casters over it and the upload, grows past the GPU pass it saves (figures in <see cref="ShadowRaster"/>).
+    /// At most this share of the map is drawn on the CPU: its time grows with the part's texels (in play at 540x960 on
+    /// llvmpipe, parts of about 26,000 texels of a 448-704 map took 0.11 ms to draw and 0.07 ms to upload), the GPU
+    /// pass it saves does not (0.25-0.45 ms, see <see cref="ShadowRaster"/>).
     /// </summary>
     private const float CpuShare = 0.25f;
 
