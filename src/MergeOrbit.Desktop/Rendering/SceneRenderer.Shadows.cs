@@ -66,6 +66,9 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Whether parts of the map may be drawn on the CPU; off, every part is drawn by the GPU.</summary>
     internal bool CpuShadowMapDrawing { get; set; } = true;
 
+    /// <summary>The shadow map's depth texture (0 without one).</summary>
+    internal uint ShadowDepthTexture => _shadowTarget.Depth.Id;
+
     /// <summary>How many casters the map in hand holds.</summary>
     internal int ShadowCasters => _castersInMap.Count;
 
