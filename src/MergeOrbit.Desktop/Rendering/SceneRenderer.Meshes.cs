@@ -8,7 +8,10 @@ namespace MergeOrbit.Desktop;
 internal sealed partial class SceneRenderer
 {
     private readonly Dictionary<(PrimitiveMesh Kind, int Ring, MeshPart Part), Mesh> _meshes = new();
-    private readonly Dictionary<(PrimitiveMesh Kind, int Ring), (Vector3 Min, Vector3 Max)> _meshBounds = new();
+    private readonly Dictionary<(PrimitiveMesh Kind, int Ring), MeshShape> _meshShapes = new();
+
+    /// <summary>A mesh's triangles in its own space, for drawing on the CPU, and the box round them.</summary>
+    private sealed record MeshShape(Vector3[] Positions, ushort[] Indices, Vector3 Min, Vector3 Max);
 
     /// <summary>Which of a mesh's triangles a draw takes: all, those facing up (where a cube's number lies), or the others.</summary>
     private enum MeshPart
@@ -21,8 +24,16 @@ internal sealed partial class SceneRenderer
     /// <summary>The box round a mesh in its own space.</summary>
     private (Vector3 Min, Vector3 Max) MeshBounds(PrimitiveMesh kind, int ring)
     {
-        if (!_meshBounds.TryGetValue((kind, ring), out var bounds)) _meshBounds[(kind, ring)] = bounds = PrimitiveGeometry.Build(kind, ring / 100f).Bounds();
-        return bounds;
+        var shape = ShapeOf(kind, ring);
+        return (shape.Min, shape.Max);
+    }
+
+    private MeshShape ShapeOf(PrimitiveMesh kind, int ring)
+    {
+        if (_meshShapes.TryGetValue((kind, ring), out var shape)) return shape;
+        var data = PrimitiveGeometry.Build(kind, ring / 100f);
+        var (min, max) = data.Bounds();
+        return _meshShapes[(kind, ring)] = new MeshShape(data.Positions.ToArray(), data.Indices.ToArray(), min, max);
     }
 
     private Mesh MeshFor(PrimitiveMesh kind, float ringInnerRatio, MeshPart part = MeshPart.Whole)

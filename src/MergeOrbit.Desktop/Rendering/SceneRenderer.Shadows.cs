@@ -274,7 +274,6 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     private ShadowRaster? _raster;
-    private readonly Dictionary<(PrimitiveMesh Kind, int Ring), (Vector3[] Positions, ushort[] Indices)> _casterShapes = new();
 
     /// <summary>
     /// At most this share of the map is drawn on the CPU: its time grows with the part's texels (in play at 540x960 on
@@ -301,14 +300,9 @@ internal sealed unsafe partial class SceneRenderer
         var toClip = Matrix4x4.Transpose(_lightViewProjectionInMap);
         foreach (var c in _casters)
         {
-            var (lo, hi) = MeshBounds(c.Mesh, c.Ring);
-            var (cx, cy, rx, ry) = InMap(c.World, Vector3.Max(Vector3.Abs(lo), Vector3.Abs(hi)));
+            var shape = ShapeOf(c.Mesh, c.Ring);
+            var (cx, cy, rx, ry) = InMap(c.World, Vector3.Max(Vector3.Abs(shape.Min), Vector3.Abs(shape.Max)));
             if (cx + rx < rect.X || cx - rx > rect.X + rect.Width || cy + ry < rect.Y || cy - ry > rect.Y + rect.Height) continue;
-            if (!_casterShapes.TryGetValue((c.Mesh, c.Ring), out var shape))
-            {
-                var data = PrimitiveGeometry.Build(c.Mesh, c.Ring / 100f);
-                _casterShapes[(c.Mesh, c.Ring)] = shape = (data.Positions.ToArray(), data.Indices.ToArray());
-            }
 
             if (!_raster.Draw(shape.Positions, shape.Indices, c.World * toClip, _mapSizeInUse)) return false;
         }
