@@ -81,13 +81,38 @@ public sealed class HighlightBoundTests
     }
 
     [Fact]
+    public void Normals_a_fraction_of_a_degree_apart_share_one_region_that_holds_for_each()
+    {
+        // A cube resting a little off flat on a turning board: its up axis goes round the vertical.
+        var bound = new HighlightBound();
+        var axes = Enumerable.Range(0, 12)
+            .Select(i => Vector3.Normalize(new Vector3(0.006f * MathF.Cos(i * 0.5f), 1, 0.006f * MathF.Sin(i * 0.5f))))
+            .ToList();
+        foreach (var axis in axes)
+        {
+            var region = bound.Region(Mirror, Width, Height, -Light, 0.97f, NormalSet.Axis, axis);
+            for (var y = 0; y < Height; y += 3)
+            {
+                for (var x = 0; x < Width; x += 3)
+                {
+                    if (Cosine(Mirror, x + 0.5f, y + 0.5f, -Light, NormalSet.Axis, axis) >= 0.97f)
+                        Assert.True(region.Contains(x, y), $"pixel {x},{y} of axis {axis} shows the highlight outside {region}");
+                }
+            }
+        }
+
+        Assert.Equal(1, bound.Computed);
+    }
+
+    [Fact]
     public void Past_a_frames_budget_a_region_is_the_whole_window_until_the_next_frame()
     {
         var bound = new HighlightBound();
         var window = new PixelRect(0, 0, Width, Height);
-        // Normals turned a little each: every one a region of its own to work out, as tumbling cubes ask.
+        // Normals turned a few degrees each, further apart than rounding joins: every one a region of its own to work
+        // out, as tumbling cubes ask.
         var answers = Enumerable.Range(0, 40)
-            .Select(i => bound.Region(Mirror, Width, Height, -Light, 0.97f, NormalSet.Axis, Vector3.Normalize(new Vector3(0.01f * i, 1, 0))))
+            .Select(i => bound.Region(Mirror, Width, Height, -Light, 0.97f, NormalSet.Axis, Vector3.Normalize(new Vector3(0.04f * (i % 7), 1, 0.04f * (i / 7)))))
             .ToList();
         Assert.NotEqual(window, answers[0]);
         Assert.Equal(window, answers[^1]);

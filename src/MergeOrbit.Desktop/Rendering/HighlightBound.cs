@@ -93,6 +93,7 @@ internal sealed class HighlightBound
     public PixelRect Region(in ViewPose eye, int width, int height, Vector3 toLight, float cut, NormalSet set, Vector3 axis)
     {
         if (cut >= 1f || width <= 0 || height <= 0) return PixelRect.Empty;
+        axis = Snap(axis);
         var key = new Key(eye, width, height, toLight, cut, set, axis);
         if (_regions.TryGetValue(key, out var region)) return region;
         var window = new PixelRect(0, 0, width, height);
@@ -112,6 +113,26 @@ internal sealed class HighlightBound
 
         _regions[key] = found;
         return found;
+    }
+
+    /// <summary>
+    /// Axes are rounded to a lattice of this step per component before a region is looked up or worked out, and the
+    /// region is made to hold for every axis within <see cref="SnapSlack"/> of the rounded one. A cube resting a fraction
+    /// of a degree off flat on a turning board has a new up axis every frame; rounded, it keeps the same few, and their
+    /// regions are worked out once instead of hundreds of bounds a frame.
+    /// </summary>
+    private const float SnapStep = 1f / 64f;
+
+    /// <summary>
+    /// The widest angle between a unit axis and its rounding: each component moves at most half a step, so the axis
+    /// moves at most r = step·√3/2, and a unit vector that far from another vector is at most asin(r) off its direction.
+    /// </summary>
+    private static readonly float SnapSlack = MathF.Asin(SnapStep * MathF.Sqrt(3f) / 2f);
+
+    internal static Vector3 Snap(Vector3 axis)
+    {
+        var rounded = new Vector3(MathF.Round(axis.X / SnapStep), MathF.Round(axis.Y / SnapStep), MathF.Round(axis.Z / SnapStep)) * SnapStep;
+        return rounded.LengthSquared() > 0.25f ? Vector3.Normalize(rounded) : axis;
     }
 
     /// <summary>
@@ -208,7 +229,8 @@ internal sealed class HighlightBound
             var along = Vector3.Dot(_axis, h0);
             // The least angle from h0 to a normal of the set: to the axis, or to the plane square to it.
             var nearest = _set == NormalSet.Axis ? MathF.Acos(Math.Clamp(along, -1f, 1f)) : MathF.Asin(MathF.Min(1f, MathF.Abs(along)));
-            return MathF.Cos(MathF.Max(0f, nearest - spread));
+            // The axis itself may lie up to the rounding's slack off the one given (see Snap).
+            return MathF.Cos(MathF.Max(0f, nearest - spread - SnapSlack));
         }
     }
 }

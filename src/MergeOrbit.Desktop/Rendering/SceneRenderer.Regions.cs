@@ -78,8 +78,10 @@ internal sealed partial class SceneRenderer
         foreach (ref readonly var t in CollectionsMarshal.AsSpan(batch.Matrices))
         {
             if (!UpAxis(Matrix4x4.Transpose(t), band, out var axis)) return window;
+            // Axes that round alike share one region (HighlightBound.Snap): cubes resting nearly flat count as one.
+            axis = HighlightBound.Snap(axis);
             var known = false;
-            for (var i = 0; i < count && !known; i++) known = Vector3.Dot(axes[i], axis) > 1 - 1e-6f;
+            for (var i = 0; i < count && !known; i++) known = axes[i] == axis;
             if (known) continue;
             if (count == MaxAxes) return window;
             axes[count++] = axis;
