@@ -20,8 +20,10 @@ internal sealed unsafe partial class SceneRenderer
 
     private const int ShadowSlot = 10;
 
+    // Sprites' depth, cut by their pictures' alpha; meshes' depth, with nothing to sample.
     private Shader _depth;
     private RlMaterial _depthMaterial;
+    private RlMaterial _meshDepthMaterial;
     private RenderTexture2D _shadowTarget;
     private bool _shadowMapUsable;
     // The casters the shadow map holds, and the light it was drawn for: while neither changes the map is kept.
@@ -244,9 +246,7 @@ internal sealed unsafe partial class SceneRenderer
             if (c.Sprite is null) Add(new DrawKey(c.Mesh, c.Ring, null, Color.White, null, Color.Black, 0, false, false, null, Color.White, Vector2.One), c.World, 0);
         }
 
-        SetDepthAlphaCut(0f);
-        _depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(null);
-        foreach (var batch in _order) DrawDepth(batch);
+        foreach (var batch in _order) DrawDepth(batch, _meshDepthMaterial);
 
         BeginBatches();
         foreach (var c in _casters)
@@ -260,7 +260,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             _depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(batch.Key.Texture);
             _depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(batch.Key.Color);
-            DrawDepth(batch);
+            DrawDepth(batch, _depthMaterial);
         }
 
         Rlgl.EnableBackfaceCulling();
@@ -537,9 +537,9 @@ internal sealed unsafe partial class SceneRenderer
         max = Vector3.Max(max, hi);
     }
 
-    private void DrawDepth(Batch batch)
+    private void DrawDepth(Batch batch, RlMaterial material)
     {
         var matrices = CollectionsMarshal.AsSpan(batch.Matrices);
-        fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(batch.Key.Mesh, batch.Key.Ring / 100f), _depthMaterial, m, matrices.Length);
+        fixed (Matrix4x4* m = matrices) Raylib.DrawMeshInstanced(MeshFor(batch.Key.Mesh, batch.Key.Ring / 100f), material, m, matrices.Length);
     }
 }

@@ -194,6 +194,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Text?.Dispose();
         _litShaders.Dispose();
         Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_meshDepthMaterial.Shader);
         Raylib.UnloadShader(_prepassMaterial.Shader);
         if (_shadowTarget.Id != 0)
         {
@@ -223,6 +224,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
         _depthAlphaCut = Raylib.GetShaderLocation(_depth, "alphaCut");
+        var meshDepth = Raylib.LoadShaderFromMemory(ShaderSources.MeshDepthVertex, ShaderSources.PrepassFragment);
+        meshDepth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(meshDepth, "instanceTransform");
+        _meshDepthMaterial = Raylib.LoadMaterialDefault();
+        _meshDepthMaterial.Shader = meshDepth;
 
         // The first pass runs the lit vertex shader itself, so both passes put every vertex at the same depth.
         var prepass = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.PrepassFragment);
