@@ -90,4 +90,49 @@ public sealed class ShadowRasterTests
         Assert.Throws<ArgumentOutOfRangeException>(() => raster.Begin((0, 0, Size + 1, Size)));
         Assert.Throws<ArgumentOutOfRangeException>(() => raster.Begin((0, 0, 0, Size)));
     }
+    [Fact]
+    public void A_large_rectangle_drawn_in_bands_on_several_threads_matches_it_drawn_in_small_pieces()
+    {
+        // A 256 x 256 map: a rectangle of 240 x 200 texels is cut into bands, pieces of 40 x 40 are drawn whole.
+        const int map = 256;
+        Vector3 P(float x, float y, float depth) => new(x / (map / 2f) - 1, y / (map / 2f) - 1, depth * 2 - 1);
+        var random = new Random(5);
+        var positions = new List<Vector3>();
+        var indices = new List<ushort>();
+        for (var t = 0; t < 40; t++)
+        {
+            // Slanted triangles of every size, some reaching out of the rectangle, each wound towards the light.
+            var a = P(random.Next(-20, 270), random.Next(-20, 270), (float)random.NextDouble());
+            var b = P(random.Next(-20, 270), random.Next(-20, 270), (float)random.NextDouble());
+            var c = P(random.Next(-20, 270), random.Next(-20, 270), (float)random.NextDouble());
+            if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) < 0) (b, c) = (c, b);
+            positions.AddRange([a, b, c]);
+            indices.AddRange([(ushort)(3 * t), (ushort)(3 * t + 1), (ushort)(3 * t + 2)]);
+        }
+
+        var whole = new ShadowRaster(map * map);
+        whole.Begin((10, 30, 240, 200));
+        Assert.True(whole.Draw(positions.ToArray(), indices.ToArray(), Matrix4x4.Identity, map));
+        var bands = whole.Depth.ToArray();
+
+        var piece = new ShadowRaster(40 * 40);
+        var differing = 0;
+        for (var py = 30; py < 230; py += 40)
+        for (var px = 10; px < 250; px += 40)
+        {
+            piece.Begin((px, py, 40, 40));
+            Assert.True(piece.Draw(positions.ToArray(), indices.ToArray(), Matrix4x4.Identity, map));
+            var depth = piece.Depth;
+            for (var j = 0; j < 40; j++)
+            for (var i = 0; i < 40; i++)
+            {
+                // Within rounding: a row's depth is stepped along from where its drawn run starts, which differs.
+                if (MathF.Abs(depth[j * 40 + i] - bands[(py - 30 + j) * 240 + px - 10 + i]) > 1e-5f) differing++;
+            }
+        }
+
+        Assert.Equal(0, differing);
+        // The triangles do cover the rectangle in places: a blank rectangle would match as well.
+        Assert.True(bands.Count(d => d < 1f) > bands.Length / 4);
+    }
 }

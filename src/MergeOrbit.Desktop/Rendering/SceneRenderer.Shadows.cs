@@ -276,11 +276,12 @@ internal sealed unsafe partial class SceneRenderer
     private ShadowRaster? _raster;
 
     /// <summary>
-    /// At most this share of the map is drawn on the CPU: its time grows with the part's texels (in play at 540x960 on
-    /// llvmpipe, parts of about 26,000 texels of a 448-704 map took 0.11 ms to draw and 0.07 ms to upload), the GPU
-    /// pass it saves does not (0.25-0.45 ms, see <see cref="ShadowRaster"/>).
+    /// At most this share of the map is drawn on the CPU: its time grows with the part's texels, the GPU pass it saves
+    /// much less. In play at 540x960 on llvmpipe with a 640 map, parts of 52,000-56,000 texels on average took
+    /// 0.2 ms to draw (in bands on several threads) and upload, where a frame that drew the part on the GPU waited
+    /// 0.55-0.6 ms for it; at a quarter of the map, 16% of the frames still drew a part on the GPU.
     /// </summary>
-    private const float CpuShare = 0.25f;
+    private const float CpuShare = 0.5f;
 
     /// <summary>
     /// Draws the part of the map in <paramref name="rect"/> on the CPU and uploads it, when the casters are all meshes
