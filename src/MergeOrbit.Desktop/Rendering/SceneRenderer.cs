@@ -134,6 +134,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             // Where the first pass laid the depth down, it is already what this pass would write.
             if (batch.Prepassed) Rlgl.DisableDepthMask();
+            Blending(!IsOpaque(batch.Key));
             DrawBatch(batch, alphaCut: 0.02f);
             if (batch.Prepassed) Rlgl.EnableDepthMask();
             drawn += batch.Matrices.Count;
@@ -156,11 +157,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             // floor drawn after it (the goal number rising with its column) is then rejected, not laid over it.
             var hides = batch.Key.Color.A >= 1f && _textures.IsOpaque(batch.Key.Texture);
             if (hides) Rlgl.EnableDepthMask();
+            Blending(!IsOpaque(batch.Key));
             DrawBatch(batch, alphaCut: 0.01f);
             if (hides) Rlgl.DisableDepthMask();
             drawn += batch.Matrices.Count;
         }
 
+        Blending(true);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         if (shadows)
@@ -176,6 +179,22 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         LastDrawCount = drawn;
         LeftOutLastFrame = _leftOut;
         DrawScreenLayers();
+    }
+
+    private bool _blendingOff;
+
+    /// <summary>
+    /// Turns blending on or off for the batches that follow. An opaque batch writes alpha 1 everywhere, so blending
+    /// leaves its colours as they are and only costs a software renderer a read of every pixel it covers (about a
+    /// twentieth of the frame's rasterising in play at 540x960 on llvmpipe); it is turned off for such runs.
+    /// </summary>
+    private void Blending(bool on)
+    {
+        if (on != _blendingOff) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blendingOff = !on;
     }
 
     private void DrawScreenLayers()
