@@ -91,9 +91,9 @@ public sealed class ShadowRasterTests
         Assert.Throws<ArgumentOutOfRangeException>(() => raster.Begin((0, 0, 0, Size)));
     }
     [Fact]
-    public void A_large_rectangle_drawn_in_bands_on_several_threads_matches_it_drawn_in_small_pieces()
+    public void A_large_rectangle_matches_it_drawn_in_small_pieces()
     {
-        // A 256 x 256 map: a rectangle of 240 x 200 texels is cut into bands, pieces of 40 x 40 are drawn whole.
+        // A 256 x 256 map: a rectangle of 240 x 200 texels drawn at once, and in pieces of 40 x 40.
         const int map = 256;
         Vector3 P(float x, float y, float depth) => new(x / (map / 2f) - 1, y / (map / 2f) - 1, depth * 2 - 1);
         var random = new Random(5);
@@ -113,7 +113,7 @@ public sealed class ShadowRasterTests
         var whole = new ShadowRaster(map * map);
         whole.Begin((10, 30, 240, 200));
         Assert.True(whole.Draw(positions.ToArray(), indices.ToArray(), Matrix4x4.Identity, map));
-        var bands = whole.Depth.ToArray();
+        var drawn = whole.Depth.ToArray();
 
         var piece = new ShadowRaster(40 * 40);
         var differing = 0;
@@ -126,13 +126,13 @@ public sealed class ShadowRasterTests
             for (var j = 0; j < 40; j++)
             for (var i = 0; i < 40; i++)
             {
-                // Within rounding: a row's depth is stepped along from where its drawn run starts, which differs.
-                if (MathF.Abs(depth[j * 40 + i] - bands[(py - 30 + j) * 240 + px - 10 + i]) > 1e-5f) differing++;
+                // Within rounding: a row's depth is stepped along from where its run starts in the rectangle.
+                if (MathF.Abs(depth[j * 40 + i] - drawn[(py - 30 + j) * 240 + px - 10 + i]) > 1e-5f) differing++;
             }
         }
 
         Assert.Equal(0, differing);
         // The triangles do cover the rectangle in places: a blank rectangle would match as well.
-        Assert.True(bands.Count(d => d < 1f) > bands.Length / 4);
+        Assert.True(drawn.Count(d => d < 1f) > drawn.Length / 4);
     }
 }

@@ -277,9 +277,9 @@ internal sealed unsafe partial class SceneRenderer
 
     /// <summary>
     /// At most this share of the map is drawn on the CPU: its time grows with the part's texels, the GPU pass it saves
-    /// much less. In play at 540x960 on llvmpipe with a 640 map, parts of 52,000-56,000 texels on average took
-    /// 0.2 ms to draw (in bands on several threads) and upload, where a frame that drew the part on the GPU waited
-    /// 0.55-0.6 ms for it; at a quarter of the map, 16% of the frames still drew a part on the GPU.
+    /// much less. In play at 540x960 on llvmpipe with a 640 map, parts of 52,000 texels on average took 0.11 ms to
+    /// draw and 0.1 ms to upload, where a frame that drew the part on the GPU waited 0.55-0.6 ms for it; at a quarter
+    /// of the map, 16% of the frames still drew a part on the GPU.
     /// </summary>
     private const float CpuShare = 0.5f;
 

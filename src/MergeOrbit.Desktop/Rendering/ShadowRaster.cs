@@ -8,46 +8,21 @@ namespace MergeOrbit.Desktop;
 /// woken and waited for, 0.25-0.45 ms at 540x960 on llvmpipe whatever is drawn in it, while the few cubes that moved
 /// in a frame of play cover a small part of the map. Triangles are drawn as the GPU draws them through the map's
 /// orthographic light camera: a texel where its centre lies inside a triangle facing the light (counter-clockwise in
-/// the map, as the GPU's culling keeps them), the nearest depth kept, the rest left at the cleared 1. The triangles
-/// are gathered first and drawn when the depths are asked for; a large rectangle is drawn in bands of rows on several
-/// threads (the software renderer's own threads stand idle while the frame is being put together).
+/// the map, as the GPU's culling keeps them), the nearest depth kept, the rest left at the cleared 1.
 /// </summary>
 internal sealed class ShadowRaster
 {
-    /// <summary>Below this many texels a rectangle is drawn on the calling thread: waking others costs more.</summary>
-    private const int ParallelTexels = 16_384;
-
-    /// <summary>The most bands a rectangle is cut into, and the fewest rows a band takes.</summary>
-    private const int MaxBands = 8;
-    private const int BandRows = 16;
-
     private readonly float[] _depth;
     private Vector3[] _corners = new Vector3[256];
-    private Vector3[] _triangles = new Vector3[3 * 256];
-    private int _triangleCount;
-    private bool _drawn;
-    private int _bands;
-    private readonly Action<int> _drawBand;
 
     /// <param name="capacity">The most texels a rectangle takes: made once, so that a frame of play allocates nothing.</param>
-    public ShadowRaster(int capacity)
-    {
-        _depth = new float[capacity];
-        _drawBand = DrawBand;
-    }
+    public ShadowRaster(int capacity) => _depth = new float[capacity];
 
     /// <summary>The rectangle drawn, in map texels from the lower left, as the map's rows run.</summary>
     public (int X, int Y, int Width, int Height) Rect { get; private set; }
 
-    /// <summary>The rectangle's depths, row by row from its lowest, with every triangle given so far drawn.</summary>
-    public ReadOnlySpan<float> Depth
-    {
-        get
-        {
-            if (!_drawn) DrawAll();
-            return _depth.AsSpan(0, Rect.Width * Rect.Height);
-        }
-    }
+    /// <summary>The rectangle's depths, row by row from its lowest.</summary>
+    public ReadOnlySpan<float> Depth => _depth.AsSpan(0, Rect.Width * Rect.Height);
 
     /// <summary>Starts a rectangle, cleared to the farthest depth.</summary>
     public void Begin((int X, int Y, int Width, int Height) rect)
@@ -56,15 +31,14 @@ internal sealed class ShadowRaster
         var texels = rect.Width * (long)rect.Height;
         if (texels > _depth.Length) throw new ArgumentOutOfRangeException(nameof(rect), $"A rectangle of {texels} texels is past the {_depth.Length} made.");
         Rect = rect;
-        _triangleCount = 0;
-        _drawn = false;
+        _depth.AsSpan(0, (int)texels).Fill(1f);
     }
 
     /// <summary>
-    /// Adds a mesh's triangles to the rectangle (drawn when <see cref="Depth"/> is read). <paramref name="toClip"/>
-    /// takes its own points to the light's clip space (row-vector), <paramref name="mapSize"/> is the side of the map
-    /// the light camera's view spans. False, with the mesh left out, when a point lies outside the camera's depth range
-    /// or the projection is not orthographic: the GPU clips such triangles, which this does not.
+    /// Draws a mesh's triangles. <paramref name="toClip"/> takes its own points to the light's clip space (row-vector),
+    /// <paramref name="mapSize"/> is the side of the map the light camera's view spans. False, with the rectangle
+    /// left part drawn, when a point lies outside the camera's depth range or the projection is not orthographic:
+    /// the GPU clips such triangles, which this does not.
     /// </summary>
     public bool Draw(ReadOnlySpan<Vector3> positions, ReadOnlySpan<ushort> indices, in Matrix4x4 toClip, int mapSize)
     {
@@ -78,61 +52,21 @@ internal sealed class ShadowRaster
             _corners[i] = new Vector3((c.X + 1) * half, (c.Y + 1) * half, z);
         }
 
-        var (rx, ry, rw, rh) = Rect;
-        for (var t = 0; t + 2 < indices.Length; t += 3)
-        {
-            var a = _corners[indices[t]];
-            var b = _corners[indices[t + 1]];
-            var c = _corners[indices[t + 2]];
-            // Clockwise seen by the light: a back face, culled as the GPU pass culls it. Those wholly outside the
-            // rectangle are left out here, once, rather than by every band.
-            if (!((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0)) continue;
-            if (MathF.Max(a.X, MathF.Max(b.X, c.X)) < rx || MathF.Min(a.X, MathF.Min(b.X, c.X)) > rx + rw
-                || MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) < ry || MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) > ry + rh)
-            {
-                continue;
-            }
-
-            if (_triangles.Length < 3 * (_triangleCount + 1)) Array.Resize(ref _triangles, _triangles.Length * 2);
-            _triangles[3 * _triangleCount] = a;
-            _triangles[3 * _triangleCount + 1] = b;
-            _triangles[3 * _triangleCount + 2] = c;
-            _triangleCount++;
-        }
-
-        _drawn = false;
+        for (var t = 0; t + 2 < indices.Length; t += 3) Triangle(_corners[indices[t]], _corners[indices[t + 1]], _corners[indices[t + 2]]);
         return true;
     }
 
-    private void DrawAll()
-    {
-        var (_, _, rw, rh) = Rect;
-        _bands = rw * rh < ParallelTexels ? 1 : Math.Clamp(Math.Min(Environment.ProcessorCount, rh / BandRows), 1, MaxBands);
-        if (_bands == 1) DrawBand(0);
-        else Parallel.For(0, _bands, _drawBand);
-        _drawn = true;
-    }
-
-    /// <summary>Clears one band of the rectangle's rows and draws every triangle into it.</summary>
-    private void DrawBand(int band)
-    {
-        var (_, ry, rw, rh) = Rect;
-        var from = ry + rh * band / _bands;
-        var to = ry + rh * (band + 1) / _bands - 1;
-        _depth.AsSpan((from - ry) * rw, (to - from + 1) * rw).Fill(1f);
-        for (var t = 0; t < _triangleCount; t++) Triangle(_triangles[3 * t], _triangles[3 * t + 1], _triangles[3 * t + 2], from, to);
-    }
-
-    /// <summary>Draws a light-facing triangle into the rows <paramref name="rowFrom"/> to <paramref name="rowTo"/> of the rectangle.</summary>
-    private void Triangle(Vector3 a, Vector3 b, Vector3 c, int rowFrom, int rowTo)
+    private void Triangle(Vector3 a, Vector3 b, Vector3 c)
     {
         var area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        var (rx, ry, rw, _) = Rect;
-        // The texels whose centres (i + 0.5, j + 0.5) can lie inside, within the rectangle's band.
+        // Clockwise seen by the light: a back face, culled as the GPU pass culls it.
+        if (!(area > 0)) return;
+        var (rx, ry, rw, rh) = Rect;
+        // The texels whose centres (i + 0.5, j + 0.5) can lie inside, within the rectangle.
         var i0 = Math.Max(rx, (int)MathF.Ceiling(MathF.Min(a.X, MathF.Min(b.X, c.X)) - 0.5f));
         var i1 = Math.Min(rx + rw - 1, (int)MathF.Floor(MathF.Max(a.X, MathF.Max(b.X, c.X)) - 0.5f));
-        var j0 = Math.Max(rowFrom, (int)MathF.Ceiling(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 0.5f));
-        var j1 = Math.Min(rowTo, (int)MathF.Floor(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) - 0.5f));
+        var j0 = Math.Max(ry, (int)MathF.Ceiling(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 0.5f));
+        var j1 = Math.Min(ry + rh - 1, (int)MathF.Floor(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) - 0.5f));
         if (i0 > i1 || j0 > j1) return;
         // The depth's plane over the map.
         var dzdx = ((b.Z - a.Z) * (c.Y - a.Y) - (c.Z - a.Z) * (b.Y - a.Y)) / area;
