@@ -74,16 +74,19 @@ internal sealed partial class SceneRenderer
         }
 
         Span<Vector3> axes = stackalloc Vector3[MaxAxes];
+        Span<Vector3> rounded = stackalloc Vector3[MaxAxes];
         var count = 0;
         foreach (ref readonly var t in CollectionsMarshal.AsSpan(batch.Matrices))
         {
             if (!UpAxis(Matrix4x4.Transpose(t), band, out var axis)) return window;
-            // Axes that round alike share one region (HighlightBound.Snap): cubes resting nearly flat count as one.
-            axis = HighlightBound.Snap(axis);
+            // Axes that round alike share one region (HighlightBound.Snap): cubes resting nearly flat count as one. The
+            // axis itself is what is asked for, so that it is rounded once, within the region's slack.
+            var key = HighlightBound.Snap(axis);
             var known = false;
-            for (var i = 0; i < count && !known; i++) known = axes[i] == axis;
+            for (var i = 0; i < count && !known; i++) known = rounded[i] == key;
             if (known) continue;
             if (count == MaxAxes) return window;
+            rounded[count] = key;
             axes[count++] = axis;
         }
 
