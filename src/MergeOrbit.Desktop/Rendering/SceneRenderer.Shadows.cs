@@ -40,7 +40,6 @@ internal sealed unsafe partial class SceneRenderer
     private Matrix4x4 _lightViewProjectionInMap;
     private bool _shadowMapDrawn;
     private ShadowFootprint _footprint;
-    private int _depthAlphaCut;
     private Vector4 _casterBounds = new(0, 0, 1, 1);
     private int _mapSizeInUse = ShadowMapSize;
     // What the last map drawn took of the texture; the first takes all of it, so all of it starts cleared.
@@ -255,7 +254,6 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         Rlgl.DisableBackfaceCulling();
-        SetDepthAlphaCut(0.5f);
         foreach (var batch in _order)
         {
             _depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(batch.Key.Texture);
@@ -527,8 +525,6 @@ internal sealed unsafe partial class SceneRenderer
         var extent = MathF.Max(alongRight, alongUp) / (2 * radius) + 3f / mapSize;
         return new Vector4(0.5f - extent, 0.5f - extent, 0.5f + extent, 0.5f + extent);
     }
-
-    private void SetDepthAlphaCut(float value) => Raylib.SetShaderValue(_depth, _depthAlphaCut, value, ShaderUniformDataType.Float);
 
     /// <summary>Widens the casters' box to hold a mesh's own box so placed.</summary>
     private static void Extend(in Matrix4x4 world, (Vector3 Min, Vector3 Max) mesh, ref Vector3 min, ref Vector3 max)

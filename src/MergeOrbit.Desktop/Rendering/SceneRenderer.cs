@@ -242,7 +242,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _depth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depth, "instanceTransform");
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        _depthAlphaCut = Raylib.GetShaderLocation(_depth, "alphaCut");
         var meshDepth = Raylib.LoadShaderFromMemory(ShaderSources.MeshDepthVertex, ShaderSources.PrepassFragment);
         meshDepth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(meshDepth, "instanceTransform");
         _meshDepthMaterial = Raylib.LoadMaterialDefault();

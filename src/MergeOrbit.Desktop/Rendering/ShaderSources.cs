@@ -230,11 +230,11 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform float alphaCut;
         out vec4 finalColor;
         void main()
         {
-            if (alphaCut > 0.0 && texture(texture0, fragTexCoord).a * colDiffuse.a < alphaCut) discard;
+            // A sprite casts where its picture is at least half covered (meshes have a depth shader of their own).
+            if (texture(texture0, fragTexCoord).a * colDiffuse.a < 0.5) discard;
             finalColor = vec4(1.0);
         }
         """;
